@@ -1,0 +1,215 @@
+using System.Numerics;
+using Folivant.Platform;
+using Folivant.Platform.Audio;
+using Folivant.Platform.Input;
+using Folivant.Platform.Preferences;
+using Folivant.Platform.Scripting;
+using Folivant.Platform.Time;
+using Folivant.Shell;
+using Raylib_cs;
+
+namespace Folivant.Desktop;
+
+/// <summary>
+/// The desktop backend: a resizable Raylib window showing the portrait virtual canvas, the
+/// mouse and the physical keyboard as the game's input, Raylib audio when a device exists.
+/// </summary>
+internal sealed class DesktopHost : IScriptHost
+{
+    private static readonly (KeyboardKey Raylib, Key Game, bool Repeat)[] KeyMap =
+    [
+        (KeyboardKey.Enter, Key.Enter, false),
+        (KeyboardKey.KpEnter, Key.Enter, false),
+        (KeyboardKey.Backspace, Key.Backspace, true),
+        (KeyboardKey.Escape, Key.Escape, false),
+        (KeyboardKey.Space, Key.Space, false),
+        (KeyboardKey.Left, Key.Left, true),
+        (KeyboardKey.Right, Key.Right, true),
+        (KeyboardKey.Up, Key.Up, false),
+        (KeyboardKey.Down, Key.Down, false),
+        (KeyboardKey.F11, Key.F11, false),
+    ];
+
+    private readonly DesktopOptions options;
+    private readonly List<ScriptCommand>? script;
+    private string? pendingScreenshot;
+    private bool quit;
+
+    public DesktopHost(DesktopOptions options, List<ScriptCommand>? script)
+    {
+        this.options = options;
+        this.script = script;
+    }
+
+    public void RequestScreenshot(string file) => pendingScreenshot = file;
+
+    public void Quit() => quit = true;
+
+    /// <summary>Runs the game until the window closes; returns the exit code.</summary>
+    public int Run()
+    {
+        string dataDir = options.ResolveDataDir();
+        Directory.CreateDirectory(dataDir);
+        using var logSink = new FileLogSink(dataDir);
+        Log.SetSink(logSink);
+        Log.MinLevel = LogLevel.Debug;
+        Log.Info($"Folivant starting; data folder {dataDir}");
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(540, 960, "Folivant");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine(Program.NoDisplayMessage);
+            return 3;
+        }
+        Raylib.SetWindowMinSize(270, 480);
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "quit"
+        Raylib.SetTargetFPS(options.Deterministic ? 0 : 60);
+
+        IAudioDevice audio = OpenAudio();
+        var fonts = new RaylibFonts();
+        var canvas = new RaylibCanvas(fonts);
+        IClock clock = options.Deterministic
+            ? new ManualClock(options.Now ?? DateTime.Now)
+            : new SystemClock(options.Now);
+        var prefs = new JsonFilePreferenceStore(dataDir);
+        var engine = new Engine(new EngineServices
+        {
+            Clock = clock,
+            Preferences = prefs,
+            Audio = audio,
+            Fonts = fonts,
+            Clipboard = new RaylibClipboard(),
+            DataFolder = dataDir,
+            RandomSeed = options.Deterministic ? 20220306 : null,
+        });
+        var game = new FolivantGame();
+        game.Install(engine);
+        engine.Scenes.LoadNow(game.FirstScene);
+        ScriptPlayer? player = script is null ? null : new ScriptPlayer(script, engine, this);
+
+        int exitCode = 0;
+        long frame = 0;
+        var input = new InputFrame();
+        try
+        {
+            while (!quit && !engine.QuitRequested && !Raylib.WindowShouldClose())
+            {
+                canvas.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                input.Clear();
+                ReadDevices(input, canvas);
+                player?.FillFrame(input);
+                if (input.KeysPressed.Remove(Key.F11))
+                {
+                    Raylib.ToggleBorderlessWindowed();
+                }
+                if (clock is ManualClock manual)
+                {
+                    manual.Advance(1.0 / 60.0);
+                }
+                engine.Frame(input);
+                frame++;
+                bool last = quit || engine.QuitRequested || (options.Frames is { } n && frame >= n);
+                Draw(engine, canvas, last ? options.Screenshot : null);
+                if (last)
+                {
+                    break;
+                }
+            }
+        }
+        catch (ScriptException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            exitCode = 2;
+        }
+        finally
+        {
+            prefs.Flush();
+            game.Shutdown(engine);
+            if (audio is RaylibAudioDevice ra)
+            {
+                ra.Dispose();
+                Raylib.CloseAudioDevice();
+            }
+            fonts.Dispose();
+            Raylib.CloseWindow();
+            Log.Info("Folivant closed");
+        }
+        return exitCode;
+    }
+
+    private static IAudioDevice OpenAudio()
+    {
+        if (!SoundSystemPresent())
+        {
+            Log.Info("No sound device found: the game runs silent.");
+            return new SilentAudioDevice();
+        }
+        Raylib.InitAudioDevice();
+        if (Raylib.IsAudioDeviceReady())
+        {
+            return new RaylibAudioDevice();
+        }
+        Log.Info("No sound device could be opened: the game runs silent.");
+        return new SilentAudioDevice();
+    }
+
+    /// <summary>Whether any sound system is there to try, so a machine without one is not asked (and does not complain).</summary>
+    private static bool SoundSystemPresent()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return true;
+        }
+        string? runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return Directory.Exists("/dev/snd")
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))
+            || (runtime is not null && (Directory.Exists(Path.Combine(runtime, "pulse")) || File.Exists(Path.Combine(runtime, "pipewire-0"))));
+    }
+
+    private static void ReadDevices(InputFrame input, RaylibCanvas canvas)
+    {
+        Vector2 mouse = canvas.ToCanvas(Raylib.GetMousePosition());
+        input.Pointer = mouse;
+        input.PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        input.PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        // Letters come as typed characters, so every keyboard layout types what its keys show.
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (c < 128 && char.IsAsciiLetter((char)c))
+            {
+                input.KeysPressed.Add(KeyNames.FromLetter((char)c));
+            }
+        }
+        foreach ((KeyboardKey rk, Key key, bool repeat) in KeyMap)
+        {
+            if (Raylib.IsKeyPressed(rk) || (repeat && Raylib.IsKeyPressedRepeat(rk)))
+            {
+                input.KeysPressed.Add(key);
+            }
+        }
+    }
+
+    private void Draw(Engine engine, RaylibCanvas canvas, string? finalShot)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(28, 30, 36, 255));
+        engine.Draw(canvas);
+        string? shot = pendingScreenshot ?? finalShot;
+        pendingScreenshot = null;
+        if (shot is not null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Image image = Raylib.LoadImageFromScreen();
+            string full = Path.GetFullPath(shot);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            if (!Raylib.ExportImage(image, full))
+            {
+                Log.Warning("Could not write the screenshot " + full);
+            }
+            Raylib.UnloadImage(image);
+        }
+        Raylib.EndDrawing();
+    }
+}

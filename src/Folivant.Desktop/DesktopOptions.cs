@@ -1,0 +1,128 @@
+using System.Globalization;
+
+namespace Folivant.Desktop;
+
+/// <summary>The command line of the desktop game.</summary>
+internal sealed class DesktopOptions
+{
+    public const string Usage = """
+        Folivant: a word-guessing game on the pages of great books.
+
+        Usage: Folivant.Desktop [options]
+
+          --data-dir DIR          where preferences and logs live
+                                  (default $XDG_DATA_HOME/folivant, else ~/.local/share/folivant)
+          --frames N              quit after N frames, saving the preferences
+          --screenshot FILE       write a PNG of the last frame before quitting
+          --deterministic         every frame moves all clocks by exactly 1/60 s and
+                                  presentation randomness uses a fixed seed
+          --now YYYY-MM-DDTHH:MM:SS
+                                  the local date and time at start
+          --script FILE           play timed input from FILE (see README)
+          --offline               behave as if no network were reachable
+          --help                  show this text
+
+        Keys: letters, Enter and Backspace type during a round; Escape is the back key;
+        F11 toggles full screen.
+        """;
+
+    public string? DataDir { get; private set; }
+
+    public int? Frames { get; private set; }
+
+    public string? Screenshot { get; private set; }
+
+    public bool Deterministic { get; private set; }
+
+    public DateTime? Now { get; private set; }
+
+    public string? Script { get; private set; }
+
+    public bool Offline { get; private set; }
+
+    public bool Help { get; private set; }
+
+    /// <summary>Reads the arguments; returns an error message for anything it cannot read.</summary>
+    public static (DesktopOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        var o = new DesktopOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    return null;
+                }
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--help" or "-h":
+                    o.Help = true;
+                    break;
+                case "--deterministic":
+                    o.Deterministic = true;
+                    break;
+                case "--offline":
+                    o.Offline = true;
+                    break;
+                case "--data-dir":
+                    o.DataDir = Value() ?? string.Empty;
+                    if (o.DataDir.Length == 0)
+                    {
+                        return (null, "--data-dir needs a folder");
+                    }
+                    break;
+                case "--frames":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
+                    {
+                        return (null, "--frames needs a whole number of at least 1");
+                    }
+                    o.Frames = n;
+                    break;
+                case "--screenshot":
+                    o.Screenshot = Value();
+                    if (o.Screenshot is null)
+                    {
+                        return (null, "--screenshot needs a file name");
+                    }
+                    break;
+                case "--script":
+                    o.Script = Value();
+                    if (o.Script is null)
+                    {
+                        return (null, "--script needs a file name");
+                    }
+                    break;
+                case "--now":
+                    if (!DateTime.TryParseExact(Value(), "yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture, DateTimeStyles.None, out DateTime now))
+                    {
+                        return (null, "--now needs a local date and time as YYYY-MM-DDTHH:MM:SS");
+                    }
+                    o.Now = now;
+                    break;
+                default:
+                    return (null, $"unknown option '{a}' (try --help)");
+            }
+        }
+        return (o, null);
+    }
+
+    /// <summary>The data folder: the option, else $XDG_DATA_HOME/folivant, else ~/.local/share/folivant.</summary>
+    public string ResolveDataDir()
+    {
+        if (!string.IsNullOrEmpty(DataDir))
+        {
+            return Path.GetFullPath(DataDir);
+        }
+        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
+        {
+            return Path.Combine(xdg, "folivant");
+        }
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", "folivant");
+    }
+}

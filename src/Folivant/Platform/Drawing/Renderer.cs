@@ -1,0 +1,106 @@
+using System.Numerics;
+
+namespace Folivant.Platform.Drawing;
+
+/// <summary>
+/// Walks the active tree and draws it: layer by layer, parents before children, alpha
+/// multiplied down the tree. Nodes that clip their children restrict what those draw.
+/// </summary>
+public sealed class Renderer
+{
+    private readonly List<string> layerOrder = ["Default", "Layer1", "Layer2", "Overlay"];
+
+    /// <summary>Layers in drawing order; unknown layers are appended when first met.</summary>
+    public IReadOnlyList<string> Layers => layerOrder;
+
+    public void Draw(Node root, ICanvas canvas)
+    {
+        CollectLayers(root);
+        foreach (string layer in layerOrder.ToArray())
+        {
+            DrawNode(root, Matrix3x2.Identity, 1f, layer, canvas);
+        }
+        canvas.CurrentNode = null;
+        canvas.Transform = Matrix3x2.Identity;
+    }
+
+    /// <summary>The touchable nodes in the order they are drawn, topmost last.</summary>
+    public List<Node> DrawOrder(Node root)
+    {
+        CollectLayers(root);
+        var order = new List<Node>();
+        foreach (string layer in layerOrder)
+        {
+            Collect(root, layer, order);
+        }
+        return order;
+    }
+
+    private static void Collect(Node node, string layer, List<Node> order)
+    {
+        if (!node.ActiveSelf || !node.IsAlive)
+        {
+            return;
+        }
+        if (node.Layer == layer)
+        {
+            order.Add(node);
+        }
+        foreach (Node c in node.Children)
+        {
+            Collect(c, layer, order);
+        }
+    }
+
+    private void CollectLayers(Node node)
+    {
+        if (!layerOrder.Contains(node.Layer))
+        {
+            layerOrder.Add(node.Layer);
+        }
+        foreach (Node c in node.Children)
+        {
+            CollectLayers(c);
+        }
+    }
+
+    private static void DrawNode(Node node, Matrix3x2 parent, float parentAlpha, string layer, ICanvas canvas)
+    {
+        if (!node.ActiveSelf || !node.IsAlive)
+        {
+            return;
+        }
+        float alpha = parentAlpha * node.Alpha;
+        if (alpha <= 0.001f)
+        {
+            return;
+        }
+        Matrix3x2 world = node.LocalMatrix * parent;
+        if (node.Layer == layer)
+        {
+            canvas.Transform = world;
+            canvas.CurrentNode = node;
+            node.Draw(canvas, alpha);
+        }
+        bool clip = node is IClipsChildren { ClipChildren: true } && node.LocalBounds is not null;
+        if (clip)
+        {
+            canvas.Transform = world;
+            canvas.PushClip(node.LocalBounds!.Value);
+        }
+        foreach (Node c in node.Children.ToArray())
+        {
+            DrawNode(c, world, alpha, layer, canvas);
+        }
+        if (clip)
+        {
+            canvas.PopClip();
+        }
+    }
+}
+
+/// <summary>A node that keeps its children's drawing inside its own bounds.</summary>
+public interface IClipsChildren
+{
+    bool ClipChildren { get; }
+}

@@ -1,0 +1,279 @@
+using System.Numerics;
+using Folivant.Platform.Audio;
+using Folivant.Platform.Drawing;
+using Folivant.Platform.Input;
+using Folivant.Platform.Preferences;
+using Folivant.Platform.Text;
+using Folivant.Platform.Time;
+using Folivant.Platform.Tweening;
+
+namespace Folivant.Platform;
+
+/// <summary>The outside parts a host gives the engine.</summary>
+public sealed class EngineServices
+{
+    public required IClock Clock { get; init; }
+
+    public required IPreferenceStore Preferences { get; init; }
+
+    public IAudioDevice Audio { get; init; } = new SilentAudioDevice();
+
+    public IFontMetrics Fonts { get; init; } = new FixedFontMetrics();
+
+    public IClipboard Clipboard { get; init; } = new MemoryClipboard();
+
+    /// <summary>Where the game keeps its files (logs, events); none keeps them in memory only.</summary>
+    public string? DataFolder { get; init; }
+
+    /// <summary>Seed for presentation randomness; none picks one from the clock.</summary>
+    public int? RandomSeed { get; init; }
+}
+
+/// <summary>
+/// The small engine the game runs on: one tree of nodes, one clock, one frame loop on one
+/// thread. Each frame runs, in this fixed order: posted work, input, updates, sequences, tweens,
+/// fixed steps, destruction and scene changes. Drawing is asked for separately by the host.
+/// </summary>
+public sealed class Engine
+{
+    public const float CanvasWidth = 1080f;
+    public const float CanvasHeight = 1920f;
+
+    private readonly List<Sequence> sequences = [];
+    private readonly List<Node> pendingDestroy = [];
+    private readonly HashSet<Node> kept = [];
+    private readonly PointerRouter pointer = new();
+    private readonly Renderer renderer = new();
+    private double fixedAccumulator;
+
+    public Engine(EngineServices services)
+    {
+        Time = new GameTime(services.Clock);
+        Preferences = services.Preferences;
+        Audio = services.Audio;
+        Fonts = services.Fonts;
+        Clipboard = services.Clipboard;
+        DataFolder = services.DataFolder;
+        Random = services.RandomSeed is { } seed ? new Random(seed) : new Random();
+        Root = new Node("Root");
+        Root.AttachAsRoot(this);
+        Root.RefreshActivation();
+        Scenes = new SceneManager(this);
+    }
+
+    public GameTime Time { get; }
+
+    public InputState Input { get; } = new();
+
+    public IPreferenceStore Preferences { get; }
+
+    public IAudioDevice Audio { get; }
+
+    public IFontMetrics Fonts { get; }
+
+    public IClipboard Clipboard { get; }
+
+    public string? DataFolder { get; }
+
+    /// <summary>Randomness for presentation choices (never for the seeded word order).</summary>
+    public Random Random { get; }
+
+    public Dispatcher Dispatcher { get; } = new();
+
+    public TemplateRegistry Templates { get; } = new();
+
+    public SceneManager Scenes { get; }
+
+    public Renderer Renderer => renderer;
+
+    /// <summary>The top of the tree: kept nodes and the current scene's root hang here.</summary>
+    public Node Root { get; }
+
+    public Vector2 CanvasSize => new(CanvasWidth, CanvasHeight);
+
+    /// <summary>Set by the game when it wants to leave; the host ends its loop.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Keeps a node alive across scene loads, as a top-level node.</summary>
+    public void KeepAcrossScenes(Node node)
+    {
+        if (node.Parent != Root)
+        {
+            Root.AddChild(node);
+        }
+        kept.Add(node);
+    }
+
+    internal bool IsKeptAcrossScenes(Node node) => kept.Contains(node);
+
+    /// <summary>Runs one frame of the game with the input the host gathered.</summary>
+    public void Frame(InputFrame input)
+    {
+        Time.BeginFrame();
+        Dispatcher.RunPending();
+
+        Input.Apply(input);
+        pointer.Route(input, HitTest);
+        Input.RaiseKeys();
+
+        RunUpdates();
+        RunSequences();
+        RunTweens();
+        RunFixedSteps();
+        RunDestroys();
+        if (Scenes.ApplyPending())
+        {
+            pointer.Reset();
+        }
+        Audio.Update();
+        Preferences.Tick(Time.RealTimeSinceStartup);
+    }
+
+    public void Draw(ICanvas canvas) => renderer.Draw(Root, canvas);
+
+    /// <summary>The topmost active node whose enabled touch area holds a canvas point.</summary>
+    public Node? HitTest(Vector2 point)
+    {
+        List<Node> order = renderer.DrawOrder(Root);
+        for (int i = order.Count - 1; i >= 0; i--)
+        {
+            Node n = order[i];
+            if (n.ActiveInHierarchy && n.HitTest(point))
+            {
+                return n;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>First live node of that name anywhere in the tree.</summary>
+    public Node? Find(string name) => Root.Find(name);
+
+    internal void ScheduleDestroy(Node node) => pendingDestroy.Add(node);
+
+    internal void RegisterSequence(Sequence s) => sequences.Add(s);
+
+    private List<Node> Snapshot()
+    {
+        var list = new List<Node>(256);
+        Collect(Root, list);
+        return list;
+
+        static void Collect(Node n, List<Node> into)
+        {
+            if (!n.EnabledState)
+            {
+                return;
+            }
+            into.Add(n);
+            foreach (Node c in n.Children)
+            {
+                Collect(c, into);
+            }
+        }
+    }
+
+    private void RunUpdates()
+    {
+        foreach (Node n in Snapshot())
+        {
+            if (!n.EnabledState)
+            {
+                continue;
+            }
+            if (!n.Started)
+            {
+                n.Started = true;
+                n.Start();
+            }
+            if (n.EnabledState)
+            {
+                n.Update();
+            }
+            foreach (Component c in n.Components.ToArray())
+            {
+                if (!c.EnabledState)
+                {
+                    continue;
+                }
+                if (!c.Started)
+                {
+                    c.Started = true;
+                    c.Start();
+                }
+                if (c.EnabledState)
+                {
+                    c.Update();
+                }
+            }
+        }
+    }
+
+    private void RunSequences()
+    {
+        // Sequences started during this phase wait for the next frame.
+        int count = sequences.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Sequence s = sequences[i];
+            if (!s.IsDone && !s.Resume(Time))
+            {
+                s.Owner.ForgetSequence(s);
+            }
+        }
+        sequences.RemoveAll(s => s.IsDone);
+    }
+
+    private void RunTweens()
+    {
+        foreach (Node n in Snapshot())
+        {
+            foreach (Component c in n.Components)
+            {
+                if (c is Tweener t && t.EnabledState)
+                {
+                    t.Advance(Time.DeltaTime, Time.UnscaledDeltaTime);
+                }
+            }
+        }
+    }
+
+    private void RunFixedSteps()
+    {
+        fixedAccumulator += Time.DeltaTime;
+        while (fixedAccumulator >= GameTime.FixedStep - 1e-7)
+        {
+            fixedAccumulator -= GameTime.FixedStep;
+            foreach (Node n in Snapshot())
+            {
+                if (n.EnabledState)
+                {
+                    n.FixedUpdate();
+                }
+                foreach (Component c in n.Components.ToArray())
+                {
+                    if (c.EnabledState)
+                    {
+                        c.FixedUpdate();
+                    }
+                }
+            }
+        }
+    }
+
+    private void RunDestroys()
+    {
+        while (pendingDestroy.Count > 0)
+        {
+            Node[] batch = pendingDestroy.ToArray();
+            pendingDestroy.Clear();
+            foreach (Node n in batch)
+            {
+                kept.Remove(n);
+                n.DestroyNow();
+            }
+        }
+    }
+}

@@ -1,0 +1,148 @@
+using System.Numerics;
+using Folivant.Platform.Drawing;
+using Folivant.Platform.Input;
+using Folivant.Platform.Preferences;
+using Folivant.Platform.Time;
+
+namespace Folivant.Platform.Hosting;
+
+/// <summary>
+/// The game without a window: the same scenes on a manual clock that moves exactly 1/60 s per
+/// frame, a memory preference store, silent audio and fixed font metrics. Tests drive it step
+/// by step: tap, type, advance, look at the recording canvas, restart on the same preferences.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    public const double FrameSeconds = 1.0 / 60.0;
+
+    private readonly IGameDefinition game;
+    private readonly InputFrame input = new();
+    private bool disposed;
+
+    public HeadlessHost(IGameDefinition game, MemoryPreferenceStore? preferences = null, DateTime? localStart = null, int randomSeed = 1234)
+    {
+        this.game = game;
+        Clock = new ManualClock(localStart ?? new DateTime(2026, 6, 1, 12, 0, 0), TimeSpan.Zero);
+        Preferences = preferences ?? new MemoryPreferenceStore();
+        Engine = new Engine(new EngineServices
+        {
+            Clock = Clock,
+            Preferences = Preferences,
+            RandomSeed = randomSeed,
+        });
+        game.Install(Engine);
+        Engine.Scenes.LoadNow(game.FirstScene);
+    }
+
+    public Engine Engine { get; }
+
+    public ManualClock Clock { get; }
+
+    public MemoryPreferenceStore Preferences { get; }
+
+    public RecordingCanvas Canvas { get; } = new();
+
+    /// <summary>Runs frames with whatever input has been queued for the first of them.</summary>
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Clock.Advance(FrameSeconds);
+            Engine.Frame(input);
+            input.Clear();
+        }
+    }
+
+    /// <summary>Runs as many frames as cover <paramref name="seconds"/>.</summary>
+    public void Advance(double seconds) => Step((int)Math.Ceiling((seconds / FrameSeconds) - 1e-9));
+
+    /// <summary>Runs frames until a condition holds; fails after <paramref name="maxSeconds"/>.</summary>
+    public void RunUntil(Func<bool> condition, double maxSeconds = 30)
+    {
+        int limit = (int)(maxSeconds / FrameSeconds);
+        for (int i = 0; i < limit && !condition(); i++)
+        {
+            Step();
+        }
+        if (!condition())
+        {
+            throw new TimeoutException($"Condition not met within {maxSeconds} s of game time.");
+        }
+    }
+
+    /// <summary>Presses and releases the pointer at a canvas point over two frames.</summary>
+    public void TapAt(Vector2 point)
+    {
+        input.Pointer = point;
+        input.PointerPressed = true;
+        Step();
+        input.Pointer = point;
+        input.PointerReleased = true;
+        Step();
+    }
+
+    /// <summary>Taps the centre of the touch area of the active node of that name.</summary>
+    public void Tap(string nodeName)
+    {
+        Node node = FindActive(nodeName) ?? throw new InvalidOperationException($"No active node named '{nodeName}'.");
+        TapAt(TouchCentre(node));
+    }
+
+    public void Tap(Node node) => TapAt(TouchCentre(node));
+
+    /// <summary>Presses one key for one frame.</summary>
+    public void Press(Key key)
+    {
+        input.KeysPressed.Add(key);
+        Step();
+    }
+
+    /// <summary>Types letters on the physical keyboard, one frame apart.</summary>
+    public void Type(string letters)
+    {
+        foreach (char c in letters)
+        {
+            Press(KeyNames.FromLetter(c));
+        }
+    }
+
+    public Node? Find(string name) => Engine.Find(name);
+
+    public Node? FindActive(string name) => Engine.Root.Descendants().FirstOrDefault(n => n.Name == name && n.ActiveInHierarchy);
+
+    public IEnumerable<T> FindAll<T>()
+        where T : class => Engine.Root.Descendants().Select(n => n.GetComponent<T>()).OfType<T>().Distinct();
+
+    /// <summary>Draws the current frame into <see cref="Canvas"/> and returns it.</summary>
+    public RecordingCanvas Draw()
+    {
+        Canvas.Clear();
+        Engine.Draw(Canvas);
+        return Canvas;
+    }
+
+    /// <summary>Ends this host and starts a new one on the same preferences and clock time, as a restart would.</summary>
+    public HeadlessHost Restart()
+    {
+        DateTime now = Clock.LocalNow;
+        Dispose();
+        return new HeadlessHost(game, Preferences, now);
+    }
+
+    public static Vector2 TouchCentre(Node node)
+    {
+        Drawing.RectF area = node.TouchArea ?? node.LocalBounds ?? new Drawing.RectF(0, 0, 0, 0);
+        return Vector2.Transform(area.Center, node.WorldMatrix);
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+        disposed = true;
+        Preferences.Flush();
+        game.Shutdown(Engine);
+    }
+}

@@ -1,0 +1,84 @@
+using System.Numerics;
+
+namespace Folivant.Platform.Input;
+
+/// <summary>
+/// Delivers the one pointer to the topmost touchable node: press, release (to the node that
+/// took the press), drag-out and drag-over while held, and exit when the pointer leaves a node.
+/// </summary>
+internal sealed class PointerRouter
+{
+    private Node? pressed;
+    private bool pressedInside;
+    private Node? hovered;
+
+    public Node? PressedNode => pressed;
+
+    public void Route(InputFrame frame, Func<Vector2, Node?> hitTest)
+    {
+        Vector2? p = frame.Pointer;
+        Node? top = p is { } point ? hitTest(point) : null;
+
+        if (hovered is not null && (hovered != top || !hovered.IsAlive))
+        {
+            Node old = hovered;
+            hovered = null;
+            if (old.IsAlive)
+            {
+                old.DeliverPointer(h => h.OnPointerExit());
+            }
+        }
+        if (pressed is null)
+        {
+            hovered = top;
+        }
+
+        if (frame.PointerPressed && pressed is null && top is not null)
+        {
+            pressed = top;
+            pressedInside = true;
+            hovered = top;
+            top.DeliverPointer(h => h.OnPointerDown());
+        }
+
+        if (pressed is not null)
+        {
+            if (!pressed.IsAlive || !pressed.ActiveInHierarchy)
+            {
+                pressed = null;
+            }
+            else
+            {
+                bool inside = p is { } q && pressed.HitTest(q);
+                if (inside != pressedInside)
+                {
+                    pressedInside = inside;
+                    Node target = pressed;
+                    target.DeliverPointer(h =>
+                    {
+                        if (inside)
+                        {
+                            h.OnDragOver();
+                        }
+                        else
+                        {
+                            h.OnDragOut();
+                        }
+                    });
+                }
+                if (frame.PointerReleased)
+                {
+                    Node target = pressed;
+                    pressed = null;
+                    target.DeliverPointer(h => h.OnPointerUp(inside));
+                }
+            }
+        }
+    }
+
+    public void Reset()
+    {
+        pressed = null;
+        hovered = null;
+    }
+}

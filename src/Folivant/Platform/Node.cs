@@ -1,0 +1,479 @@
+using System.Numerics;
+using Folivant.Platform.Drawing;
+using Folivant.Platform.Input;
+
+namespace Folivant.Platform;
+
+/// <summary>
+/// The scene object: a named node in a tree with a local transform, an alpha, an active flag,
+/// a draw layer, an optional touch area and attached components. Visual kinds derive from it.
+/// Positions are in canvas units with Y growing downwards; a node's position is its pivot.
+/// </summary>
+public class Node
+{
+    private readonly List<Node> children = [];
+    private readonly List<Component> components = [];
+    private readonly List<Sequence> sequences = [];
+    private bool activeSelf = true;
+
+    public Node(string name = "Node")
+    {
+        Name = name;
+    }
+
+    public string Name { get; set; }
+
+    public Node? Parent { get; private set; }
+
+    public IReadOnlyList<Node> Children => children;
+
+    public IReadOnlyList<Component> Components => components;
+
+    public Vector3 LocalPosition { get; set; }
+
+    public Vector3 LocalScale { get; set; } = Vector3.One;
+
+    /// <summary>Euler angles in degrees. Z turns in the canvas plane (positive is anticlockwise); X and Y fold the node as a card turn would.</summary>
+    public Vector3 LocalRotation { get; set; }
+
+    /// <summary>Opacity, multiplied down the tree when drawing.</summary>
+    public float Alpha { get; set; } = 1f;
+
+    /// <summary>Draw layer name ("Default", "Layer1", ...). Later layers draw over earlier ones.</summary>
+    public string Layer { get; set; } = "Default";
+
+    /// <summary>Local rectangle that takes pointer input, or none.</summary>
+    public RectF? TouchArea { get; set; }
+
+    public bool TouchEnabled { get; set; } = true;
+
+    /// <summary>The engine of the live tree this node is in, or none while detached.</summary>
+    public Engine? Engine { get; private set; }
+
+    /// <summary>False once the node has been destroyed.</summary>
+    public bool IsAlive { get; private set; } = true;
+
+    public bool ActiveSelf => activeSelf;
+
+    public bool ActiveInHierarchy => activeSelf && IsAlive && (Parent is null ? Engine is not null : Parent.ActiveInHierarchy);
+
+    internal bool Awoken { get; private set; }
+
+    internal bool EnabledState { get; private set; }
+
+    internal bool Started { get; set; }
+
+    internal bool DestroyPending { get; set; }
+
+    // ---- tree ----
+
+    /// <summary>Adds a child at the end; a child already elsewhere is moved here.</summary>
+    public T AddChild<T>(T child)
+        where T : Node
+    {
+        if (child == this || IsDescendantOf(child))
+        {
+            throw new InvalidOperationException($"Cannot add '{child.Name}' under itself.");
+        }
+        child.Parent?.children.Remove(child);
+        child.Parent = this;
+        children.Add(child);
+        child.AttachTo(Engine);
+        child.RefreshActivation();
+        return child;
+    }
+
+    /// <summary>Moves this node under another parent; with <paramref name="keepWorldPosition"/> it stays where it is on screen.</summary>
+    public void SetParent(Node newParent, bool keepWorldPosition)
+    {
+        Vector2 world = WorldPosition;
+        newParent.AddChild(this);
+        if (keepWorldPosition)
+        {
+            WorldPosition = world;
+        }
+    }
+
+    public bool IsDescendantOf(Node other)
+    {
+        for (Node? p = Parent; p is not null; p = p.Parent)
+        {
+            if (p == other)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>First node named <paramref name="name"/> in this subtree (this node included), depth first.</summary>
+    public Node? Find(string name)
+    {
+        if (Name == name)
+        {
+            return this;
+        }
+        foreach (Node c in children)
+        {
+            if (c.Find(name) is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Every node of this subtree, parents before children.</summary>
+    public IEnumerable<Node> Descendants(bool includeSelf = false)
+    {
+        if (includeSelf)
+        {
+            yield return this;
+        }
+        foreach (Node c in children.ToArray())
+        {
+            foreach (Node d in c.Descendants(true))
+            {
+                yield return d;
+            }
+        }
+    }
+
+    public int SiblingIndex => Parent?.children.IndexOf(this) ?? 0;
+
+    /// <summary>Moves this node to the end of its parent's children, so it draws over its siblings.</summary>
+    public void SetAsLastSibling()
+    {
+        if (Parent is { } p)
+        {
+            p.children.Remove(this);
+            p.children.Add(this);
+        }
+    }
+
+    // ---- activation and lifecycle ----
+
+    public void SetActive(bool value)
+    {
+        if (activeSelf == value)
+        {
+            return;
+        }
+        activeSelf = value;
+        RefreshActivation();
+    }
+
+    public T AddComponent<T>(T component)
+        where T : Component
+    {
+        component.Node = this;
+        components.Add(component);
+        RefreshComponent(component);
+        return component;
+    }
+
+    public T AddComponent<T>()
+        where T : Component, new() => AddComponent(new T());
+
+    public T? GetComponent<T>()
+        where T : class
+    {
+        foreach (Component c in components)
+        {
+            if (c is T t)
+            {
+                return t;
+            }
+        }
+        return this as T;
+    }
+
+    /// <summary>The first component of a type on this node or below it, depth first.</summary>
+    public T? GetComponentInChildren<T>()
+        where T : class
+    {
+        foreach (Node n in Descendants(true))
+        {
+            if (n.GetComponent<T>() is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Destroys the node and its subtree at the end of the current frame.</summary>
+    public void Destroy()
+    {
+        if (!IsAlive || DestroyPending)
+        {
+            return;
+        }
+        if (Engine is { } engine)
+        {
+            DestroyPending = true;
+            engine.ScheduleDestroy(this);
+        }
+        else
+        {
+            DestroyNow();
+        }
+    }
+
+    internal void DestroyNow()
+    {
+        if (!IsAlive)
+        {
+            return;
+        }
+        Parent?.children.Remove(this);
+        Parent = null;
+        TearDown();
+    }
+
+    private void TearDown()
+    {
+        foreach (Node c in children.ToArray())
+        {
+            c.TearDown();
+        }
+        if (EnabledState)
+        {
+            SetEnabledState(false);
+        }
+        if (Awoken)
+        {
+            OnDestroy();
+            foreach (Component c in components.ToArray())
+            {
+                if (c.Awoken)
+                {
+                    c.OnDestroy();
+                }
+            }
+        }
+        StopAllSequences();
+        IsAlive = false;
+        Engine = null;
+    }
+
+    private void AttachTo(Engine? engine)
+    {
+        Engine = engine;
+        foreach (Node c in children)
+        {
+            c.AttachTo(engine);
+        }
+    }
+
+    internal void AttachAsRoot(Engine engine) => AttachTo(engine);
+
+    internal void RefreshActivation()
+    {
+        bool shouldBeEnabled = Engine is not null && ActiveInHierarchy;
+        if (shouldBeEnabled != EnabledState)
+        {
+            SetEnabledState(shouldBeEnabled);
+        }
+        foreach (Node c in children.ToArray())
+        {
+            if (c.Parent == this)
+            {
+                c.RefreshActivation();
+            }
+        }
+    }
+
+    private void SetEnabledState(bool value)
+    {
+        EnabledState = value;
+        if (value)
+        {
+            if (!Awoken)
+            {
+                Awoken = true;
+                Awake();
+            }
+            if (!EnabledState)
+            {
+                return; // Awake switched the node off again.
+            }
+            OnEnable();
+            foreach (Component c in components.ToArray())
+            {
+                RefreshComponent(c);
+            }
+        }
+        else
+        {
+            StopAllSequences();
+            OnDisable();
+            foreach (Component c in components.ToArray())
+            {
+                RefreshComponent(c);
+            }
+        }
+    }
+
+    internal void RefreshComponent(Component c)
+    {
+        bool nodeOn = EnabledState;
+        if (nodeOn && !c.Awoken)
+        {
+            c.Awoken = true;
+            c.Awake();
+        }
+        bool shouldBeEnabled = nodeOn && c.Enabled;
+        if (shouldBeEnabled == c.EnabledState)
+        {
+            return;
+        }
+        c.EnabledState = shouldBeEnabled;
+        if (shouldBeEnabled)
+        {
+            c.OnEnable();
+        }
+        else
+        {
+            c.OnDisable();
+        }
+    }
+
+    protected internal virtual void Awake()
+    {
+    }
+
+    protected internal virtual void OnEnable()
+    {
+    }
+
+    protected internal virtual void OnDisable()
+    {
+    }
+
+    protected internal virtual void Start()
+    {
+    }
+
+    protected internal virtual void Update()
+    {
+    }
+
+    protected internal virtual void FixedUpdate()
+    {
+    }
+
+    protected internal virtual void OnDestroy()
+    {
+    }
+
+    // ---- sequences ----
+
+    /// <summary>
+    /// Starts a timed sequence owned by this node: it runs now up to its first wait, and ends
+    /// with the node. A node that is not active in a live scene cannot run sequences.
+    /// </summary>
+    public Sequence StartSequence(IEnumerator<Wait> routine)
+    {
+        var seq = new Sequence(this, routine);
+        if (Engine is not { } engine || !EnabledState)
+        {
+            Log.Warning($"Sequence refused on inactive node '{Name}'.");
+            seq.Stop();
+            return seq;
+        }
+        sequences.Add(seq);
+        engine.RegisterSequence(seq);
+        seq.Resume(engine.Time);
+        return seq;
+    }
+
+    public void StopAllSequences()
+    {
+        foreach (Sequence s in sequences)
+        {
+            s.Stop();
+        }
+        sequences.Clear();
+    }
+
+    internal void ForgetSequence(Sequence s) => sequences.Remove(s);
+
+    // ---- transform ----
+
+    /// <summary>This node's transform from local to parent coordinates.</summary>
+    public Matrix3x2 LocalMatrix
+    {
+        get
+        {
+            const float Deg = MathF.PI / 180f;
+            float sx = LocalScale.X * MathF.Cos(LocalRotation.Y * Deg);
+            float sy = LocalScale.Y * MathF.Cos(LocalRotation.X * Deg);
+            return Matrix3x2.CreateScale(sx, sy)
+                * Matrix3x2.CreateRotation(-LocalRotation.Z * Deg)
+                * Matrix3x2.CreateTranslation(LocalPosition.X, LocalPosition.Y);
+        }
+    }
+
+    /// <summary>This node's transform from local to canvas coordinates.</summary>
+    public Matrix3x2 WorldMatrix => Parent is null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
+
+    /// <summary>The pivot's position on the canvas.</summary>
+    public Vector2 WorldPosition
+    {
+        get => Parent is null ? new Vector2(LocalPosition.X, LocalPosition.Y) : Vector2.Transform(new Vector2(LocalPosition.X, LocalPosition.Y), Parent.WorldMatrix);
+        set
+        {
+            Vector2 local = value;
+            if (Parent is not null && Matrix3x2.Invert(Parent.WorldMatrix, out Matrix3x2 inv))
+            {
+                local = Vector2.Transform(value, inv);
+            }
+            LocalPosition = new Vector3(local.X, local.Y, LocalPosition.Z);
+        }
+    }
+
+    /// <summary>Alpha after multiplying down from the root.</summary>
+    public float WorldAlpha => Parent is null ? Alpha : Alpha * Parent.WorldAlpha;
+
+    /// <summary>The area the node draws over in local coordinates, when it has one.</summary>
+    public virtual RectF? LocalBounds => TouchArea;
+
+    // ---- drawing and input ----
+
+    /// <summary>Draws this node alone (not its children) with the canvas set to its world transform.</summary>
+    protected internal virtual void Draw(ICanvas canvas, float alpha)
+    {
+    }
+
+    internal void DeliverPointer(Action<IPointerHandler> deliver)
+    {
+        if (this is IPointerHandler self)
+        {
+            deliver(self);
+        }
+        foreach (Component c in components.ToArray())
+        {
+            if (c.EnabledState && c is IPointerHandler h)
+            {
+                deliver(h);
+            }
+        }
+    }
+
+    /// <summary>True when a canvas point falls in this node's enabled touch area.</summary>
+    public bool HitTest(Vector2 canvasPoint)
+    {
+        if (TouchArea is not { } area || !TouchEnabled)
+        {
+            return false;
+        }
+        if (!Matrix3x2.Invert(WorldMatrix, out Matrix3x2 inv))
+        {
+            return false; // scaled to nothing: not touchable
+        }
+        return area.Contains(Vector2.Transform(canvasPoint, inv));
+    }
+
+    public override string ToString() => $"{GetType().Name} '{Name}'";
+}

@@ -1,0 +1,112 @@
+using System.Globalization;
+using System.Numerics;
+using Folivant.Platform.Input;
+
+namespace Folivant.Platform.Scripting;
+
+/// <summary>
+/// Reads input scripts: one command a line, '#' comments and blank lines ignored.
+/// <c>wait SECONDS</c>, <c>frames N</c>, <c>key NAME</c>, <c>type LETTERS</c>, <c>click X Y</c>,
+/// <c>drag X1 Y1 X2 Y2 SECONDS</c>, <c>tap TEXT</c>, <c>dump FILE</c>, <c>screenshot FILE</c>, <c>quit</c>.
+/// </summary>
+public static class InputScript
+{
+    public static List<ScriptCommand> Parse(string text)
+    {
+        var commands = new List<ScriptCommand>();
+        string[] lines = text.Replace("\r\n", "\n").Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            int lineNo = i + 1;
+            string line = lines[i];
+            int hash = line.IndexOf('#');
+            if (hash >= 0)
+            {
+                line = line[..hash];
+            }
+            line = line.Trim();
+            if (line.Length == 0)
+            {
+                continue;
+            }
+            int space = line.IndexOfAny([' ', '\t']);
+            string verb = (space < 0 ? line : line[..space]).ToLowerInvariant();
+            string rest = space < 0 ? string.Empty : line[(space + 1)..].Trim();
+            string[] args = rest.Length == 0 ? [] : rest.Split([' ', '\t'], StringSplitOptions.RemoveEmptyEntries);
+            commands.Add(verb switch
+            {
+                "wait" => new WaitCommand(lineNo, Number(args, 1, lineNo, verb)[0]),
+                "frames" => new FramesCommand(lineNo, Count(args, lineNo)),
+                "key" => new KeyCommand(lineNo, KeyArg(args, lineNo)),
+                "type" => new TypeCommand(lineNo, Letters(args, lineNo)),
+                "click" => Click(args, lineNo),
+                "drag" => Drag(args, lineNo),
+                "tap" => rest.Length > 0 ? new TapCommand(lineNo, rest) : throw new ScriptException(lineNo, "tap needs the text of a button"),
+                "dump" => new DumpCommand(lineNo, FileArg(rest, lineNo, verb)),
+                "screenshot" => new ScreenshotCommand(lineNo, FileArg(rest, lineNo, verb)),
+                "quit" => args.Length == 0 ? new QuitCommand(lineNo) : throw new ScriptException(lineNo, "quit takes no arguments"),
+                _ => throw new ScriptException(lineNo, $"unknown command '{verb}'"),
+            });
+        }
+        return commands;
+    }
+
+    private static double[] Number(string[] args, int count, int line, string verb)
+    {
+        if (args.Length != count)
+        {
+            throw new ScriptException(line, $"{verb} needs {count} number{(count == 1 ? "" : "s")}");
+        }
+        var result = new double[count];
+        for (int i = 0; i < count; i++)
+        {
+            if (!double.TryParse(args[i], NumberStyles.Float, CultureInfo.InvariantCulture, out result[i]) || !double.IsFinite(result[i]) || result[i] < 0)
+            {
+                throw new ScriptException(line, $"'{args[i]}' is not a number of zero or more");
+            }
+        }
+        return result;
+    }
+
+    private static int Count(string[] args, int line)
+    {
+        if (args.Length != 1 || !int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out int n))
+        {
+            throw new ScriptException(line, "frames needs a whole number");
+        }
+        return n;
+    }
+
+    private static Key KeyArg(string[] args, int line)
+    {
+        if (args.Length != 1 || !KeyNames.TryParse(args[0], out Key key))
+        {
+            throw new ScriptException(line, "key needs a key name: A to Z, ENTER, BACKSPACE, ESCAPE, SPACE, LEFT, RIGHT, UP, DOWN or F11");
+        }
+        return key;
+    }
+
+    private static string Letters(string[] args, int line)
+    {
+        if (args.Length != 1 || !args[0].All(char.IsAsciiLetter))
+        {
+            throw new ScriptException(line, "type needs one word of letters A to Z");
+        }
+        return args[0];
+    }
+
+    private static ClickCommand Click(string[] args, int line)
+    {
+        double[] n = Number(args, 2, line, "click");
+        return new ClickCommand(line, new Vector2((float)n[0], (float)n[1]));
+    }
+
+    private static DragCommand Drag(string[] args, int line)
+    {
+        double[] n = Number(args, 5, line, "drag");
+        return new DragCommand(line, new Vector2((float)n[0], (float)n[1]), new Vector2((float)n[2], (float)n[3]), n[4]);
+    }
+
+    private static string FileArg(string rest, int line, string verb) =>
+        rest.Length > 0 ? rest : throw new ScriptException(line, $"{verb} needs a file name");
+}

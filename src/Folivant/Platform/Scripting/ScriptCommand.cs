@@ -1,0 +1,33 @@
+using System.Numerics;
+using Folivant.Platform.Input;
+
+namespace Folivant.Platform.Scripting;
+
+/// <summary>One line of an input script.</summary>
+public abstract record ScriptCommand(int Line);
+
+public sealed record WaitCommand(int Line, double Seconds) : ScriptCommand(Line);
+
+public sealed record FramesCommand(int Line, int Count) : ScriptCommand(Line);
+
+public sealed record KeyCommand(int Line, Key Key) : ScriptCommand(Line);
+
+public sealed record TypeCommand(int Line, string Letters) : ScriptCommand(Line);
+
+public sealed record ClickCommand(int Line, Vector2 At) : ScriptCommand(Line);
+
+public sealed record DragCommand(int Line, Vector2 From, Vector2 To, double Seconds) : ScriptCommand(Line);
+
+public sealed record TapCommand(int Line, string Text) : ScriptCommand(Line);
+
+public sealed record DumpCommand(int Line, string File) : ScriptCommand(Line);
+
+public sealed record ScreenshotCommand(int Line, string File) : ScriptCommand(Line);
+
+public sealed record QuitCommand(int Line) : ScriptCommand(Line);
+
+/// <summary>A script line that cannot be read or carried out.</summary>
+public sealed class ScriptException(int line, string message) : Exception($"script line {line}: {message}")
+{
+    public int Line { get; } = line;
+}

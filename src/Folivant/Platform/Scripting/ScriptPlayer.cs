@@ -1,0 +1,156 @@
+using System.Numerics;
+using Folivant.Platform.Input;
+using Folivant.Platform.Ui;
+
+namespace Folivant.Platform.Scripting;
+
+/// <summary>What a script needs from the host it runs in.</summary>
+public interface IScriptHost
+{
+    /// <summary>Writes a picture of the next drawn frame.</summary>
+    void RequestScreenshot(string file);
+
+    void Quit();
+}
+
+/// <summary>
+/// Plays an input script one frame at a time: before each frame the host calls
+/// <see cref="FillFrame"/>, which adds the script's input for that frame.
+/// </summary>
+public sealed class ScriptPlayer
+{
+    private readonly IEnumerator<bool> steps;
+    private readonly Engine engine;
+    private readonly IScriptHost host;
+    private InputFrame frame = new();
+
+    public ScriptPlayer(IReadOnlyList<ScriptCommand> commands, Engine engine, IScriptHost host)
+    {
+        this.engine = engine;
+        this.host = host;
+        steps = Run(commands).GetEnumerator();
+    }
+
+    public bool Finished { get; private set; }
+
+    /// <summary>Adds this frame's scripted input; throws <see cref="ScriptException"/> for a line that cannot be carried out.</summary>
+    public void FillFrame(InputFrame input)
+    {
+        if (Finished)
+        {
+            return;
+        }
+        frame = input;
+        if (!steps.MoveNext())
+        {
+            Finished = true;
+        }
+    }
+
+    private IEnumerable<bool> Run(IReadOnlyList<ScriptCommand> commands)
+    {
+        foreach (ScriptCommand command in commands)
+        {
+            switch (command)
+            {
+                case WaitCommand w:
+                    double start = engine.Time.RealTimeSinceStartup;
+                    do
+                    {
+                        yield return true;
+                    }
+                    while (engine.Time.RealTimeSinceStartup - start < w.Seconds - 1e-6);
+                    break;
+                case FramesCommand f:
+                    for (int i = 0; i < f.Count; i++)
+                    {
+                        yield return true;
+                    }
+                    break;
+                case KeyCommand k:
+                    frame.KeysPressed.Add(k.Key);
+                    yield return true;
+                    break;
+                case TypeCommand t:
+                    foreach (char c in t.Letters)
+                    {
+                        frame.KeysPressed.Add(KeyNames.FromLetter(c));
+                        yield return true;
+                    }
+                    break;
+                case ClickCommand c:
+                    foreach (bool step in Click(c.At))
+                    {
+                        yield return step;
+                    }
+                    break;
+                case DragCommand d:
+                    frame.Pointer = d.From;
+                    frame.PointerPressed = true;
+                    yield return true;
+                    int frames = Math.Max(1, (int)Math.Round(d.Seconds * 60));
+                    for (int i = 1; i <= frames; i++)
+                    {
+                        frame.Pointer = Vector2.Lerp(d.From, d.To, i / (float)frames);
+                        yield return true;
+                    }
+                    frame.Pointer = d.To;
+                    frame.PointerReleased = true;
+                    yield return true;
+                    break;
+                case TapCommand tap:
+                    Node target = FindTappable(engine, tap.Text) ?? throw new ScriptException(tap.Line, $"no visible button reads '{tap.Text}'");
+                    foreach (bool step in Click(Hosting.HeadlessHost.TouchCentre(target)))
+                    {
+                        yield return step;
+                    }
+                    break;
+                case DumpCommand dump:
+                    NodeDump.WriteFile(engine, dump.File);
+                    break;
+                case ScreenshotCommand shot:
+                    host.RequestScreenshot(shot.File);
+                    yield return true;
+                    break;
+                case QuitCommand:
+                    host.Quit();
+                    yield break;
+            }
+        }
+    }
+
+    private IEnumerable<bool> Click(Vector2 at)
+    {
+        frame.Pointer = at;
+        frame.PointerPressed = true;
+        yield return true;
+        frame.Pointer = at;
+        frame.PointerReleased = true;
+        yield return true;
+    }
+
+    /// <summary>
+    /// The topmost visible node with an enabled touch area whose own label, or a label among its
+    /// children, reads <paramref name="text"/> (ignoring case).
+    /// </summary>
+    public static Node? FindTappable(Engine engine, string text)
+    {
+        List<Node> order = engine.Renderer.DrawOrder(engine.Root);
+        for (int i = order.Count - 1; i >= 0; i--)
+        {
+            Node n = order[i];
+            if (n.TouchArea is null || !n.TouchEnabled || !n.ActiveInHierarchy || n.WorldAlpha <= 0.01f)
+            {
+                continue;
+            }
+            bool reads = n.Descendants(includeSelf: true)
+                .OfType<LabelNode>()
+                .Any(l => l.ActiveInHierarchy && string.Equals(l.Text.Trim(), text.Trim(), StringComparison.OrdinalIgnoreCase));
+            if (reads)
+            {
+                return n;
+            }
+        }
+        return null;
+    }
+}

@@ -1,0 +1,8 @@
+namespace Folivant.Platform.Text;
+
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}

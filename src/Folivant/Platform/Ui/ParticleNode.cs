@@ -1,0 +1,115 @@
+using System.Numerics;
+using Folivant.Platform.Drawing;
+
+namespace Folivant.Platform.Ui;
+
+/// <summary>
+/// A small burst of coloured particles (sparkles, confetti, fireworks) with gravity and fade.
+/// <see cref="Play"/> emits a burst; <see cref="Clear"/> removes every live particle.
+/// </summary>
+public class ParticleNode : Node
+{
+    private readonly List<Particle> particles = [];
+
+    public ParticleNode(string name)
+        : base(name)
+    {
+    }
+
+    public int BurstCount { get; set; } = 24;
+
+    public float Lifetime { get; set; } = 1f;
+
+    public float MinSpeed { get; set; } = 200f;
+
+    public float MaxSpeed { get; set; } = 500f;
+
+    public float Gravity { get; set; } = 600f;
+
+    public float ParticleSize { get; set; } = 12f;
+
+    public bool Stars { get; set; }
+
+    public Color[] Colors { get; set; } = [Color.White];
+
+    /// <summary>Emit a burst as soon as the node is enabled.</summary>
+    public bool PlayOnEnable { get; set; }
+
+    public int LiveCount => particles.Count;
+
+    public bool IsPlaying => particles.Count > 0;
+
+    public void Play()
+    {
+        Random rng = Engine?.Random ?? Random.Shared;
+        for (int i = 0; i < BurstCount; i++)
+        {
+            float angle = (float)(rng.NextDouble() * Math.PI * 2);
+            float speed = MinSpeed + ((float)rng.NextDouble() * (MaxSpeed - MinSpeed));
+            particles.Add(new Particle
+            {
+                Position = Vector2.Zero,
+                Velocity = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed,
+                Age = 0,
+                Life = Lifetime * (0.7f + (0.3f * (float)rng.NextDouble())),
+                Color = Colors[rng.Next(Colors.Length)],
+            });
+        }
+    }
+
+    public void Clear() => particles.Clear();
+
+    protected internal override void OnEnable()
+    {
+        if (PlayOnEnable)
+        {
+            Clear();
+            Play();
+        }
+    }
+
+    protected internal override void Update()
+    {
+        float dt = Engine!.Time.DeltaTime;
+        for (int i = particles.Count - 1; i >= 0; i--)
+        {
+            Particle p = particles[i];
+            p.Age += dt;
+            if (p.Age >= p.Life)
+            {
+                particles.RemoveAt(i);
+                continue;
+            }
+            p.Velocity += new Vector2(0, Gravity * dt);
+            p.Position += p.Velocity * dt;
+            particles[i] = p;
+        }
+    }
+
+    protected internal override void Draw(ICanvas canvas, float alpha)
+    {
+        foreach (Particle p in particles)
+        {
+            float life = 1f - (p.Age / p.Life);
+            Color c = p.Color.Fade(alpha * life);
+            float s = ParticleSize * (0.5f + (0.5f * life));
+            if (Stars)
+            {
+                Shapes.Star(canvas, p.Position, s, c);
+            }
+            else
+            {
+                canvas.FillCircle(p.Position, s / 2, c);
+            }
+        }
+    }
+
+    private struct Particle
+    {
+        public Vector2 Position;
+        public Vector2 Velocity;
+        public float Age;
+        public float Life;
+        public Color Color;
+    }
+}

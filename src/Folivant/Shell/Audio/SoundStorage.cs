@@ -1,0 +1,153 @@
+using Folivant.Platform;
+using Folivant.Platform.Audio;
+
+namespace Folivant.Shell.Audio;
+
+/// <summary>
+/// Owns the game's clips, maps each <see cref="SoundType"/> to its clip and volume, and runs the
+/// music playlist. One instance lives across scenes. The clips are synthesised at start-up.
+/// </summary>
+public sealed class SoundStorage : Node
+{
+    public const float MusicStartVolume = 0.3f;
+    public const float MusicOnVolume = 0.4f;
+    public const float GreenDingVolume = 0.2f;
+
+    private static readonly Dictionary<SoundType, float> Volumes = new()
+    {
+        [SoundType.BOOK_CLOSE] = 0.9f,
+        [SoundType.COINS_ADD] = 0.4f,
+        [SoundType.LEVEL_COMPLETE] = 0.3f,
+        [SoundType.HINT_SOUND] = 0.9f,
+        [SoundType.LETTER_REVEAL] = 0.9f,
+        [SoundType.NBOOK_REVEAL] = 0.9f,
+        [SoundType.NPARA_REVEAL] = 0.9f,
+        [SoundType.PAGE_TURN] = 0.8f,
+        [SoundType.GREY_TILE_REVEAL] = 0.4f,
+        [SoundType.YELLOW_TILE_REVEAL] = 0.6f,
+        [SoundType.LETTER_TAP_SOUND] = 0.25f,
+        [SoundType.BUTTON_POP] = 0.5f,
+        [SoundType.SWOOSH] = 0.6f,
+        [SoundType.LEVEL_COMPLETE_FIREWORKS] = 0.6f,
+        [SoundType.COIN_SINGLE_ADD] = 0.4f,
+        [SoundType.WORD_REVEAL] = 0.6f,
+        [SoundType.FIREBALL_SEND] = 0.2f,
+        [SoundType.CARD_TURN_EFFECT] = 0.6f,
+        [SoundType.CARD_DISPLAY_SOUND] = 0.4f,
+    };
+
+    private readonly Dictionary<SoundType, IAudioClip> clips = [];
+    private readonly IAudioClip?[] musicClips = new IAudioClip?[SoundSynth.MusicTrackCount];
+
+    public SoundStorage()
+        : base("SoundStorage")
+    {
+    }
+
+    public static SoundStorage? soundStorage { get; private set; }
+
+    public IAudioClip[] greenTileDings { get; private set; } = [];
+
+    /// <summary>The playlist. Tracks are synthesised the first time they are played.</summary>
+    public IReadOnlyList<IAudioClip?> musicSet => musicClips;
+
+    public int audioSetIndex { get; set; }
+
+    public AudioPlayer.Sound? current { get; private set; }
+
+    public SoundType currentType { get; private set; }
+
+    public string currentName { get; private set; } = string.Empty;
+
+    public List<AudioPlayer.Sound> musicQueue { get; } = [];
+
+    public bool loaded { get; private set; }
+
+    public IAudioSwitches? gd => AudioPlayer.gd;
+
+    /// <summary>The clip a sound type plays, or none.</summary>
+    public IAudioClip? ClipFor(SoundType st) => clips.GetValueOrDefault(st);
+
+    protected internal override void Awake()
+    {
+        if (soundStorage is not null)
+        {
+            Destroy();
+            return;
+        }
+        soundStorage = this;
+        Engine!.KeepAcrossScenes(this);
+        IAudioDevice device = Engine.Audio;
+        foreach ((SoundType type, float[] samples) in SoundSynth.Effects())
+        {
+            clips[type] = device.CreateClip(type.ToString(), samples, SoundSynth.SampleRate);
+        }
+        greenTileDings = SoundSynth.GreenDings()
+            .Select((samples, i) => device.CreateClip($"GREEN_TILE_DING_{i}", samples, SoundSynth.SampleRate))
+            .ToArray();
+        audioSetIndex = Engine.Random.Next(0, SoundSynth.MusicTrackCount);
+        loaded = true;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (soundStorage == this)
+        {
+            soundStorage = null;
+        }
+    }
+
+    /// <summary>Forgets the single instance (a host being torn down).</summary>
+    public static void Reset() => soundStorage = null;
+
+    public static AudioPlayer.Sound? playSound(SoundType st)
+    {
+        if (st == SoundType.NONE || soundStorage is null || !Volumes.TryGetValue(st, out float volume))
+        {
+            return null;
+        }
+        IAudioClip? clip = soundStorage.ClipFor(st);
+        return clip is null ? null : AudioPlayer.CreateSoundEffect(clip).SetVolume(volume).Play();
+    }
+
+    public static AudioPlayer.Sound? playGreenTileDing(SoundType st, int index)
+    {
+        if (st != SoundType.GREEN_TILE_DING || soundStorage is null || soundStorage.greenTileDings.Length == 0)
+        {
+            return null;
+        }
+        IAudioClip clip = soundStorage.greenTileDings[Math.Clamp(index, 0, soundStorage.greenTileDings.Length - 1)];
+        return AudioPlayer.CreateSoundEffect(clip).SetVolume(GreenDingVolume).Play();
+    }
+
+    public void BeginMusic() => PlayMusicAtIndex(audioSetIndex);
+
+    public void PlayMusicAtIndex(int audioIndex)
+    {
+        audioSetIndex = ((audioIndex % musicClips.Length) + musicClips.Length) % musicClips.Length;
+        IAudioClip clip = musicClips[audioSetIndex] ??= Engine!.Audio.CreateClip($"MUSIC_{audioSetIndex}", SoundSynth.MusicTrack(audioSetIndex), SoundSynth.SampleRate);
+        AudioPlayer.Sound sound = AudioPlayer.CreateMusic(clip).SetVolume(MusicStartVolume);
+        int next = (audioSetIndex + 1) % musicClips.Length;
+        sound.nextAction = () =>
+        {
+            if (current == sound && IsAlive)
+            {
+                PlayMusicAtIndex(next);
+            }
+        };
+        current = sound;
+        currentType = SoundType.MAIN_MUSIC;
+        currentName = clip.Name;
+        sound.Play();
+    }
+
+    public void setMusicVol(float val)
+    {
+        if (current is null)
+        {
+            return;
+        }
+        current.UpdateVolume();
+        current.SetVolume(val <= 0 ? 0f : MusicOnVolume);
+    }
+}

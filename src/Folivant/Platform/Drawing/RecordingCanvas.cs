@@ -71,8 +71,15 @@ public sealed class RecordingCanvas : ICanvas
         }
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         var text = new System.Text.StringBuilder(glyphs.Count);
+        int next = glyphs[0].CharIndex;
         foreach (GlyphQuad g in glyphs)
         {
+            // Only spaces and line breaks have no quad; show each gap as one space.
+            if (g.CharIndex > next)
+            {
+                text.Append(' ');
+            }
+            next = g.CharIndex + 1;
             text.Append(g.Char);
             minX = MathF.Min(minX, g.TopLeft.X);
             minY = MathF.Min(minY, g.TopLeft.Y);

@@ -54,7 +54,7 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>Runs as many frames as cover <paramref name="seconds"/>.</summary>
-    public void Advance(double seconds) => Step((int)Math.Ceiling((seconds / FrameSeconds) - 1e-9));
+    public void Advance(double seconds) => Step((int)Math.Ceiling((seconds * 60.0) - 1e-6));
 
     /// <summary>Runs frames until a condition holds; fails after <paramref name="maxSeconds"/>.</summary>
     public void RunUntil(Func<bool> condition, double maxSeconds = 30)

@@ -98,10 +98,18 @@ public sealed class SoundStorage : Node
     }
 
     /// <summary>Forgets the single instance (a host being torn down).</summary>
-    public static void Reset() => soundStorage = null;
+    public static void Reset()
+    {
+        soundStorage = null;
+        Requested = null;
+    }
+
+    /// <summary>Raised for every effect asked for, whether or not it could play (a lock may refuse it).</summary>
+    public static event Action<SoundType>? Requested;
 
     public static AudioPlayer.Sound? playSound(SoundType st)
     {
+        Requested?.Invoke(st);
         if (st == SoundType.NONE || soundStorage is null || !Volumes.TryGetValue(st, out float volume))
         {
             return null;
@@ -112,6 +120,7 @@ public sealed class SoundStorage : Node
 
     public static AudioPlayer.Sound? playGreenTileDing(SoundType st, int index)
     {
+        Requested?.Invoke(st);
         if (st != SoundType.GREEN_TILE_DING || soundStorage is null || soundStorage.greenTileDings.Length == 0)
         {
             return null;

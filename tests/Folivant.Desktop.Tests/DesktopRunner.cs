@@ -38,13 +38,14 @@ public static class DesktopRunner
     public sealed record Result(int ExitCode, string Stdout, string Stderr);
 
     /// <summary>Runs the game with arguments; in a window (virtual when needed) unless <paramref name="noDisplay"/>.</summary>
-    public static Result Run(IEnumerable<string> args, bool noDisplay = false, int timeoutSeconds = 90)
+    public static Result Run(IEnumerable<string> args, bool noDisplay = false, int timeoutSeconds = 90, string? workingDirectory = null)
     {
         var psi = new ProcessStartInfo
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
+            WorkingDirectory = workingDirectory ?? Environment.CurrentDirectory,
         };
         if (noDisplay)
         {

@@ -29,40 +29,87 @@ public sealed class WindowTests : IDisposable
             $"expected about {hex}, got #{actual.R:X2}{actual.G:X2}{actual.B:X2}");
     }
 
+    // Window pixels of the 540 x 960 window: half the virtual canvas.
+    private static readonly (int X, int Y) FirstTileEdge = (80, 200);
+    private static readonly (int X, int Y) KeyQBelowLabel = (31, 785);
+
     [WindowFact]
-    public void The_window_shows_the_start_screen_in_its_colours()
+    public void The_window_opens_on_a_round_with_its_board_and_keyboard()
     {
         string shot = PathOf("shot.png");
-        DesktopRunner.Result run = DesktopRunner.Run(["--data-dir", PathOf("data"), "--deterministic", "--frames", "120", "--screenshot", shot]);
+        DesktopRunner.Result run = DesktopRunner.Run(["--data-dir", PathOf("data"), "--deterministic", "--frames", "90", "--screenshot", shot]);
 
         Assert.True(run.ExitCode == 0, run.Stderr);
         PngImage png = PngImage.Load(shot);
         Assert.Equal((540, 960), (png.Width, png.Height));
         Assert.True(png.DistinctColours() > 4, "the picture is nearly blank");
         AssertClose(png[20, 20], "#F7F3EA"); // the page background
-        AssertClose(png[270, 640], "#2F6FB3"); // the play button, just below its label
-        AssertClose(png[120, 500], "#4E9F5D"); // the loading bar, filled after two seconds
+        AssertClose(png[FirstTileEdge.X, FirstTileEdge.Y], "#FFFFFF"); // an empty tile
+        AssertClose(png[KeyQBelowLabel.X, KeyQBelowLabel.Y], "#DDE2E8"); // a neutral key
         Assert.True(File.Exists(Path.Combine(PathOf("data"), "prefs.json")));
     }
 
     [WindowFact]
-    public void A_script_presses_the_button_and_the_press_is_saved_in_the_preferences()
+    public void A_guess_typed_in_the_window_is_saved_coloured_and_still_there_after_a_restart()
     {
-        string script = PathOf("play.txt");
+        string script = PathOf("guess.txt");
         File.WriteAllText(script, """
-            # wait for the start screen, then press its button twice
-            frames 10
-            tap Play
-            click 540 1250
-            frames 5
-            screenshot after.png
+            # a word of the dictionary that is never an answer, so the round goes on
+            frames 30
+            type vexed
+            key ENTER
+            wait 2
             quit
             """);
-        DesktopRunner.Result run = DesktopRunner.Run(["--data-dir", PathOf("data"), "--deterministic", "--script", script], timeoutSeconds: 90);
-
+        DesktopRunner.Result run = DesktopRunner.Run(["--data-dir", PathOf("data"), "--deterministic", "--script", script]);
         Assert.True(run.ExitCode == 0, run.Stderr);
-        using JsonDocument prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(PathOf("data"), "prefs.json")));
-        Assert.Equal(2, prefs.RootElement.GetProperty("START_SCREEN_PRESSES").GetProperty("int").GetInt32());
+        using (JsonDocument prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(PathOf("data"), "prefs.json"))))
+        {
+            Assert.Equal("vexed", prefs.RootElement.GetProperty("PLAYER_CURRENT_NSTYLE_WORDS").GetProperty("string").GetString());
+            Assert.Equal(1, prefs.RootElement.GetProperty("CURRENTLY_IN_NSTYLE_GAME").GetProperty("int").GetInt32());
+        }
+
+        string shot = PathOf("again.png");
+        DesktopRunner.Result again = DesktopRunner.Run(["--data-dir", PathOf("data"), "--deterministic", "--frames", "60", "--screenshot", shot]);
+        Assert.True(again.ExitCode == 0, again.Stderr);
+        (byte R, byte G, byte B) tile = PngImage.Load(shot)[FirstTileEdge.X, FirstTileEdge.Y];
+        Assert.True(tile != ((byte)255, (byte)255, (byte)255), "the restored guess should be coloured");
+    }
+
+    [WindowFact]
+    public void Clicking_the_on_screen_keys_types_into_the_row()
+    {
+        string script = PathOf("keys.txt");
+        File.WriteAllText(script, """
+            frames 30
+            tap Q
+            tap Z
+            dump tree.json
+            quit
+            """);
+        DesktopRunner.Result run = DesktopRunner.Run(["--data-dir", PathOf("data"), "--deterministic", "--script", script], workingDirectory: dir);
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        string tree = File.ReadAllText(PathOf("tree.json"));
+        using JsonDocument doc = JsonDocument.Parse(tree);
+        var tileLetters = new List<string>();
+        Collect(doc.RootElement, tileLetters);
+        Assert.Equal(["Q", "Z"], tileLetters.Take(2));
+    }
+
+    /// <summary>The letters shown on the board's tiles, in tree order.</summary>
+    private static void Collect(JsonElement node, List<string> letters)
+    {
+        if (node.GetProperty("name").GetString() == "Letter" && node.TryGetProperty("text", out JsonElement t) && t.GetString() is { Length: > 0 } text)
+        {
+            letters.Add(text);
+        }
+        if (node.TryGetProperty("children", out JsonElement children))
+        {
+            foreach (JsonElement c in children.EnumerateArray())
+            {
+                Collect(c, letters);
+            }
+        }
     }
 
     [WindowFact]

@@ -1,5 +1,7 @@
 using Folivant.Platform;
 using Folivant.Platform.Hosting;
+using Folivant.Player;
+using Folivant.Rounds;
 using Folivant.Shell.Audio;
 
 namespace Folivant.Shell;
@@ -7,16 +9,20 @@ namespace Folivant.Shell;
 /// <summary>The game as a host sees it: its scenes, its templates and its single objects.</summary>
 public sealed class FolivantGame : IGameDefinition
 {
-    public string FirstScene => StartScreen.SceneName;
+    /// <summary>The main scene opens directly until the start-up sequence has its own scene.</summary>
+    public string FirstScene => MainScene.SceneName;
 
     public void Install(Engine engine)
     {
         engine.Scenes.Register(StartScreen.SceneName, StartScreen.Build);
+        engine.Scenes.Register(MainScene.SceneName, MainScene.Build);
+        BoardTemplates.Register(engine.Templates);
     }
 
     public void Shutdown(Engine engine)
     {
         AudioPlayer.Reset();
         SoundStorage.Reset();
+        GameData.Reset();
     }
 }

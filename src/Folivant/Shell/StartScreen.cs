@@ -74,13 +74,9 @@ public sealed class StartScreen : Node
     protected internal override void Update() =>
         frameLabel.Text = "Frame " + Engine!.Time.FrameCount.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>Preference key counting presses of the start screen's button, kept across runs.</summary>
-    public const string PressesKey = "START_SCREEN_PRESSES";
-
     private void OnPlay()
     {
         taps++;
-        Engine!.Preferences.SetInt(PressesKey, Engine.Preferences.GetInt(PressesKey) + 1);
         tapLabel.Text = taps == 1 ? "Pressed once" : $"Pressed {taps} times";
     }
 }

@@ -1,3 +1,4 @@
+using Folivant.Tests.Support;
 using Folivant.Platform.Input;
 using Folivant.Platform.Scripting;
 using Folivant.Platform.Hosting;
@@ -63,7 +64,7 @@ public class ScriptTests
     [Fact]
     public void Tap_presses_the_button_that_reads_the_text_and_fails_when_none_does()
     {
-        using var host = new HeadlessHost(new FolivantGame());
+        using var host = Hosts.StartScreen();
         var scriptHost = new NullScriptHost();
         var player = new ScriptPlayer(InputScript.Parse("tap PLAY\ntap PLAY\nquit"), host.Engine, scriptHost);
         var input = new InputFrame();

@@ -1,3 +1,4 @@
+using Folivant.Tests.Support;
 using Folivant.Platform.Audio;
 using Folivant.Platform.Hosting;
 using Folivant.Shell;
@@ -9,7 +10,7 @@ public class AudioTests
 {
     private static HeadlessHost Host(AudioSwitches? switches = null)
     {
-        var host = new HeadlessHost(new FolivantGame());
+        var host = Hosts.StartScreen();
         AudioPlayer.gd = switches ?? new AudioSwitches();
         return host;
     }

@@ -64,7 +64,7 @@ public class MotionHelperTests
 
     private static (HeadlessHost Host, BoxNode Box, BounceButton Button) ButtonHost(bool noAudio, params Action[] clicks)
     {
-        var host = new HeadlessHost(new FolivantGame());
+        var host = Hosts.StartScreen();
         var box = host.Engine.Scenes.SceneRoot!.AddChild(new BoxNode("btn", new Vector2(200, 100), Color.White).Touchable());
         box.LocalPosition = new Vector3(300, 300, 0);
         BounceButton button = BounceButton.AddTo(box);

@@ -1,3 +1,4 @@
+using Folivant.Tests.Support;
 using Folivant.Platform.Drawing;
 using Folivant.Platform.Hosting;
 using Folivant.Platform.Ui;
@@ -10,7 +11,7 @@ public class StartScreenTests
     [Fact]
     public void The_start_screen_fills_its_bar_counts_frames_and_answers_its_button()
     {
-        using var host = new HeadlessHost(new FolivantGame());
+        using var host = Hosts.StartScreen();
         host.Step(120);
         RecordingCanvas canvas = host.Draw();
 

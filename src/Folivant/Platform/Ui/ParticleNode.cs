@@ -32,6 +32,14 @@ public class ParticleNode : Node
 
     public Color[] Colors { get; set; } = [Color.White];
 
+    /// <summary>Particles emitted per second while active (0 for bursts only).</summary>
+    public float EmitRate { get; set; }
+
+    /// <summary>Size of the rectangle, centred on the node, where emitted particles appear.</summary>
+    public Vector2 EmitArea { get; set; }
+
+    private float emitDebt;
+
     /// <summary>Emit a burst as soon as the node is enabled.</summary>
     public bool PlayOnEnable { get; set; }
 
@@ -39,16 +47,18 @@ public class ParticleNode : Node
 
     public bool IsPlaying => particles.Count > 0;
 
-    public void Play()
+    public void Play() => Emit(BurstCount);
+
+    private void Emit(int count)
     {
         Random rng = Engine?.Random ?? Random.Shared;
-        for (int i = 0; i < BurstCount; i++)
+        for (int i = 0; i < count; i++)
         {
             float angle = (float)(rng.NextDouble() * Math.PI * 2);
             float speed = MinSpeed + ((float)rng.NextDouble() * (MaxSpeed - MinSpeed));
             particles.Add(new Particle
             {
-                Position = Vector2.Zero,
+                Position = new Vector2(((float)rng.NextDouble() - 0.5f) * EmitArea.X, ((float)rng.NextDouble() - 0.5f) * EmitArea.Y),
                 Velocity = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed,
                 Age = 0,
                 Life = Lifetime * (0.7f + (0.3f * (float)rng.NextDouble())),
@@ -71,6 +81,13 @@ public class ParticleNode : Node
     protected internal override void Update()
     {
         float dt = Engine!.Time.DeltaTime;
+        if (EmitRate > 0)
+        {
+            emitDebt += EmitRate * dt;
+            int due = (int)emitDebt;
+            emitDebt -= due;
+            Emit(due);
+        }
         for (int i = particles.Count - 1; i >= 0; i--)
         {
             Particle p = particles[i];

@@ -135,7 +135,15 @@ public sealed class SoundStorage : Node
     {
         audioSetIndex = ((audioIndex % musicClips.Length) + musicClips.Length) % musicClips.Length;
         IAudioClip clip = musicClips[audioSetIndex] ??= Engine!.Audio.CreateClip($"MUSIC_{audioSetIndex}", SoundSynth.MusicTrack(audioSetIndex), SoundSynth.SampleRate);
+        if (current is { } previous)
+        {
+            // One track at a time: the old one stops without starting its follower.
+            current = null;
+            previous.nextAction = null;
+            previous.Stop(true);
+        }
         AudioPlayer.Sound sound = AudioPlayer.CreateMusic(clip).SetVolume(MusicStartVolume);
+        sound.lockTime = 0; // the lock guards effects against stutter; a track may restart at once
         int next = (audioSetIndex + 1) % musicClips.Length;
         sound.nextAction = () =>
         {

@@ -13,8 +13,21 @@ public static class SoundSynth
     /// <summary>One ding per letter position of the longest word, rising.</summary>
     public const int GreenDingCount = 8;
 
-    /// <summary>The clip of every effect of the sound table.</summary>
-    public static IEnumerable<(SoundType Type, float[] Samples)> Effects()
+    private static readonly Lazy<(SoundType Type, float[] Samples)[]> EffectClips = new(() => MakeEffects().ToArray());
+    private static readonly Lazy<float[][]> DingClips = new(() => MakeGreenDings().ToArray());
+    private static readonly Lazy<float[]>[] MusicClips =
+        Enumerable.Range(0, MusicTrackCount).Select(i => new Lazy<float[]>(() => MakeMusicTrack(i))).ToArray();
+
+    /// <summary>The clip of every effect of the sound table (made once per run; callers must not change the samples).</summary>
+    public static IReadOnlyList<(SoundType Type, float[] Samples)> Effects() => EffectClips.Value;
+
+    /// <summary>Bell dings on a rising major pentatonic scale, one per letter position.</summary>
+    public static IReadOnlyList<float[]> GreenDings() => DingClips.Value;
+
+    /// <summary>One of the three music tracks: calm chord loops with a soft melody.</summary>
+    public static float[] MusicTrack(int index) => MusicClips[index].Value;
+
+    private static IEnumerable<(SoundType Type, float[] Samples)> MakeEffects()
     {
         yield return (SoundType.BOOK_CLOSE, BookClose());
         yield return (SoundType.COINS_ADD, Coins(5, 0.07f));
@@ -37,8 +50,7 @@ public static class SoundSynth
         yield return (SoundType.CARD_DISPLAY_SOUND, Swish(0.42f, 900f, 2200f, flutter: false, seed: 31));
     }
 
-    /// <summary>Bell dings on a rising major pentatonic scale, one per letter position.</summary>
-    public static IEnumerable<float[]> GreenDings()
+    private static IEnumerable<float[]> MakeGreenDings()
     {
         int[] steps = [0, 2, 4, 7, 9, 12, 14, 16];
         for (int i = 0; i < GreenDingCount; i++)
@@ -47,8 +59,7 @@ public static class SoundSynth
         }
     }
 
-    /// <summary>One of the three music tracks: calm chord loops with a soft melody.</summary>
-    public static float[] MusicTrack(int index)
+    private static float[] MakeMusicTrack(int index)
     {
         // Each track: a tempo, a progression (root notes, minor flags) and a melody seed.
         (float bpm, int[] roots, bool[] minor, int seed) = index switch

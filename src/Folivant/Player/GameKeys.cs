@@ -1,0 +1,256 @@
+using System.Globalization;
+
+namespace Folivant.Player;
+
+/// <summary>
+/// Every key the game keeps in the preference store, spelt exactly as stored. A flag is only
+/// tested for presence (it holds 1). "Written on first read" means the read-or-establish
+/// operation stores the default the first time the key is read. A composite key is a prefix
+/// followed directly by a decimal number with no separator or leading zeros ("BONUS_PARA3").
+/// </summary>
+public static class GameKeys
+{
+    // ---- Settings and start-up ----
+
+    /// <summary>Flag, absent by default: the privacy notice was accepted.</summary>
+    public const string PRIVACY_ACCEPTED = "PRIVACY_ACCEPTED";
+
+    /// <summary>int, absent by default (switch left as it is): 1 music on, 0 off.</summary>
+    public const string MUSIC_ON = "MUSIC_ON";
+
+    /// <summary>int, absent by default (switch left as it is): 1 sound effects on, 0 off.</summary>
+    public const string EFFECTS_ON = "EFFECTS_ON";
+
+    /// <summary>Flag, absent by default: the start screen's one-time reset has run.</summary>
+    public const string RUNNING_N_STYLE = "RUNNING_N_STYLE";
+
+    /// <summary>Flag, absent by default: the first-start analytics event was sent.</summary>
+    public const string INITIAL_CONFIG_EVENT = "INITIAL_CONFIG_EVENT";
+
+    /// <summary>Flag, absent by default: the one-time mastery adjustment of the player store has run.</summary>
+    public const string masteryAdjustString = "masteryAdjustString";
+
+    // ---- Main progression ----
+
+    /// <summary>int, 0 written on first read: main-series levels completed over all books.</summary>
+    public const string PLAYER_LEVEL_KEY = "PLAYER_LEVEL_KEY";
+
+    /// <summary>int, 0 written on first read: index of the book whose main series is being played.</summary>
+    public const string PLAYER_BOOK_KEY = "PLAYER_BOOK_KEY";
+
+    /// <summary>int, 0 written on first read: current passage of the current book.</summary>
+    public const string PLAYER_PARAGRAPH_KEY = "PLAYER_PARAGRAPH_KEY";
+
+    /// <summary>int, 0 written on first read: current target word of the current passage.</summary>
+    public const string PLAYER_CURRENTWORD_KEY = "PLAYER_CURRENTWORD_KEY";
+
+    /// <summary>int, absent by default: the book last opened for play.</summary>
+    public const string LAST_BOOK_PLAYED = "LAST_BOOK_PLAYED";
+
+    // ---- Economy ----
+
+    /// <summary>int, 150 written on first read: the coin balance.</summary>
+    public const string PLAYER_COIN_COUNT_KEY = "PLAYER_COIN_COUNT_KEY";
+
+    /// <summary>int, 3 written on first read: lives (may exceed 3 after purchases).</summary>
+    public const string PLAYER_ENERGY_KEY = "PLAYER_ENERGY_KEY";
+
+    /// <summary>string (local clock in 100-ns ticks), absent by default (refill clock stopped): start of the running lives refill interval.</summary>
+    public const string lost_energy = "lost_energy";
+
+    /// <summary>float, 0.0 by default: sum of the prices of every purchase made.</summary>
+    public const string TOTAL_IAP_SPEND = "TOTAL_IAP_SPEND";
+
+    /// <summary>Flag, absent by default: the beginner (wordsmith) bundle was bought.</summary>
+    public const string BEGINNER_BUNDLE_BOUGHT = "BEGINNER_BUNDLE_BOUGHT";
+
+    /// <summary>string (local clock in 100-ns ticks), absent by default: moment of the last store giveaway; nothing writes it.</summary>
+    public const string LAST_GIVEAWAY_TIME = "LAST_GIVEAWAY_TIME";
+
+    // ---- Rounds in progress ----
+
+    /// <summary>Flag, absent by default: a main-series round is in progress.</summary>
+    public const string CURRENTLY_IN_GAME = "CURRENTLY_IN_GAME";
+
+    /// <summary>string list, "" by default: guesses of the main-series round in progress, joined by ",".</summary>
+    public const string PLAYER_CURRENT_LEVEL_WORDS = "PLAYER_CURRENT_LEVEL_WORDS";
+
+    /// <summary>string list, "" by default: hinted positions of the main-series round in progress, joined by ",".</summary>
+    public const string CURRENT_HINT_SET = "CURRENT_HINT_SET";
+
+    /// <summary>Flag, absent by default: the current main level was failed once (no coin line on replay).</summary>
+    public const string CURRENT_LEVEL_FAILED = "CURRENT_LEVEL_FAILED";
+
+    /// <summary>Flag, absent by default: a daily-challenge round is in progress.</summary>
+    public const string CURRENTLY_IN_CHALLENGE = "CURRENTLY_IN_CHALLENGE";
+
+    /// <summary>string list, "" by default: guesses of the daily-challenge round in progress.</summary>
+    public const string PLAYER_CURRENT_CHALLENGE_WORDS = "PLAYER_CURRENT_CHALLENGE_WORDS";
+
+    /// <summary>string list, "" by default: hinted positions of the daily-challenge round in progress.</summary>
+    public const string CURRENT_CHALLENGE_HINT_SET = "CURRENT_CHALLENGE_HINT_SET";
+
+    /// <summary>Flag, absent by default: a new-style round is in progress.</summary>
+    public const string CURRENTLY_IN_NSTYLE_GAME = "CURRENTLY_IN_NSTYLE_GAME";
+
+    /// <summary>string list, "" by default: guesses of the new-style round in progress.</summary>
+    public const string PLAYER_CURRENT_NSTYLE_WORDS = "PLAYER_CURRENT_NSTYLE_WORDS";
+
+    /// <summary>string list, "" by default: hinted positions of the new-style round in progress.</summary>
+    public const string CURRENT_NSTYLE_HINT_SET = "CURRENT_NSTYLE_HINT_SET";
+
+    // ---- New-style rounds ----
+
+    /// <summary>int, 0 written on first read: position in the shuffled new-style word list.</summary>
+    public const string NSTYLE_INDEX = "NSTYLE_INDEX";
+
+    /// <summary>float, absent by default (a new seed is made): seed of the new-style word-list shuffle.</summary>
+    public const string STORED_SEED = "STORED_SEED";
+
+    // ---- Daily challenge ----
+
+    /// <summary>int, absent by default: number of the daily challenge being played.</summary>
+    public const string CURRENT_ACTIVE_DAILY_CHALLENGE = "CURRENT_ACTIVE_DAILY_CHALLENGE";
+
+    /// <summary>int, -1 written on first read: number of the last daily challenge solved.</summary>
+    public const string PLAYER_LAST_DC_INDEX = "PLAYER_LAST_DC_INDEX";
+
+    /// <summary>int, absent by default (none ever solved): row on which the last daily challenge was solved.</summary>
+    public const string LAST_DAILY_CHALLENGE_INDEX = "LAST_DAILY_CHALLENGE_INDEX";
+
+    /// <summary>string, absent by default: the daily challenge's word.</summary>
+    public const string DAILY_WINNING_WORD = "DAILY_WINNING_WORD";
+
+    /// <summary>string, "" by default: the answer of the daily challenge last played.</summary>
+    public const string LAST_DAILY_ANSWER = "LAST_DAILY_ANSWER";
+
+    /// <summary>int, 0 written on first read: daily challenges solved.</summary>
+    public const string DAILY_CHALLENGE_COMPLETE_COUNT = "DAILY_CHALLENGE_COMPLETE_COUNT";
+
+    // ---- Statistics and reward bar ----
+
+    /// <summary>int, 0 written on first read: the highest new-style run total seen.</summary>
+    public const string BEST_STREAK_EVER = "BEST_STREAK_EVER";
+
+    /// <summary>int, 0 written on first read: new-style rounds and daily challenges won.</summary>
+    public const string TOTAL_GAMES_COMPLETED = "TOTAL_GAMES_COMPLETED";
+
+    /// <summary>int, 0 written on first read: new-style rounds won (a record; nothing reads it).</summary>
+    public const string ROUND_WIN_COUNT = "ROUND_WIN_COUNT";
+
+    /// <summary>int, 0 written on first read: steps filled on the reward bar.</summary>
+    public const string REWARD_BAR_PROGRESS = "REWARD_BAR_PROGRESS";
+
+    /// <summary>int, 0 by default: reward bars completed, which is the rank index.</summary>
+    public const string REWARD_BAR_COMP_COUNT = "REWARD_BAR_COMP_COUNT";
+
+    // ---- Rewards ----
+
+    /// <summary>int, 0 written on first read: word-mastery points earned.</summary>
+    public const string MASTERY_SCORE = "MASTERY_SCORE";
+
+    /// <summary>int, 0 written on first read: mastery chests claimed.</summary>
+    public const string LAST_CLAIMED_MASTERY_CHEST = "LAST_CLAIMED_MASTERY_CHEST";
+
+    /// <summary>int, 0 written on first read: games-won total when the last large chest was given.</summary>
+    public const string LAST_MEGA_CHEST = "LAST_MEGA_CHEST";
+
+    /// <summary>int, 0 written on first read: best square mini-game score.</summary>
+    public const string BEST_SQUAREMINI_SCORE = "BEST_SQUAREMINI_SCORE";
+
+    /// <summary>Flag, absent by default: the mini-game was started from its intro (a record; nothing reads it).</summary>
+    public const string MINI_GAME_TUT_DONE = "MINI_GAME_TUT_DONE";
+
+    // ---- Tutorials and prompts ----
+
+    /// <summary>int, absent by default (not familiar): 1 the player skipped or outgrew the tutorial, 0 chose to continue it.</summary>
+    public const string PLAYER_FAMILAR = "PLAYER_FAMILAR";
+
+    /// <summary>Flag, absent by default: the passage tutorial was shown.</summary>
+    public const string PARA_TUTORIAL_DONE = "PARA_TUTORIAL_DONE";
+
+    /// <summary>Flag, absent by default: the hint-and-book tip was shown.</summary>
+    public const string HINT_AND_BOOK_TUTORIAL = "HINT_AND_BOOK_TUTORIAL";
+
+    /// <summary>Flag, absent by default: the yellow-letter tip was shown.</summary>
+    public const string YELLOW_TILE_REMINDER = "YELLOW_TILE_REMINDER";
+
+    /// <summary>Flag, absent by default: the bookshelf was swiped once.</summary>
+    public const string SWIPE_FOR_UPCOMING = "SWIPE_FOR_UPCOMING";
+
+    /// <summary>int, 0 written on first read: sum of the winning rows over the first levels.</summary>
+    public const string ROLLING_LEVEL_RESULT = "ROLLING_LEVEL_RESULT";
+
+    /// <summary>int, absent by default: winning row of the very first main level (a record; nothing reads it).</summary>
+    public const string LEVEL_ONE_ROW_RESULT = "LEVEL_ONE_ROW_RESULT";
+
+    /// <summary>Flag, absent by default: the rating prompt is finished with.</summary>
+    public const string RATING_DONE = "RATING_DONE";
+
+    /// <summary>Flag, absent by default: the rating prompt's support view was chosen (a record; nothing reads it).</summary>
+    public const string RatingDone = "RatingDone";
+
+    /// <summary>int, 0 written on first read: rating prompts offered.</summary>
+    public const string TOTAL_RATING_COUNT = "TOTAL_RATING_COUNT";
+
+    /// <summary>int, 0 written on first read: level at which the next rating prompt is offered.</summary>
+    public const string NEXT_RATING_OFFER_LEVEL = "NEXT_RATING_OFFER_LEVEL";
+
+    /// <summary>Flag, absent by default: the invitation reward was given.</summary>
+    public const string SHARE_REWARD_DONE = "SHARE_REWARD_DONE";
+
+    // ---- Advertising counters ----
+
+    /// <summary>int, 0 by default: paid rewarded-ad events so far.</summary>
+    public const string REWARD_AD_WATCHED = "REWARD_AD_WATCHED";
+
+    /// <summary>int, 0 by default: interstitial ads shown.</summary>
+    public const string TOTAL_INTERSTITIALS_SHOWN = "TOTAL_INTERSTITIALS_SHOWN";
+
+    /// <summary>int, 0 by default: paid ad impressions of both kinds.</summary>
+    public const string TOTAL_COMBINED_ADWATCHES = "TOTAL_COMBINED_ADWATCHES";
+
+    // ---- Composite keys ----
+
+    /// <summary>Flag per book n, absent by default: the advanced series of book n was bought.</summary>
+    public static string BONUS_UNLOCKED(int n) => Compose(nameof(BONUS_UNLOCKED), n);
+
+    /// <summary>int per book n, 0 written on first read by the player store's getter: current advanced passage of book n.</summary>
+    public static string BONUS_PARA(int n) => Compose(nameof(BONUS_PARA), n);
+
+    /// <summary>int per book n, 0 written on first read: current advanced target word of book n.</summary>
+    public static string BONUS_WORD(int n) => Compose(nameof(BONUS_WORD), n);
+
+    /// <summary>int per book n, 0 written on first read: advanced levels of book n completed.</summary>
+    public static string BONUS_LEVEL(int n) => Compose(nameof(BONUS_LEVEL), n);
+
+    /// <summary>Flag per book n, absent by default: an advanced round of book n is in progress.</summary>
+    public static string CURRENTLY_IN_BONUS_GAME(int n) => Compose(nameof(CURRENTLY_IN_BONUS_GAME), n);
+
+    /// <summary>string list per book n, "" by default: guesses of the advanced round of book n in progress.</summary>
+    public static string PLAYER_CURRENT_BONUS_WORDS(int n) => Compose(nameof(PLAYER_CURRENT_BONUS_WORDS), n);
+
+    /// <summary>string list per book n, "" by default: hinted positions of the advanced round of book n in progress.</summary>
+    public static string CURRENT_HINT_BONUS_SET(int n) => Compose(nameof(CURRENT_HINT_BONUS_SET), n);
+
+    /// <summary>Flag per book n, absent by default: the current advanced level of book n was failed once.</summary>
+    public static string CURRENT_BONUS_LEVEL_FAILED(int n) => Compose(nameof(CURRENT_BONUS_LEVEL_FAILED), n);
+
+    /// <summary>string per board row r (0 to 6), absent by default: the daily-challenge guess entered on row r.</summary>
+    public static string DAILY_CHALLENGE_ROW_ENTRY(int r) => Compose(nameof(DAILY_CHALLENGE_ROW_ENTRY), r);
+
+    /// <summary>int per board row r, 0 written on first read: daily challenges solved on row r.</summary>
+    public static string DAILY_CHALLENGE_RESULT(int r) => Compose(nameof(DAILY_CHALLENGE_RESULT), r);
+
+    /// <summary>int per bucket k (0 to 5), 0 by default: rounds of the current new-style run that ended in bucket k.</summary>
+    public static string ROUND_STAT_VAL(int k) => Compose(nameof(ROUND_STAT_VAL), k);
+
+    /// <summary>int per row k, 0 by default: all-time wins on row k, new-style and daily together.</summary>
+    public static string GENERAL_STAT_VAL(int k) => Compose(nameof(GENERAL_STAT_VAL), k);
+
+    /// <summary>int per upgrade slot i, absent by default: the choice made for office upgrade slot i.</summary>
+    public static string OFFICE_SELECTED_ITEM(int i) => Compose(nameof(OFFICE_SELECTED_ITEM), i);
+
+    // Invariant digits, so a key never depends on the machine's culture.
+    private static string Compose(string prefix, int n) => prefix + n.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,500 @@
+using System.Globalization;
+using System.Numerics;
+using Folivant.Platform;
+using Folivant.Platform.Tweening;
+using Folivant.Platform.Ui;
+using Folivant.Player;
+using Folivant.Shell;
+using Folivant.Shell.Audio;
+
+namespace Folivant.Rounds;
+
+/// <summary>
+/// The guess board: builds the rows for the round's answer, restores an unfinished round, takes
+/// typed letters, checks and saves each guess, reveals it, and moves on to the next row, the
+/// extra-row offer or the loss when the rows run out.
+/// </summary>
+public sealed class AnswerBoardController : Node
+{
+    public const int StartingRows = 6;
+    public const string NotInDictTemplate = "NotInDictPanel";
+    public const string NotLongEnoughTemplate = "NotLongEnoughPanel";
+    public const string FireworksTemplate = "Cheers/FireworkCheerN";
+
+    /// <summary>Space the rows may take, so seven rows of five tiles fit above the keyboard.</summary>
+    private const float MaxBoardWidth = 960f;
+    private const float TileGap = 16f;
+    private const float MaxTile = 150f;
+
+    public AnswerBoardController()
+        : base("AnswerBoard")
+    {
+        masterGrid = AddChild(new LayoutGrid("MasterGrid", 1, Vector2.Zero));
+    }
+
+    public LayoutGrid masterGrid { get; }
+
+    public List<WordControl> wordList { get; private set; } = [];
+
+    public int currentWordIndex { get; private set; }
+
+    public WordControl? currentWordControl { get; private set; }
+
+    public string currentAnswerWord { get; private set; } = string.Empty;
+
+    /// <summary>The coin stacks of this round; not built until the coin wallet is in place.</summary>
+    public Node? coinLine { get; private set; }
+
+    public HashSet<int> coinLineDone { get; } = [];
+
+    /// <summary>"" or the hinted letter, per letter position.</summary>
+    public List<string> hintSet { get; } = [];
+
+    /// <summary>Parent of the board's message and tip panels.</summary>
+    public Node upperContentPanel { get; set; } = null!;
+
+    /// <summary>Parent of effects that cover the whole screen.</summary>
+    public Node effectsRoot { get; set; } = null!;
+
+    public Node? notInDictInst { get; private set; }
+
+    public Node? notLongEnoughInst { get; private set; }
+
+    public bool boardLocked { get; set; }
+
+    public bool tutorialResponseGiven { get; set; }
+
+    public Node? helpButton { get; set; }
+
+    private static GameController gc => GameController.getGameController();
+
+    private static GameData gd => GameData.gameData!;
+
+    private float tileSize;
+
+    public string getCurrentAnswerWord() => currentAnswerWord;
+
+    public WordControl? GetCurrentWordControl() => currentWordControl;
+
+    public List<WordControl> GetWordControlList() => wordList;
+
+    /// <summary>Set-up for a book level, an advanced level or an older-path challenge.</summary>
+    public void setupBoard(BookData record, bool retry)
+    {
+        string words, hints;
+        RoundMode mode;
+        if (record.dailyChallengeSet)
+        {
+            mode = RoundMode.DailyChallenge;
+        }
+        else
+        {
+            mode = gc.doingBonus ? RoundMode.Bonus : RoundMode.Book;
+        }
+        words = Engine!.Preferences.GetString(RoundKeys.Guesses(mode, record.bookNo));
+        hints = Engine.Preferences.GetString(RoundKeys.Hints(mode, record.bookNo));
+        CommonSetup(record, record.Answer, mode, words, hints, newBoard: false);
+    }
+
+    /// <summary>Set-up for a new-style round, or a challenge on the new board.</summary>
+    public void setupBoardNewStyle(BookData record, bool retry, bool challenge)
+    {
+        RoundMode mode = challenge ? RoundMode.DailyChallenge : RoundMode.NewStyle;
+        string words = Engine!.Preferences.GetString(RoundKeys.Guesses(mode, -1));
+        string hints = Engine.Preferences.GetString(RoundKeys.Hints(mode, -1));
+        CommonSetup(record, challenge ? record.dailyWord : record.nStyleWord, mode, words, hints, newBoard: true);
+        Engine.Preferences.SetInt(GameKeys.CURRENTLY_IN_NSTYLE_GAME, 1);
+    }
+
+    public bool CheckIfCurrentlyInGame(BookData curBook) =>
+        Engine!.Preferences.HasKey(RoundKeys.InProgress(ModeOf(curBook), curBook.bookNo));
+
+    private static RoundMode ModeOf(BookData record) =>
+        record.dailyChallengeSet ? RoundMode.DailyChallenge
+        : record.newStyleSet ? RoundMode.NewStyle
+        : gc.doingBonus ? RoundMode.Bonus
+        : RoundMode.Book;
+
+    private void CommonSetup(BookData record, string answer, RoundMode mode, string savedWords, string savedHints, bool newBoard)
+    {
+        currentAnswerWord = answer;
+        currentWordIndex = 0;
+        foreach (WordControl old in wordList)
+        {
+            old.Destroy();
+        }
+        wordList = [];
+        coinLineDone.Clear();
+        tileSize = MathF.Min(MaxTile, (MaxBoardWidth - ((answer.Length - 1) * TileGap)) / Math.Max(1, answer.Length));
+        masterGrid.CellSize = new Vector2(0, tileSize + TileGap);
+        for (int i = 0; i < StartingRows; i++)
+        {
+            AddRow();
+        }
+        hintSet.Clear();
+        hintSet.AddRange(Enumerable.Repeat(string.Empty, answer.Length));
+        var found = new HashSet<int>();
+        var replayed = new List<string>();
+        bool inProgress = Engine!.Preferences.HasKey(RoundKeys.InProgress(mode, record.bookNo));
+        bool placeMarker = true;
+        if (inProgress)
+        {
+            Restore(savedWords, savedHints, found, replayed);
+            coinLineDone.UnionWith(found);
+        }
+        else
+        {
+            currentWordControl = wordList[0];
+            if (!newBoard)
+            {
+                placeMarker = PreEnterStarterWords(record, mode);
+            }
+        }
+        if (placeMarker || newBoard)
+        {
+            currentWordControl!.CreateMarker();
+        }
+        if (!newBoard)
+        {
+            string failedKey = mode == RoundMode.Bonus ? GameKeys.CURRENT_BONUS_LEVEL_FAILED(record.bookNo) : GameKeys.CURRENT_LEVEL_FAILED;
+            bool mayHaveCoins = mode == RoundMode.DailyChallenge || !Engine.Preferences.HasKey(failedKey);
+            if (mayHaveCoins && currentWordIndex <= 5)
+            {
+                CreateCoinLine(found);
+            }
+        }
+        Engine.Preferences.SetInt(RoundKeys.InProgress(mode, record.bookNo), 1);
+        masterGrid.Reposition();
+        if (replayed.Count > 0)
+        {
+            gc.keyBoardControl?.HighlightFromList(replayed);
+        }
+        helpButton?.SetActive(gd.GetPlayerLevel() < 5);
+    }
+
+    private void Restore(string savedWords, string savedHints, HashSet<int> found, List<string> replayed)
+    {
+        string[] pieces = savedWords.Split(',');
+        if (pieces.Length > 0 && pieces[0].Length != currentAnswerWord.Length)
+        {
+            pieces = [];
+        }
+        if (pieces.Length > 0 && pieces[0].Length > 0)
+        {
+            for (int j = 0; j < pieces.Length && j <= 6; j++)
+            {
+                string piece = pieces[j];
+                if (currentWordIndex >= wordList.Count || piece.Length != wordList[currentWordIndex].tiles.Count)
+                {
+                    continue;
+                }
+                wordList[currentWordIndex].EnterWordOnSetup(piece);
+                for (int p = 0; p < piece.Length; p++)
+                {
+                    if (char.ToLowerInvariant(piece[p]) == char.ToLowerInvariant(currentAnswerWord[p]))
+                    {
+                        found.Add(p);
+                    }
+                }
+                currentWordIndex++;
+                if (currentWordIndex == wordList.Count)
+                {
+                    CreateNewRow();
+                }
+                replayed.Add(piece);
+            }
+        }
+        foreach (string piece in savedHints.Split(','))
+        {
+            if (piece.Length > 0 && int.TryParse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture, out int p) && p >= 0 && p < currentAnswerWord.Length)
+            {
+                hintSet[p] = currentAnswerWord[p].ToString();
+            }
+        }
+        currentWordControl = wordList[Math.Min(currentWordIndex, wordList.Count - 1)];
+        masterGrid.Reposition();
+    }
+
+    /// <summary>Starter words of a new player's book level. Returns whether the marker still has to be placed.</summary>
+    private bool PreEnterStarterWords(BookData record, RoundMode mode)
+    {
+        if (record.hints is null || gc.doingBonus)
+        {
+            return true;
+        }
+        int p = gd.GetCurrentParagraph(), w = gd.GetCurrentWordNo();
+        if (p >= record.hints.Count || w >= record.hints[p].Count)
+        {
+            return true;
+        }
+        List<string> starters = record.hints[p][w].Where(s => s.Length > 0).ToList();
+        if (Engine!.Preferences.GetInt(GameKeys.PLAYER_FAMILAR) == 1)
+        {
+            return true;
+        }
+        foreach (string word in starters)
+        {
+            if (currentWordIndex >= wordList.Count - 1)
+            {
+                break;
+            }
+            wordList[currentWordIndex].EnterWordOnSetup(word);
+            AddToSavedGuesses(mode, record.bookNo, word);
+            gc.keyBoardControl?.setKeyboardTextures(word);
+            currentWordIndex++;
+        }
+        currentWordControl = wordList[currentWordIndex];
+        return true;
+    }
+
+    private WordControl AddRow()
+    {
+        var row = (WordControl)GameUtils.AddUIChildToParent(masterGrid, WordControl.Template);
+        row.answerBoard = this;
+        row.setupWord(currentAnswerWord.Length, tileSize, TileGap);
+        wordList.Add(row);
+        // The coin line stays last in the grid.
+        coinLine?.SetAsLastSibling();
+        return row;
+    }
+
+    /// <summary>Adds one row (the extra row of a continue); the coin line goes, as an extra row never pays.</summary>
+    public void CreateNewRow()
+    {
+        if (coinLine is not null)
+        {
+            coinLine.Destroy();
+            coinLine = null;
+        }
+        AddRow();
+        masterGrid.Reposition();
+        WordControl? previous = currentWordControl;
+        currentWordControl = wordList[Math.Min(currentWordIndex, wordList.Count - 1)];
+        if (previous is not null && previous != currentWordControl)
+        {
+            previous.ShiftMarker(currentWordControl);
+        }
+    }
+
+    private void CreateCoinLine(HashSet<int> found)
+    {
+        // The coin line arrives with the coin wallet; the set of found positions is kept for it.
+    }
+
+    public void FireCoinBeam(AnswerTile tile, int index)
+    {
+        if (coinLine is null || !coinLineDone.Add(index))
+        {
+            return;
+        }
+    }
+
+    public void enterLetter(string letter, KeyBoardKey? key) => currentWordControl?.setValue(letter, key);
+
+    public void DeleteLetter() => currentWordControl?.DeleteValue();
+
+    /// <summary>Checks the current row; a good guess is saved and revealed, a bad one gets its message.</summary>
+    public void EnterWord(Action<bool, int> callBack)
+    {
+        if (currentWordControl is null)
+        {
+            return;
+        }
+        string word = currentWordControl.GetCurrentWord();
+        if (word.Length == currentAnswerWord.Length)
+        {
+            if (gc.CheckIfInDict(word))
+            {
+                AddToSavedGuesses(gc.CurrentMode, gc.currentBookData?.bookNo ?? -1, word.ToLowerInvariant());
+                StartSequence(RunWordEnter(callBack, null));
+            }
+            else
+            {
+                if (notInDictInst is not { IsAlive: true })
+                {
+                    notInDictInst = GameUtils.AddUIChildToParent(upperContentPanel, NotInDictTemplate);
+                }
+                callBack(false, -2);
+            }
+        }
+        else
+        {
+            if (notLongEnoughInst is not { IsAlive: true })
+            {
+                notLongEnoughInst = GameUtils.AddUIChildToParent(upperContentPanel, NotLongEnoughTemplate);
+            }
+            callBack(false, -1);
+        }
+    }
+
+    private static void AddToSavedGuesses(RoundMode mode, int bookNo, string word)
+    {
+        switch (mode)
+        {
+            case RoundMode.DailyChallenge:
+                gd.AddToCurrentChallengeWords(word);
+                break;
+            case RoundMode.NewStyle:
+                gd.AddToNStyleWords(word);
+                break;
+            case RoundMode.Bonus:
+                gd.AddToCurrentBonusWords(word, bookNo);
+                break;
+            default:
+                gd.AddToCurrentLevelWords(word, bookNo);
+                break;
+        }
+    }
+
+    /// <summary>The reveal of an accepted guess and what follows it.</summary>
+    public IEnumerator<Wait> RunWordEnter(Action<bool, int> callBack, string? currentWord)
+    {
+        gc.keyBoardControl?.ClearSparkles();
+        boardLocked = true;
+        WordControl row = currentWordControl!;
+        string word = currentWord ?? row.GetCurrentWord();
+        bool win = string.Equals(word, currentAnswerWord, StringComparison.OrdinalIgnoreCase);
+        if (gc.CurrentMode == RoundMode.DailyChallenge)
+        {
+            Engine!.Preferences.SetString(GameKeys.DAILY_CHALLENGE_ROW_ENTRY(currentWordIndex), word);
+            Engine.Preferences.SetString(GameKeys.LAST_DAILY_ANSWER, currentAnswerWord);
+        }
+        yield return Wait.For(row.EnterWordInternal(callBack, win, word));
+        if (!win)
+        {
+            currentWordIndex++;
+            RoundMode mode = gc.CurrentMode;
+            if (!Engine!.Preferences.HasKey(GameKeys.HINT_AND_BOOK_TUTORIAL) && currentWordIndex == 3 && mode is RoundMode.Book or RoundMode.Bonus)
+            {
+                GameUtils.AddUIChildToParent(upperContentPanel, TipPanels.HintBookTutPanel);
+                Engine.Preferences.SetInt(GameKeys.HINT_AND_BOOK_TUTORIAL, 1);
+            }
+            else if (gd.GetPlayerLevel() >= 2 && !Engine.Preferences.HasKey(GameKeys.YELLOW_TILE_REMINDER) && checkYellowTileReminder())
+            {
+                GameUtils.AddUIChildToParent(upperContentPanel, TipPanels.YellowLetterReminder);
+                Engine.Preferences.SetInt(GameKeys.YELLOW_TILE_REMINDER, 1);
+            }
+            if (currentWordIndex < wordList.Count)
+            {
+                currentWordControl = wordList[currentWordIndex];
+                row.ShiftMarker(currentWordControl);
+                ReduceCoins();
+            }
+            else if (currentWordIndex <= 6)
+            {
+                gc.RunContinue();
+            }
+            else
+            {
+                gc.RunLevelFail();
+            }
+        }
+        yield return Wait.Seconds(0.3);
+        boardLocked = false;
+    }
+
+    private void ReduceCoins()
+    {
+        // Each wrong guess shrinks every coin stack by one once the coin line exists.
+    }
+
+    /// <summary>True when the row just entered puts a yellow letter back in the wrong place it had in the row before.</summary>
+    public bool checkYellowTileReminder()
+    {
+        if (currentWordIndex <= 3 || currentWordIndex - 2 < 0)
+        {
+            return false;
+        }
+        string now = wordList[currentWordIndex - 1].GetCurrentWord().ToLowerInvariant();
+        string before = wordList[currentWordIndex - 2].GetCurrentWord().ToLowerInvariant();
+        string answer = currentAnswerWord.ToLowerInvariant();
+        for (int i = 0; i < now.Length && i < before.Length && i < answer.Length; i++)
+        {
+            if (now[i] == before[i] && now[i] != answer[i] && answer.Contains(now[i]))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The clearing animation after a win: the other rows shrink, the winning row moves to the middle, cheers and fireworks.</summary>
+    public IEnumerator<Wait> ClearBoard()
+    {
+        var doomed = new List<WordControl>();
+        foreach (WordControl row in wordList)
+        {
+            if (!string.Equals(row.GetCurrentWord(), currentAnswerWord, StringComparison.OrdinalIgnoreCase))
+            {
+                StartSequence(ShrinkRow(row));
+            }
+            doomed.Add(row);
+        }
+        WordControl winner = wordList[Math.Min(currentWordIndex, wordList.Count - 1)];
+        TweenPosition move = winner.AddComponent(new TweenPosition { From = winner.LocalPosition, To = Vector3.Zero, Duration = 1f, Curve = Curve.Smooth });
+        move.PlayFromStart();
+        winner.HideMarker();
+        yield return Wait.Seconds(1.2);
+        Node? cheer = null;
+        RoundMode mode = gc.CurrentMode;
+        if (mode != RoundMode.NewStyle)
+        {
+            string name;
+            if (currentWordIndex > 2)
+            {
+                name = "Cheers/" + Engine!.Random.Next(0, 2).ToString(CultureInfo.InvariantCulture);
+            }
+            else
+            {
+                int r = Engine!.Random.Next(0, 4);
+                name = mode == RoundMode.DailyChallenge || r == 3
+                    ? "Cheers/" + r.ToString(CultureInfo.InvariantCulture)
+                    : "Cheers/book" + (gc.currentBookData?.bookNo ?? 0).ToString(CultureInfo.InvariantCulture) + "/" + r.ToString(CultureInfo.InvariantCulture);
+            }
+            cheer = GameUtils.AddUIChildToParent(upperContentPanel, name);
+        }
+        GameUtils.AddUIChildToParent(effectsRoot, FireworksTemplate);
+        SoundStorage.playSound(SoundType.LEVEL_COMPLETE_FIREWORKS);
+        yield return Wait.Seconds(1.2);
+        foreach (WordControl row in doomed)
+        {
+            row.Destroy();
+        }
+        cheer?.Destroy();
+    }
+
+    private IEnumerator<Wait> ShrinkRow(WordControl row)
+    {
+        for (int i = row.tiles.Count - 1; i >= 0; i--)
+        {
+            AnswerTile tile = row.tiles[i];
+            TweenScale shrink = tile.AddComponent(new TweenScale { From = tile.LocalScale, To = Vector3.Zero, Duration = 0.3f });
+            shrink.PlayFromStart();
+            yield return Wait.Seconds(0.01);
+        }
+    }
+
+    /// <summary>Removes the rows and the coin line at once (a failed or abandoned round).</summary>
+    public void InstantClearBoard()
+    {
+        if (currentWordControl is null)
+        {
+            return;
+        }
+        currentWordControl.marker?.Destroy();
+        ResetBoard();
+        masterGrid.Reposition();
+    }
+
+    public void ResetBoard()
+    {
+        foreach (WordControl row in wordList)
+        {
+            row.Destroy();
+        }
+        wordList = [];
+        currentWordControl = null;
+        coinLine?.Destroy();
+        coinLine = null;
+    }
+}

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Folivant.Platform.Drawing;
+using Folivant.Platform.Text;
+using Folivant.Platform.Tweening;
+using Folivant.Platform.Ui;
+using Folivant.Shell;
+using Folivant.Shell.Audio;
+
+namespace Folivant.Rounds;
+
+/// <summary>One letter tile of a row: empty, typed, or revealed in its colour.</summary>
+public sealed class AnswerTile : BoxNode
+{
+    private static readonly Color EmptyBorder = Color.FromHex("#D3D8DE");
+    private static readonly Color TypedBorder = Color.FromHex("#7E8893");
+
+    private readonly TweenScale pop;
+
+    public AnswerTile(float size)
+        : base("AnswerTile", new Vector2(size, size), Theme.Tile, size * 0.1f)
+    {
+        OutlineColor = EmptyBorder;
+        OutlineWidth = MathF.Max(3, size * 0.035f);
+        letter = AddChild(new LabelNode("Letter", string.Empty, size * 0.56f, Theme.Ink) { Face = FontFace.SansBold });
+        pop = AddComponent(new TweenScale { From = new Vector3(1.12f, 1.12f, 1), To = Vector3.One, Duration = 0.12f, Curve = Curve.EaseOut });
+        reveal = AddComponent(new TweenScale { From = Vector3.Zero, To = Vector3.One, Duration = 0.6f, Curve = Curve.Overshoot });
+    }
+
+    /// <summary>The backgrounds by colour code: 0 grey, 1 yellow, 2 green.</summary>
+    public static Color[] tileTextures { get; } = [Theme.Grey, Theme.Yellow, Theme.Green];
+
+    public LabelNode letter { get; }
+
+    public TweenScale reveal { get; }
+
+    /// <summary>The letter typed or revealed; "" when empty.</summary>
+    public string letterVal { get; set; } = string.Empty;
+
+    /// <summary>The colour code of the revealed letter, or -1 while it is not revealed.</summary>
+    public int enteredCode { get; private set; } = -1;
+
+    public void setValue(string val)
+    {
+        letter.Text = val.ToUpperInvariant();
+        letterVal = val;
+        OutlineColor = TypedBorder;
+        pop.PlayFromStart();
+    }
+
+    public void removeValue()
+    {
+        letterVal = string.Empty;
+        letter.Text = string.Empty;
+        OutlineColor = EmptyBorder;
+    }
+
+    /// <summary>Colours the tile for its letter at <paramref name="index"/> of <paramref name="wholeWord"/>; with a sound unless on set-up.</summary>
+    public void setTexture(int index, string wholeWord, bool onSetup, string? wordToUse = null)
+    {
+        if (wordToUse is not null)
+        {
+            letterVal = wordToUse[index].ToString();
+        }
+        int code = GameController.getGameController().GetAnswerCode(index, letterVal, wholeWord);
+        Color = tileTextures[code];
+        OutlineColor = Color.Transparent;
+        letter.Text = letterVal.ToUpperInvariant();
+        enteredCode = code;
+        if (!onSetup)
+        {
+            switch (code)
+            {
+                case AnswerCode.Green:
+                    SoundStorage.playGreenTileDing(SoundType.GREEN_TILE_DING, index);
+                    break;
+                case AnswerCode.Yellow:
+                    SoundStorage.playSound(SoundType.YELLOW_TILE_REVEAL);
+                    break;
+                default:
+                    SoundStorage.playSound(SoundType.GREY_TILE_REVEAL);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Makes the letter white, as on a coloured tile.</summary>
+    public void WhiteLetter() => letter.Color = Color.White;
+}

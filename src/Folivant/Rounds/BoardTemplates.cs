@@ -1,0 +1,152 @@
+using System.Globalization;
+using System.Numerics;
+using Folivant.Platform;
+using Folivant.Platform.Drawing;
+using Folivant.Platform.Text;
+using Folivant.Platform.Tweening;
+using Folivant.Platform.Ui;
+using Folivant.Shell;
+
+namespace Folivant.Rounds;
+
+/// <summary>The names of the tip panels the board opens.</summary>
+public static class TipPanels
+{
+    public const string HintBookTutPanel = "HintBookTutPanel";
+    public const string YellowLetterReminder = "YellowLetterReminder";
+}
+
+/// <summary>The templates of the guess board: rows, marker, messages, tips, cheers, fireworks, sparkles.</summary>
+public static class BoardTemplates
+{
+    /// <summary>Playable books, each with three cheers of its own.</summary>
+    public const int BooksWithCheers = 5;
+
+    private static readonly string[] GeneralCheers = ["Splendid!", "Well done!", "Brilliant!", "Superb!"];
+
+    private static readonly string[][] BookCheers =
+    [
+        ["Curiouser and curiouser!", "A mad tea-party win!", "The Cat grins at you!"],
+        ["Elementary!", "The game is afoot!", "A three-pipe triumph!"],
+        ["Splendid, old sport!", "A green-light moment!", "Simply marvellous!"],
+        ["Out of the shadows!", "Sharp as a stake!", "Dawn breaks!"],
+        ["In full bloom!", "That's Magic!", "Growing, growing!"],
+    ];
+
+    public static void Register(TemplateRegistry t)
+    {
+        t.Register(WordControl.Template, _ => new WordControl());
+        t.Register(WordControl.MarkerTemplate, WordControl.BuildMarker);
+        t.Register(AnswerBoardController.NotInDictTemplate, _ => Toast("NotInDictPanel", "Not in the word list"));
+        t.Register(AnswerBoardController.NotLongEnoughTemplate, _ => Toast("NotLongEnoughPanel", "Not enough letters"));
+        t.Register(TipPanels.HintBookTutPanel, _ => Tip(TipPanels.HintBookTutPanel,
+            "Stuck on a word?",
+            "A hint reveals one of its letters for a few coins. And the page holds clues: the words around the blank often give the answer away."));
+        t.Register(TipPanels.YellowLetterReminder, _ => Tip(TipPanels.YellowLetterReminder,
+            "Move the yellow letters",
+            "A yellow letter is in the word, but not where you put it. Try it in another place!"));
+        for (int i = 0; i < GeneralCheers.Length; i++)
+        {
+            string text = GeneralCheers[i];
+            t.Register("Cheers/" + i.ToString(CultureInfo.InvariantCulture), _ => Cheer(text));
+        }
+        for (int b = 0; b < BooksWithCheers; b++)
+        {
+            for (int r = 0; r < 3; r++)
+            {
+                string text = BookCheers[b][r];
+                t.Register($"Cheers/book{b}/{r}", _ => Cheer(text));
+            }
+        }
+        t.Register(AnswerBoardController.FireworksTemplate, Fireworks);
+        t.Register(KeyboardControl.SparklesTemplate, _ => new ParticleNode(KeyboardControl.SparklesTemplate)
+        {
+            EmitRate = 14,
+            BurstCount = 0,
+            EmitArea = new Vector2(150, 110),
+            MinSpeed = 10,
+            MaxSpeed = 40,
+            Gravity = -30,
+            Lifetime = 0.8f,
+            ParticleSize = 22,
+            Stars = true,
+            Colors = [Color.FromHex("#FFD54A"), Color.White, Color.FromHex("#FFF3B0")],
+        });
+    }
+
+    /// <summary>A short message over the board that fades in and goes by itself.</summary>
+    private static Node Toast(string name, string text)
+    {
+        var box = new BoxNode(name, new Vector2(620, 110), Theme.Ink, 26) { Alpha = 0, LocalPosition = new Vector3(0, -540, 0) };
+        box.AddChild(new LabelNode("Text", text, 44, Color.White) { Face = FontFace.SansBold });
+        box.AddComponent(new TweenAlpha { From = 0, To = 0.95f, Duration = 0.15f }).PlayFromStart();
+        box.AddComponent(new TimedDestroy { destroyTime = 1.4f });
+        return box;
+    }
+
+    /// <summary>A one-time tip card with a button that closes it.</summary>
+    private static Node Tip(string name, string title, string body)
+    {
+        var card = new BoxNode(name, new Vector2(860, 520), Theme.Panel, 36) { OutlineColor = Theme.TileBorder, OutlineWidth = 4 };
+        card.TouchArea = card.Rect; // the card keeps taps from reaching the board beneath
+        var heading = card.AddChild(new LabelNode("Title", title, 54, Theme.Ink) { Face = FontFace.SansBold });
+        heading.LocalPosition = new Vector3(0, -170, 0);
+        var text = card.AddChild(new LabelNode("Body", body, 40, Theme.SoftInk) { WrapWidth = 760, LineSpacing = 1.1f });
+        text.LocalPosition = new Vector3(0, -20, 0);
+        var ok = card.AddChild(new BoxNode("OkButton", new Vector2(320, 110), Theme.Accent, 55).Touchable());
+        ok.LocalPosition = new Vector3(0, 170, 0);
+        ok.AddChild(new LabelNode("Label", "Got it", 46, Color.White) { Face = FontFace.SansBold });
+        BounceButton.AddTo(ok, card.Destroy);
+        TweenScale appear = card.AddComponent(new TweenScale { From = new Vector3(0.6f, 0.6f, 1), To = Vector3.One, Duration = 0.35f, Curve = Curve.Overshoot });
+        appear.PlayFromStart();
+        return card;
+    }
+
+    private static Node Cheer(string text)
+    {
+        var label = new LabelNode("Cheer", text, 96, Theme.AccentDark) { Face = FontFace.Serif, LocalPosition = new Vector3(0, -300, 0) };
+        label.AddComponent(new TweenScale { From = Vector3.Zero, To = Vector3.One, Duration = 0.5f, Curve = Curve.Overshoot }).PlayFromStart();
+        return label;
+    }
+
+    private static Node Fireworks(Engine engine)
+    {
+        var root = new Node("FireworkCheerN");
+        Color[][] palettes =
+        [
+            [Color.FromHex("#FF6B6B"), Color.FromHex("#FFD93D"), Color.White],
+            [Color.FromHex("#6BCB77"), Color.FromHex("#4D96FF"), Color.White],
+            [Color.FromHex("#C77DFF"), Color.FromHex("#FFD93D"), Color.FromHex("#FF9F1C")],
+        ];
+        for (int i = 0; i < 5; i++)
+        {
+            var burst = root.AddChild(new ParticleNode("Burst" + i)
+            {
+                BurstCount = 36,
+                Lifetime = 1.3f,
+                MinSpeed = 250,
+                MaxSpeed = 620,
+                Gravity = 500,
+                ParticleSize = 18,
+                Colors = palettes[i % palettes.Length],
+            });
+            burst.LocalPosition = new Vector3(180 + (float)(engine.Random.NextDouble() * 720), 300 + (float)(engine.Random.NextDouble() * 700), 0);
+            float delay = i * 0.22f;
+            root.AddComponent(new BurstAfter(burst, delay));
+        }
+        root.AddComponent(new TimedDestroy { destroyTime = 2.8f });
+        return root;
+    }
+
+    /// <summary>Sets one burst off after a delay.</summary>
+    private sealed class BurstAfter(ParticleNode burst, float delay) : Component
+    {
+        protected internal override void Start() => GameUtils.DelayedCall(Node, () =>
+        {
+            if (burst.IsAlive)
+            {
+                burst.Play();
+            }
+        }, delay);
+    }
+}

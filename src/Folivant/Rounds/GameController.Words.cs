@@ -1,0 +1,78 @@
+using System.Globalization;
+using Folivant.Platform;
+using Folivant.Platform.Resources;
+using Folivant.Player;
+
+namespace Folivant.Rounds;
+
+// The dictionary, the seeded new-style word list and the word cleaner.
+public sealed partial class GameController
+{
+    public HashSet<string> wordDict { get; private set; } = new(StringComparer.Ordinal);
+
+    public List<string> nStyleWordSet { get; } = [];
+
+    public bool wordlistLoaded { get; private set; }
+
+    public void LoadCheckDict()
+    {
+        var dict = new HashSet<string>(StringComparer.Ordinal);
+        foreach (string line in TextResources.Load("checkDict").Split('\n'))
+        {
+            dict.Add(line.Trim());
+        }
+        wordDict = dict;
+    }
+
+    public bool CheckIfInDict(string wordToCheck) => wordDict.Contains(wordToCheck.ToLowerInvariant());
+
+    public void LoadNStyleWordList()
+    {
+        wordlistLoaded = true;
+        nStyleWordSet.Clear();
+        if (!Engine!.Preferences.HasKey(GameKeys.STORED_SEED))
+        {
+            gd.SetNewSeed();
+        }
+        float seed = Engine.Preferences.GetFloat(GameKeys.STORED_SEED);
+        Log.Debug("Seed = " + seed.ToString(CultureInfo.InvariantCulture));
+        int seedInt = (int)MathF.Truncate(seed);
+        Log.Debug("Seed int = " + seedInt.ToString(CultureInfo.InvariantCulture));
+        var generator = new SubtractiveRandom(seedInt);
+        foreach (string line in TextResources.Load("NSetFull").Split('\n'))
+        {
+            string piece = line.Trim();
+            if (piece.Length == 5)
+            {
+                nStyleWordSet.Add(piece);
+            }
+            else
+            {
+                Log.Error("ERRORHERE " + piece + " ");
+            }
+        }
+        generator.Shuffle(nStyleWordSet);
+    }
+
+    /// <summary>The record of the next new-style round; it becomes the held record.</summary>
+    public BookData SetupNStyleData(int challengeNo)
+    {
+        if (!wordlistLoaded)
+        {
+            LoadNStyleWordList();
+        }
+        int i = gd.GetNStyleIndex();
+        if (i >= nStyleWordSet.Count)
+        {
+            gd.ResetNStyleIndex();
+            gd.SetNewSeed();
+            LoadNStyleWordList();
+            i = 0;
+        }
+        var record = new BookData(-1, string.Empty, -1, -1, null, null, null, null, nStyleWordSet[i].Trim());
+        currentBookData = record;
+        return record;
+    }
+
+    public static string CleanString(string valToClean) => WordCleaner.CleanString(valToClean);
+}

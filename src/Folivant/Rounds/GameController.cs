@@ -1,0 +1,241 @@
+using System.Globalization;
+using Folivant.Platform;
+using Folivant.Platform.Ui;
+using Folivant.Player;
+using Folivant.Shell;
+using Folivant.Shell.Audio;
+
+namespace Folivant.Rounds;
+
+/// <summary>
+/// The hub of the main scene: it holds the round's content record, starts rounds in each mode,
+/// passes key presses to the guess board, checks and colours guesses, and hands finished rounds
+/// to their outcome. Every other part reaches it through <see cref="gameController"/>.
+/// </summary>
+public sealed partial class GameController : Node
+{
+    /// <summary>Two starts of a new-style round closer than this are one start.</summary>
+    public const float StartMatchGuardSeconds = 0.4f;
+
+    public GameController()
+        : base("GameController")
+    {
+    }
+
+    public static GameController? gameController { get; private set; }
+
+    public static GameController getGameController() =>
+        gameController ?? throw new InvalidOperationException("The main scene is not running.");
+
+    public BookData? currentBookData { get; set; }
+
+    public bool doingBonus { get; set; }
+
+    public bool gamePlaying { get; set; }
+
+    public bool runningLevelComplete { get; set; }
+
+    public bool showingPara { get; set; }
+
+    /// <summary>Game time of the last accepted <see cref="startMatchNew"/>; far in the past at first, so the first start always counts.</summary>
+    public float lastHitStartMatch { get; private set; } = float.NegativeInfinity;
+
+    public AnswerBoardController abc { get; set; } = null!;
+
+    public KeyboardControl keyBoardControl { get; set; } = null!;
+
+    public MoveForwardBack? keyboardTween { get; set; }
+
+    public MoveForwardBack? gameTween { get; set; }
+
+    public LabelNode? bigTitle { get; set; }
+
+    public Node? hintButton { get; set; }
+
+    public Node? homeButton { get; set; }
+
+    public Node? challengeBackButton { get; set; }
+
+    public Node? helpButton { get; set; }
+
+    public Node? shareButton { get; set; }
+
+    public Node? matchStartButton { get; set; }
+
+    public Node? hintButtonHS { get; set; }
+
+    public Node? homeButtonHS { get; set; }
+
+    public Node? hideParaButton { get; set; }
+
+    public Node? homeFromParaButton { get; set; }
+
+    /// <summary>Parent of the panels of the main scene.</summary>
+    public Node UIRoot { get; set; } = null!;
+
+    public int lastRewardVal { get; private set; }
+
+    private static GameData gd => GameData.gameData ?? throw new InvalidOperationException("The player store is not loaded.");
+
+    /// <summary>The mode of the held record, tested in the game's fixed order.</summary>
+    public RoundMode CurrentMode => currentBookData switch
+    {
+        { dailyChallengeSet: true } => RoundMode.DailyChallenge,
+        { newStyleSet: true } => RoundMode.NewStyle,
+        _ when doingBonus => RoundMode.Bonus,
+        _ => RoundMode.Book,
+    };
+
+    protected internal override void Awake()
+    {
+        gameController = this;
+        Log.Debug("Ratio = " + (Engine.CanvasHeight / Engine.CanvasWidth).ToString(CultureInfo.InvariantCulture));
+    }
+
+    protected internal override void Start()
+    {
+        lastRewardVal = gd.GetOrEstablishIntValue(GameKeys.REWARD_BAR_PROGRESS, 0);
+        LoadCheckDict();
+        if (gd.GetTotalGamesCompleted() == 0)
+        {
+            SetupNewStyleGame();
+        }
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (gameController == this)
+        {
+            gameController = null;
+        }
+    }
+
+    public void SetupNewStyleGame()
+    {
+        BookData record = SetupNStyleData(0);
+        Log.Debug("Running with answer " + record.nStyleWord);
+        startMatchNew(false, false);
+    }
+
+    /// <summary>Starts a book level, an advanced level, or a challenge on the board with the coin line.</summary>
+    public void startMatch(bool retry)
+    {
+        keyboardTween?.Forward();
+        SoundStorage.playSound(SoundType.SWOOSH);
+        abc.setupBoard(currentBookData!, retry);
+        gameTween?.Forward();
+        Node? back = currentBookData!.dailyChallengeSet ? challengeBackButton : homeButton;
+        hideParaButton?.SetActive(false);
+        homeFromParaButton?.SetActive(false);
+        back?.SetActive(true);
+        hintButton?.SetActive(true);
+        shareButton?.SetActive(true);
+        helpButton?.SetActive(gd.GetPlayerLevel() <= 4);
+        matchStartButton?.SetActive(false);
+        gamePlaying = true;
+    }
+
+    /// <summary>Starts a new-style round, or a challenge on the new board. Ignored within 0.4 s of the last start.</summary>
+    public void startMatchNew(bool retry, bool challenge)
+    {
+        float now = (float)Engine!.Time.Time;
+        if (now - lastHitStartMatch < StartMatchGuardSeconds)
+        {
+            return;
+        }
+        lastHitStartMatch = now;
+        keyboardTween?.Forward();
+        SoundStorage.playSound(SoundType.SWOOSH);
+        abc.setupBoardNewStyle(currentBookData!, retry, challenge);
+        gameTween?.Forward();
+        hintButton?.SetActive(true);
+        homeButtonHS?.SetActive(true);
+        shareButton?.SetActive(true);
+        hintButtonHS?.SetActive(true);
+        bigTitle?.SetActive(true);
+        helpButton?.SetActive(gd.GetPlayerLevel() <= 4);
+        SetTitle();
+        matchStartButton?.SetActive(false);
+        gamePlaying = true;
+    }
+
+    public void SetTitle()
+    {
+        if (bigTitle is null)
+        {
+            return;
+        }
+        bigTitle.Text = currentBookData is { dailyChallengeSet: true }
+            ? DateTime.Today.ToString("D", CultureInfo.InvariantCulture)
+            : "Streak: " + gd.GetCurrentStreak().ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void SetLetter(string letter, KeyBoardKey? key)
+    {
+        if (runningLevelComplete)
+        {
+            return;
+        }
+        abc.enterLetter(letter, key);
+    }
+
+    public void DeleteLetter() => abc.DeleteLetter();
+
+    public void EnterWord()
+    {
+        if (abc.boardLocked || runningLevelComplete || showingPara || !gamePlaying)
+        {
+            return;
+        }
+        abc.EnterWord(OnWordEntered);
+    }
+
+    /// <summary>The board's answer to an entered guess: <paramref name="validStatus"/> 1 entered, -1 too short, -2 not a word.</summary>
+    public void OnWordEntered(bool res, int validStatus)
+    {
+        if (res)
+        {
+            RoundMode mode = CurrentMode;
+            ClearMatchData();
+            switch (mode)
+            {
+                case RoundMode.DailyChallenge:
+                    RunChallengeComplete();
+                    break;
+                case RoundMode.NewStyle:
+                    RunNStyleComplete();
+                    break;
+                default:
+                    RunLevelComplete();
+                    break;
+            }
+        }
+        if (validStatus > 0)
+        {
+            keyBoardControl.setKeyboardTextures(null);
+        }
+    }
+
+    /// <summary>The colour of one letter of a guess against the board's answer, or a given one.</summary>
+    public int GetAnswerCode(int letterIndex, string letterVal, string enteredWord, string? specificAnswer = null) =>
+        AnswerCode.GetAnswerCode(letterIndex, letterVal, enteredWord, (specificAnswer ?? abc.currentAnswerWord).ToLowerInvariant());
+
+    public bool HasAlreadyFoundGreen(string letterVal, int letterIndex, string answerWord, string enteredWord) =>
+        letterVal.Length > 0 && AnswerCode.HasAlreadyFoundGreen(letterIndex, char.ToLowerInvariant(letterVal[0]), enteredWord, answerWord);
+
+    public bool HasAlreadyFoundYellow(string letterVal, int letterIndex, string answerWord, string enteredWord) =>
+        letterVal.Length > 0 && AnswerCode.HasAlreadyFoundYellow(letterIndex, char.ToLowerInvariant(letterVal[0]), enteredWord, answerWord);
+
+    /// <summary>Forgets the unfinished round of the current mode, and writes the store to disk.</summary>
+    public void ClearMatchData()
+    {
+        RoundMode mode = CurrentMode;
+        int book = currentBookData?.bookNo ?? -1;
+        Engine!.Preferences.DeleteKey(RoundKeys.InProgress(mode, book));
+        Engine.Preferences.DeleteKey(RoundKeys.Guesses(mode, book));
+        Engine.Preferences.DeleteKey(RoundKeys.Hints(mode, book));
+        Engine.Preferences.Flush();
+    }
+
+    public void CreateNewRow() => abc.CreateNewRow();
+}

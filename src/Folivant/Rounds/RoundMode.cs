@@ -1,0 +1,40 @@
+using Folivant.Player;
+
+namespace Folivant.Rounds;
+
+/// <summary>The four kinds of round, in the order every per-mode decision tests them.</summary>
+public enum RoundMode
+{
+    DailyChallenge,
+    NewStyle,
+    Bonus,
+    Book,
+}
+
+/// <summary>Where each mode keeps its unfinished round: in-progress flag, guesses, hinted positions.</summary>
+public static class RoundKeys
+{
+    public static string InProgress(RoundMode mode, int bookNo) => mode switch
+    {
+        RoundMode.DailyChallenge => GameKeys.CURRENTLY_IN_CHALLENGE,
+        RoundMode.NewStyle => GameKeys.CURRENTLY_IN_NSTYLE_GAME,
+        RoundMode.Bonus => GameKeys.CURRENTLY_IN_BONUS_GAME(bookNo),
+        _ => GameKeys.CURRENTLY_IN_GAME,
+    };
+
+    public static string Guesses(RoundMode mode, int bookNo) => mode switch
+    {
+        RoundMode.DailyChallenge => GameKeys.PLAYER_CURRENT_CHALLENGE_WORDS,
+        RoundMode.NewStyle => GameKeys.PLAYER_CURRENT_NSTYLE_WORDS,
+        RoundMode.Bonus => GameKeys.PLAYER_CURRENT_BONUS_WORDS(bookNo),
+        _ => GameKeys.PLAYER_CURRENT_LEVEL_WORDS,
+    };
+
+    public static string Hints(RoundMode mode, int bookNo) => mode switch
+    {
+        RoundMode.DailyChallenge => GameKeys.CURRENT_CHALLENGE_HINT_SET,
+        RoundMode.NewStyle => GameKeys.CURRENT_NSTYLE_HINT_SET,
+        RoundMode.Bonus => GameKeys.CURRENT_HINT_BONUS_SET(bookNo),
+        _ => GameKeys.CURRENT_HINT_SET,
+    };
+}

@@ -1,0 +1,178 @@
+using Folivant.Platform.Drawing;
+using Folivant.Platform.Hosting;
+using Folivant.Platform.Input;
+using Folivant.Platform.Preferences;
+using Folivant.Platform.Resources;
+using Folivant.Player;
+using Folivant.Rounds;
+using Folivant.Shell;
+
+namespace Folivant.Tests.Rounds;
+
+/// <summary>Whole rounds played through the headless host, as a player would.</summary>
+public class RoundScenarioTests
+{
+    private static HeadlessHost StartedHost(MemoryPreferenceStore? prefs = null)
+    {
+        var host = new HeadlessHost(new FolivantGame(), prefs);
+        host.Step(5);
+        return host;
+    }
+
+    private static GameController Gc => GameController.getGameController();
+
+    private static string Answer => Gc.abc.currentAnswerWord;
+
+    /// <summary>A five-letter dictionary word that is not the answer and shares no letter with it.</summary>
+    private static string WrongWord(params string[] avoid)
+    {
+        string answer = Answer.ToLowerInvariant();
+        return TextResources.Load("NSetFull").Split('\n').Select(w => w.Trim())
+            .First(w => w.Length == 5 && w != answer && !avoid.Contains(w) && !w.Any(answer.Contains));
+    }
+
+    private static void Enter(HeadlessHost host, string word)
+    {
+        host.Type(word);
+        host.Press(Key.Enter);
+        host.RunUntil(() => !Gc.abc.boardLocked, 5);
+    }
+
+    [Fact]
+    public void A_new_player_lands_in_a_round_and_wins_it_on_the_keyboard_then_gets_the_next_word()
+    {
+        using HeadlessHost host = StartedHost();
+        Assert.True(Gc.currentBookData!.newStyleSet);
+        Assert.Equal(6, Gc.abc.wordList.Count);
+        Assert.Equal("Streak: 0", Gc.bigTitle!.Text);
+        string first = Answer;
+
+        host.Type(first);
+        Assert.Equal(first, Gc.abc.GetCurrentWordControl()!.GetCurrentWord(), ignoreCase: true);
+        host.Press(Key.Enter);
+        host.Advance(1.2);
+        Assert.All(Gc.abc.wordList[0].tiles, t => Assert.Equal(AnswerCode.Green, t.enteredCode));
+        Assert.False(host.Preferences.HasKey(GameKeys.PLAYER_CURRENT_NSTYLE_WORDS)); // a won round leaves nothing to restore
+        RecordingCanvas canvas = host.Draw();
+        Assert.Contains(canvas.By("Tile0"), c => c.Kind == DrawKind.Rect && c.Color == Theme.Green);
+
+        host.RunUntil(() => Gc.gamePlaying && Answer != first, 10);
+        Assert.Equal(1, host.Preferences.GetInt(GameKeys.NSTYLE_INDEX));
+        Assert.Equal(6, Gc.abc.wordList.Count);
+        Assert.All(Gc.abc.wordList, row => Assert.Equal(string.Empty, row.GetCurrentWord()));
+    }
+
+    [Fact]
+    public void Refused_guesses_show_their_message_and_save_nothing()
+    {
+        using HeadlessHost host = StartedHost();
+        host.Type("ab");
+        host.Press(Key.Enter);
+        Assert.NotNull(host.FindActive(AnswerBoardController.NotLongEnoughTemplate));
+
+        host.Type("qzx");
+        host.Press(Key.Enter);
+        Assert.NotNull(host.FindActive(AnswerBoardController.NotInDictTemplate));
+        Assert.Equal("", host.Preferences.GetString(GameKeys.PLAYER_CURRENT_NSTYLE_WORDS));
+        Assert.Equal(0, Gc.abc.currentWordIndex);
+        Assert.Equal(5, Gc.abc.GetCurrentWordControl()!.GetCurrentWord().Length);
+
+        host.Advance(2);
+        Assert.Null(host.FindActive(AnswerBoardController.NotInDictTemplate)); // the message goes by itself
+    }
+
+    [Fact]
+    public void A_sixth_letter_replaces_the_fifth_and_delete_on_an_empty_row_leaves_it_empty()
+    {
+        using HeadlessHost host = StartedHost();
+        host.Press(Key.Backspace);
+        Assert.Equal("", Gc.abc.GetCurrentWordControl()!.GetCurrentWord());
+        host.Type("abcdef");
+        Assert.Equal("abcdf", Gc.abc.GetCurrentWordControl()!.GetCurrentWord(), ignoreCase: true);
+        host.Press(Key.Backspace);
+        Assert.Equal("abcd", Gc.abc.GetCurrentWordControl()!.GetCurrentWord(), ignoreCase: true);
+    }
+
+    [Fact]
+    public void Leaving_mid_round_and_starting_again_restores_the_same_rows_and_colours()
+    {
+        var prefs = new MemoryPreferenceStore();
+        string answer, wrong;
+        int[] codes;
+        using (HeadlessHost host = StartedHost(prefs))
+        {
+            answer = Answer;
+            wrong = WrongWord();
+            Enter(host, wrong);
+            codes = Gc.abc.wordList[0].tiles.Select(t => t.enteredCode).ToArray();
+            Assert.Equal(wrong, prefs.GetString(GameKeys.PLAYER_CURRENT_NSTYLE_WORDS));
+        }
+
+        using HeadlessHost again = StartedHost(prefs);
+        Assert.Equal(answer, Answer);
+        Assert.Equal(1, Gc.abc.currentWordIndex);
+        Assert.Equal(wrong, Gc.abc.wordList[0].GetEnteredWord(), ignoreCase: true);
+        Assert.Equal(codes, Gc.abc.wordList[0].tiles.Select(t => t.enteredCode));
+        Assert.Same(Gc.abc.wordList[1], Gc.abc.GetCurrentWordControl());
+        Assert.All(wrong, c => Assert.Equal(0, Gc.keyBoardControl.mapping[c.ToString()].setStatus));
+    }
+
+    [Fact]
+    public void Six_saved_wrong_guesses_restore_as_seven_rows_with_the_seventh_to_play()
+    {
+        var prefs = new MemoryPreferenceStore();
+        using (HeadlessHost first = StartedHost(prefs))
+        {
+            string answer = Answer;
+            var wrongs = new List<string>();
+            for (int i = 0; i < 6; i++)
+            {
+                wrongs.Add(WrongWord([.. wrongs]));
+            }
+            prefs.SetString(GameKeys.PLAYER_CURRENT_NSTYLE_WORDS, string.Join(",", wrongs) + ",toolongword");
+        }
+
+        using HeadlessHost host = StartedHost(prefs);
+        Assert.Equal(7, Gc.abc.wordList.Count);
+        Assert.Equal(6, Gc.abc.currentWordIndex);
+        Assert.Same(Gc.abc.wordList[6], Gc.abc.GetCurrentWordControl());
+        Assert.Equal("", Gc.abc.wordList[6].GetCurrentWord());
+    }
+
+    [Fact]
+    public void Saved_guesses_of_another_length_are_ignored_as_a_whole()
+    {
+        var prefs = new MemoryPreferenceStore();
+        using (StartedHost(prefs))
+        {
+            prefs.SetString(GameKeys.PLAYER_CURRENT_NSTYLE_WORDS, "cat,dog");
+        }
+        using HeadlessHost host = StartedHost(prefs);
+        Assert.Equal(0, Gc.abc.currentWordIndex);
+        Assert.Equal(6, Gc.abc.wordList.Count);
+    }
+
+    [Fact]
+    public void Keys_pressed_while_a_guess_is_revealed_do_nothing()
+    {
+        using HeadlessHost host = StartedHost();
+        string wrong = WrongWord();
+        host.Type(wrong);
+        host.Press(Key.Enter);
+        Assert.True(Gc.abc.boardLocked);
+        host.Type("ab");
+        host.RunUntil(() => !Gc.abc.boardLocked, 5);
+        Assert.Equal("", Gc.abc.GetCurrentWordControl()!.GetCurrentWord());
+    }
+
+    [Fact]
+    public void The_on_screen_keys_type_like_the_physical_ones()
+    {
+        using HeadlessHost host = StartedHost();
+        host.Tap("KeyQ");
+        host.Tap("KeyA");
+        host.Tap("DeleteKey");
+        host.Tap("KeyZ");
+        Assert.Equal("qz", Gc.abc.GetCurrentWordControl()!.GetCurrentWord(), ignoreCase: true);
+    }
+}

@@ -7,6 +7,12 @@ namespace Folivant.Rounds;
 // the outcome panels, the extra-row offer and the book levels' results replace these.
 public sealed partial class GameController
 {
+    public void SlideKeyboardIn()
+    {
+        keyBoardControl.Shown = true;
+        keyboardTween?.Forward();
+    }
+
     public void RunNStyleComplete()
     {
         runningLevelComplete = true;

@@ -120,7 +120,7 @@ public sealed partial class GameController : Node
     /// <summary>Starts a book level, an advanced level, or a challenge on the board with the coin line.</summary>
     public void startMatch(bool retry)
     {
-        keyboardTween?.Forward();
+        SlideKeyboardIn();
         SoundStorage.playSound(SoundType.SWOOSH);
         abc.setupBoard(currentBookData!, retry);
         gameTween?.Forward();
@@ -144,7 +144,7 @@ public sealed partial class GameController : Node
             return;
         }
         lastHitStartMatch = now;
-        keyboardTween?.Forward();
+        SlideKeyboardIn();
         SoundStorage.playSound(SoundType.SWOOSH);
         abc.setupBoardNewStyle(currentBookData!, retry, challenge);
         gameTween?.Forward();

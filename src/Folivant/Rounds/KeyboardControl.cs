@@ -57,9 +57,13 @@ public sealed class KeyboardControl : Node
 
     protected internal override void OnDisable() => Engine!.Input.KeyPressed -= OnPhysicalKey;
 
-    /// <summary>Letters, Enter and Backspace go through the on-screen keys, exactly as a tap would.</summary>
+    /// <summary>Letters, Enter and Backspace go through the on-screen keys, exactly as a tap would, while the keyboard is on screen and no panel covers it.</summary>
     private void OnPhysicalKey(Key key)
     {
+        if (!TakesKeys || GameController.gameController?.PanelOpen == true)
+        {
+            return;
+        }
         KeyBoardKey? target = key switch
         {
             Key.Enter => enterKey,
@@ -75,8 +79,11 @@ public sealed class KeyboardControl : Node
         target.OnPress(false);
     }
 
-    /// <summary>True when physical Enter and Backspace belong to this keyboard rather than to the back key.</summary>
-    public bool TakesKeys => ActiveInHierarchy;
+    /// <summary>Set while the keyboard is slid in for a round.</summary>
+    public bool Shown { get; set; }
+
+    /// <summary>True when physical letters, Enter and Backspace belong to this keyboard rather than to the back key.</summary>
+    public bool TakesKeys => Shown && ActiveInHierarchy;
 
     /// <summary>Colours keys from one word; with none, from the current row's word.</summary>
     public void setKeyboardTextures(string? wordToSet)

@@ -59,6 +59,10 @@ public sealed class WordControl : Node
 
     public void setValue(string letterValue, KeyBoardKey? key)
     {
+        if (wordEntered)
+        {
+            return; // an entered guess is final
+        }
         keyDict[currentIndex] = key;
         tiles[Math.Min(currentIndex, tiles.Count - 1)].setValue(letterValue);
         currentIndex = Math.Min(currentIndex + 1, tiles.Count);
@@ -79,6 +83,10 @@ public sealed class WordControl : Node
 
     public void DeleteValue()
     {
+        if (wordEntered)
+        {
+            return; // an entered guess is final
+        }
         currentIndex = Math.Max(currentIndex - 1, 0);
         tiles[currentIndex].removeValue();
         GameController.getGameController().keyBoardControl?.ClearSparkles();

@@ -1,0 +1,46 @@
+using Folivant.Platform.Services;
+
+namespace Folivant.Player;
+
+// Progress reports. They go to the analytics service when one is attached; nothing waits for
+// them and nothing in the game changes when none is.
+public sealed partial class GameData
+{
+    /// <summary>Where reports go; none until a service is attached.</summary>
+    public static IAnalytics? analytics { get; set; }
+
+    private void Report(string name, params (string Key, object Value)[] parameters)
+    {
+        if (analyticsUnsafe || analytics is null)
+        {
+            return;
+        }
+        analytics.LogEvent(name, parameters.ToDictionary(p => p.Key, p => p.Value));
+    }
+
+    public void LogParaComplete() => Report("ParagraphComplete",
+        ("GOLD_COUNT", GetPlayerCoinCount()), ("BOOK_NUMBER", GetCurrentBookNumber()), ("LEVEL", GetPlayerLevel()), ("PARA_NUMBER", GetCurrentParagraph() - 1));
+
+    public void LogBookComplete()
+    {
+        Report("BookComplete", ("GOLD_COUNT", GetPlayerCoinCount()), ("BOOK_NUMBER", GetCurrentBookNumber() - 1));
+        int book = GetCurrentBookNumber();
+        if (book is >= 1 and <= 5)
+        {
+            LogSpecificBookComplete($"Book_{book}_Complete");
+        }
+    }
+
+    public void LogSpecificBookComplete(string name) => Report(name,
+        ("GOLD_COUNT", GetPlayerCoinCount()), ("BOOK_NUMBER", GetCurrentBookNumber()), ("PARA_NUMBER", GetCurrentParagraph()));
+
+    /// <summary>The level-reached report for a shown level of 20, 30, 40, 60 or 120.</summary>
+    public void LogLevelReached(int shownLevel) => Report($"Level{shownLevel}Reached",
+        ("GOLD_COUNT", GetPlayerCoinCount()), ("BOOK_NUMBER", GetCurrentBookNumber()), ("PARA_NUMBER", GetCurrentParagraph()));
+
+    public void LogLevelComplete() => Report("LevelComplete",
+        ("GOLD_COUNT", GetPlayerCoinCount()), ("BOOK_NUMBER", GetCurrentBookNumber()), ("LEVEL", GetPlayerLevel()), ("PARA_NUMBER", GetCurrentParagraph() - 1));
+
+    public void LogExtraRowBought() => Report("extra_row_bought",
+        ("PLAYER_LEVEL", GetPlayerLevel()), ("GOLD_COUNT", GetPlayerCoinCount()), ("BOOK_NUMBER", GetCurrentBookNumber()), ("PARA_NUMBER", GetCurrentParagraph()));
+}

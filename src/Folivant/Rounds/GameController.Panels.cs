@@ -1,0 +1,114 @@
+using Folivant.Platform;
+using Folivant.Platform.Input;
+using Folivant.Shell;
+
+namespace Folivant.Rounds;
+
+// The panel stack and the back key (Escape, or Backspace when no round takes letters).
+public sealed partial class GameController
+{
+    public const float BackLockSeconds = 0.5f;
+    public const string MenuPanelNTemplate = "MenuPanelN";
+    public const string MenuPanelTemplate = "MenuPanel";
+    public const string HowToPlayPanelNTemplate = "HowToPlayPanelN";
+    public const string AllTimeStatPanTemplate = "AllTimeStatPan";
+    public const string CheckConnectionPanelTemplate = "CheckConnectionPanel";
+
+    /// <summary>Panels that take the back key, newest on top.</summary>
+    public Stack<Node> activePanelQueue { get; } = new();
+
+    /// <summary>Game time of the last handled back press; presses within 0.5 s of it are ignored.</summary>
+    public float backTimeLock { get; private set; } = float.NegativeInfinity;
+
+    /// <summary>When set, the back key does nothing.</summary>
+    public Node? playPanel { get; set; }
+
+    private Node? menuPanelField;
+    private Node? tutPanelField;
+    private Node? fullStatPanelField;
+    private Node? checkConnctionPanelField;
+
+    public Node? menuPanelInst => menuPanelField;
+
+    public Node? tutPanel => tutPanelField;
+
+    public Node? fullStatPanel => fullStatPanelField;
+
+    public Node? checkConnctionPanel => checkConnctionPanelField;
+
+    public Node? menuParent { get; set; }
+
+    /// <summary>True while a panel of the game is open over the board.</summary>
+    public bool PanelOpen => UIRoot is not null && UIRoot.Children.Any(c => c is BackHandleClosePanel { closed: false, IsAlive: true });
+
+    protected internal override void OnEnable() => Engine!.Input.KeyPressed += OnBackKeys;
+
+    protected internal override void OnDisable() => Engine!.Input.KeyPressed -= OnBackKeys;
+
+    private void OnBackKeys(Key key)
+    {
+        if (key == Key.Escape || (key == Key.Backspace && !keyBoardControl.TakesKeys))
+        {
+            handleBackPress();
+        }
+    }
+
+    public void addToActivePanel(Node go) => activePanelQueue.Push(go);
+
+    public void handleBackPress()
+    {
+        if (playPanel is not null)
+        {
+            return;
+        }
+        float now = (float)Engine!.Time.Time;
+        if (now - backTimeLock < BackLockSeconds)
+        {
+            return;
+        }
+        if (activePanelQueue.Count == 0)
+        {
+            ShowMenuPanelN();
+            backTimeLock = now + 0.2f;
+            return;
+        }
+        while (activePanelQueue.Count > 0 && !activePanelQueue.Peek().IsAlive)
+        {
+            activePanelQueue.Pop();
+        }
+        if (activePanelQueue.Count == 0 || activePanelQueue.Peek() is not BackEventHandler handler)
+        {
+            return;
+        }
+        activePanelQueue.Pop();
+        handler.handleBack();
+        backTimeLock = now;
+    }
+
+    public void ShowMenuPanelN() => OpenOnce(ref menuPanelField, menuParent ?? UIRoot, MenuPanelNTemplate);
+
+    public void ShowMenuPanel() => OpenOnce(ref menuPanelField, menuParent ?? UIRoot, MenuPanelTemplate);
+
+    public void HowToPlay() => OpenOnce(ref tutPanelField, UIRoot, HowToPlayPanelNTemplate);
+
+    public void SetupFullStatPanel() => OpenOnce(ref fullStatPanelField, UIRoot, AllTimeStatPanTemplate);
+
+    public void openCheckConnection()
+    {
+        if (checkConnctionPanelField is { IsAlive: true })
+        {
+            return;
+        }
+        OpenOnce(ref checkConnctionPanelField, UIRoot, CheckConnectionPanelTemplate);
+        (checkConnctionPanelField as CheckConnectionPanel)?.init(null);
+    }
+
+    private void OpenOnce(ref Node? field, Node parent, string template)
+    {
+        if (field is { IsAlive: true } || !Engine!.Templates.IsRegistered(template))
+        {
+            return;
+        }
+        field = GameUtils.AddUIChildToParent(parent, template);
+    }
+}

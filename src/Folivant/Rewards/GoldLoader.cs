@@ -1,24 +1,210 @@
+using System.Globalization;
+using System.Numerics;
 using Folivant.Platform;
+using Folivant.Platform.Text;
+using Folivant.Platform.Ui;
+using Folivant.Player;
+using Folivant.Shell;
+using Folivant.Shell.Audio;
 
 namespace Folivant.Rewards;
 
 /// <summary>The coin wallet in the corner of the main scene: counts coins up and down as they are given and taken.</summary>
 public sealed class GoldLoader : Node
 {
+    /// <summary>A count-down spreads its amount over about this many frames.</summary>
+    public const int TakeFrames = 80;
+
+    /// <summary>Coins sent into the wallet by the flying-coin effect.</summary>
+    public const int FlyingCoins = 5;
+
+    /// <summary>Where the flying coins land, from the coin core.</summary>
+    public static readonly Vector3 CoinLanding = new(0, 25, -100);
+
+    /// <summary>Steps of a count-up are fractions; this much left over counts as nothing.</summary>
+    private const double Leftover = 1e-6;
+
+    private bool shownOnce;
+
     public GoldLoader()
         : base("GoldLoader")
     {
+        AddChild(new BoxNode("GoldBack", new Vector2(300, 96), Theme.Panel, 48) { OutlineColor = Theme.TileBorder, OutlineWidth = 4 });
+        Vector3 iconSpot = new(-100, 0, 0);
+        targetTexture = AddChild(RewardTemplates.CoinImage("GoldIcon", 80));
+        targetTexture.LocalPosition = iconSpot;
+        goldText = AddChild(new LabelNode("GoldText", "0", 50, Theme.Ink) { Face = FontFace.SansBold });
+        goldText.LocalPosition = new Vector3(40, 0, 0);
+        // Last, so the flying coins pass over the counter.
+        coinCore = AddChild(new Node("CoinCore") { LocalPosition = iconSpot });
     }
 
-    /// <summary>Gives coins: stores them when <paramref name="addToGameData"/>, then counts up over <paramref name="slowAdMult"/> frames.</summary>
+    /// <summary>The counter text.</summary>
+    public LabelNode goldText { get; }
+
+    /// <summary>The number the counter is heading for; normally the stored coins.</summary>
+    public int goldCount { get; private set; }
+
+    /// <summary>The point the coins of the board's coin line fly to.</summary>
+    public Node targetTexture { get; }
+
+    /// <summary>Where the flying-coin effect starts; none turns the effect off.</summary>
+    public Node? coinCore { get; set; }
+
+    /// <summary>The template of the flying-coin effect's coins.</summary>
+    public string homingCoin { get; set; } = RewardTemplates.HomingCoin;
+
+    private static GameData Gd => GameData.gameData ?? throw new InvalidOperationException("The player store is not loaded.");
+
+    protected internal override void Awake()
+    {
+        // The counter moves only through the give and take animations below; the announcement
+        // is heard so the wallet is a listener like the others, but it changes nothing here.
+        GameData.OnEnergyGoldChange += IgnoreBalanceChange;
+        if (GameData.gameData is not null)
+        {
+            refreshGold();
+        }
+    }
+
+    protected internal override void Start()
+    {
+        if (!shownOnce && GameData.gameData is not null)
+        {
+            refreshGold();
+        }
+    }
+
+    protected internal override void OnDestroy() => GameData.OnEnergyGoldChange -= IgnoreBalanceChange;
+
+    private static void IgnoreBalanceChange(int coins, int lives)
+    {
+    }
+
+    /// <summary>Shows the stored coins and heads for them.</summary>
+    public void refreshGold()
+    {
+        goldCount = Gd.GetPlayerCoinCount();
+        Show(goldCount);
+    }
+
+    public void setGold(int amount)
+    {
+        goldCount = amount;
+        Show(goldCount);
+    }
+
+    /// <summary>
+    /// Gives coins: stores them when <paramref name="addToGameData"/>, then counts up over
+    /// <paramref name="slowAdMult"/> frames (0 counts up in one step), with five coins flying in
+    /// when <paramref name="doAnimation"/>. <paramref name="ignoreGameMode"/> changes nothing.
+    /// </summary>
     public void giveGold(int amount, bool addToGameData, int slowAdMult, bool ignoreGameMode, bool doAnimation)
     {
-        throw new NotImplementedException();
+        if (addToGameData)
+        {
+            Gd.AddGold(amount, false);
+        }
+        if (!ActiveInHierarchy)
+        {
+            // A hidden wallet cannot animate; it simply shows the new balance.
+            refreshGold();
+            return;
+        }
+        StartSequence(CountUp(amount, slowAdMult, doAnimation));
     }
 
-    /// <summary>Takes coins from the store, then counts down.</summary>
+    /// <summary>Takes coins from the store (the caller has checked there are enough), then counts down.</summary>
     public void takeGold(int amount)
     {
-        throw new NotImplementedException();
+        Gd.TakeGold(amount);
+        if (!ActiveInHierarchy)
+        {
+            refreshGold();
+            return;
+        }
+        StartSequence(CountDown(amount));
+    }
+
+    private IEnumerator<Wait> CountUp(int amount, int frames, bool doAnimation)
+    {
+        yield return Wait.Frame;
+        if (coinCore is not null && doAnimation)
+        {
+            StartSequence(FlyCoins());
+        }
+        double from = goldCount;
+        goldCount += amount;
+        double remaining = amount;
+        double step = frames > 0 ? (double)amount / frames : double.PositiveInfinity; // 0 frames: one step
+        int target = goldCount;
+        while (remaining > 0)
+        {
+            if (remaining - step <= Leftover)
+            {
+                step = remaining;
+            }
+            remaining -= step;
+            // Counted from the start rather than summed step by step, so the last step lands
+            // exactly on the total instead of a rounding error below it.
+            double shown = from + (amount - remaining);
+            Show((long)Math.Truncate(shown));
+            if (goldCount != target)
+            {
+                // A newer give or take has started; it does the counting from here.
+                refreshGold();
+                yield break;
+            }
+            yield return Wait.Frame;
+        }
+        if (goldCount != target)
+        {
+            Show(Gd.GetPlayerCoinCount());
+        }
+        else
+        {
+            refreshGold();
+        }
+    }
+
+    private IEnumerator<Wait> CountDown(int amount)
+    {
+        long shown = goldCount;
+        goldCount -= amount;
+        int remaining = amount;
+        // No amount below 80 is taken today; such an amount still counts down, 1 a frame.
+        int step = Math.Max(1, amount / TakeFrames);
+        while (remaining > 0)
+        {
+            step = Math.Min(step, remaining);
+            remaining -= step;
+            shown -= step;
+            Show(shown);
+            yield return Wait.Frame;
+        }
+        Show(goldCount);
+    }
+
+    private IEnumerator<Wait> FlyCoins()
+    {
+        yield return Wait.Seconds(0.2);
+        for (int i = 0; i < FlyingCoins; i++)
+        {
+            if (coinCore is not { IsAlive: true } core)
+            {
+                yield break;
+            }
+            Node coin = GameUtils.AddUIChildToParent(core, homingCoin);
+            RewardTemplates.StartInnerMotion(coin);
+            coin.GetComponent<ConfigurableUIHoming>()?.init(CoinLanding, 0, Vector3.One, 1f, null, destroyOnceDone: true, afterWait: 0);
+            yield return Wait.Seconds(0.2);
+            SoundStorage.playSound(SoundType.COIN_SINGLE_ADD);
+        }
+    }
+
+    private void Show(long amount)
+    {
+        shownOnce = true;
+        goldText.Text = amount.ToString("N0", CultureInfo.InvariantCulture);
     }
 }

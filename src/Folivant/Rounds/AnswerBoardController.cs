@@ -42,8 +42,8 @@ public sealed class AnswerBoardController : Node
 
     public string currentAnswerWord { get; private set; } = string.Empty;
 
-    /// <summary>The coin stacks of this round; not built until the coin wallet is in place.</summary>
-    public Node? coinLine { get; private set; }
+    /// <summary>The coin stacks of this round, under the rows; none on the new board and after an extra row.</summary>
+    public Rewards.CoinControl? coinLine { get; private set; }
 
     public HashSet<int> coinLineDone { get; } = [];
 
@@ -276,16 +276,45 @@ public sealed class AnswerBoardController : Node
         }
     }
 
+    /// <summary>The coin line after the rows: stacks worth (length − rows used + 1), the positions found in restored guesses already paid.</summary>
     private void CreateCoinLine(HashSet<int> found)
     {
-        // The coin line arrives with the coin wallet; the set of found positions is kept for it.
+        coinLine?.Destroy();
+        coinLine = null;
+        if (!Engine!.Templates.IsRegistered(Rewards.RewardTemplates.CoinLine))
+        {
+            Log.Warning("The coin line template is not registered; this round has no coin line.");
+            return;
+        }
+        var line = (Rewards.CoinControl)GameUtils.AddUIChildToParent(masterGrid, Rewards.RewardTemplates.CoinLine);
+        line.setupCoins(currentAnswerWord.Length, this, currentWordIndex, found);
+        coinLine = line;
     }
 
+    /// <summary>The first green at a position sends a beam from its tile to that position's stack, which then pays out.</summary>
     public void FireCoinBeam(AnswerTile tile, int index)
     {
-        if (coinLine is null || !coinLineDone.Add(index))
+        if (coinLine is not { IsAlive: true } line || index >= line.coins.Count || !coinLineDone.Add(index))
         {
             return;
+        }
+        Rewards.CoinClaimer stack = line.GetCoinAtIndex(index);
+        Node beam = GameUtils.AddUIChildToParent(tile, Rewards.RewardTemplates.CoinCollectBeam);
+        beam.LocalPosition = Vector3.Zero;
+        beam.SetParent(stack, keepWorldPosition: true);
+        SoundStorage.playSound(SoundType.FIREBALL_SEND);
+        beam.AddComponent(new TweenPosition { From = beam.LocalPosition, To = Vector3.Zero, Duration = 0.6f, Curve = gc.smoothCurve }).PlayFromStart();
+        StartSequence(PayWhenArrived());
+
+        IEnumerator<Wait> PayWhenArrived()
+        {
+            yield return Wait.Seconds(0.6);
+            if (stack.IsAlive)
+            {
+                stack.CollectCoins(stack.coinCount);
+            }
+            yield return Wait.Seconds(1.0);
+            beam.Destroy();
         }
     }
 
@@ -393,10 +422,8 @@ public sealed class AnswerBoardController : Node
         boardLocked = false;
     }
 
-    private void ReduceCoins()
-    {
-        // Each wrong guess shrinks every coin stack by one once the coin line exists.
-    }
+    /// <summary>Each wrong guess that leaves rows to play shrinks every coin stack by one.</summary>
+    private void ReduceCoins() => coinLine?.ReduceCoinVal(1);
 
     /// <summary>True when the row just entered puts a yellow letter back in the wrong place it had in the row before.</summary>
     public bool checkYellowTileReminder()

@@ -1,51 +1,207 @@
 using Folivant.Platform;
 using Folivant.Player;
+using Folivant.Rewards;
+using Folivant.Shell;
+using Folivant.Shell.Audio;
 
 namespace Folivant.Rounds;
 
-// How a round ends. For now a won or lost round simply leads to the next new-style round;
-// the outcome panels, the extra-row offer and the book levels' results replace these.
+// How a round ends: a won level, a won new-style round, the extra-row offer, and a loss.
 public sealed partial class GameController
 {
+    /// <summary>Passage position of the level just won, read by the page transitions.</summary>
+    public int completedWord { get; private set; }
+
+    public int completedPara { get; private set; }
+
+    /// <summary>Tidies the screen after a round: buttons, keyboard and board go.</summary>
+    public void ClearUpBoard()
+    {
+        homeButton?.SetActive(false);
+        hintButton?.SetActive(false);
+        shareButton?.SetActive(false);
+        helpButton?.SetActive(false);
+        SlideOut();
+    }
+
+    /// <summary>The same for the new-style board, which keeps its home and hint buttons.</summary>
+    public void ClearUpBoardNew()
+    {
+        shareButton?.SetActive(false);
+        helpButton?.SetActive(false);
+        SlideOut();
+    }
+
+    private void SlideOut()
+    {
+        SlideKeyboardOut();
+        SoundStorage.playSound(SoundType.SWOOSH);
+        gameTween?.Back();
+        keyBoardControl.ResetKeyboard();
+        abc.ResetBoard();
+    }
+
     public void SlideKeyboardIn()
     {
         keyBoardControl.Shown = true;
         keyboardTween?.Forward();
     }
 
-    public void RunNStyleComplete()
+    public void SlideKeyboardOut()
     {
-        runningLevelComplete = true;
-        gamePlaying = false;
-        StartSequence(NextRoundAfter(abc.ClearBoard()));
+        keyBoardControl.Shown = false;
+        keyboardTween?.Back();
     }
 
-    public void RunLevelComplete() => RunNStyleComplete();
+    // ---- a won book or advanced level ----
 
+    public void RunLevelComplete()
+    {
+        runningLevelComplete = true;
+        Engine!.Preferences.DeleteKey(doingBonus ? GameKeys.CURRENT_BONUS_LEVEL_FAILED(currentBookData!.bookNo) : GameKeys.CURRENT_LEVEL_FAILED);
+        StartSequence(DoLevelCompleteTasks());
+    }
+
+    private IEnumerator<Wait> DoLevelCompleteTasks()
+    {
+        int row = abc.currentWordIndex;
+        yield return Wait.For(abc.ClearBoard());
+        BookData record = currentBookData!;
+        completedWord = record.wordNo;
+        completedPara = record.currentParagraph;
+        if (gd.GetPlayerLevel() == 0)
+        {
+            Engine!.Preferences.SetInt(GameKeys.LEVEL_ONE_ROW_RESULT, row);
+        }
+        int rolling = 0;
+        if (gd.GetPlayerLevel() < 9)
+        {
+            rolling = gd.GetOrEstablishIntValue(GameKeys.ROLLING_LEVEL_RESULT, 0) + row;
+            Engine!.Preferences.SetInt(GameKeys.ROLLING_LEVEL_RESULT, rolling);
+        }
+        int response = doingBonus ? gd.CompleteBonusLevel(record) : gd.CompleteLevel(record);
+        ClearUpBoard();
+        UpdateBookData();
+        int level = gd.GetPlayerLevel();
+        if (rolling <= 6 && level == 3)
+        {
+            OpenTooEasy(OutcomePanels.TooEasyPanel, response);
+        }
+        else if (rolling <= 9 && level == 7)
+        {
+            OpenTooEasy(OutcomePanels.TooEasyPanel2, response);
+            Engine!.Preferences.SetInt(GameKeys.PLAYER_FAMILAR, 1);
+        }
+        else
+        {
+            CreateCompPanel(response);
+        }
+    }
+
+    private void OpenTooEasy(string template, int response)
+    {
+        var panel = (BackHandleClosePanel)GameUtils.AddUIChildToParent(UIRoot, template);
+        panel.onComplete = () => GameUtils.DelayedCall(this, () => CreateCompPanel(response), 0.5f);
+    }
+
+    /// <summary>Opens the level-complete panel; its next button leads to the word, passage or book follow-up.</summary>
+    public void CreateCompPanel(int response)
+    {
+        var panel = (CompletePanel)GameUtils.AddUIChildToParent(UIRoot, OutcomePanels.CompletePanel);
+        SoundStorage.playSound(SoundType.LEVEL_COMPLETE);
+        Action followUp = response switch
+        {
+            1 => NextLevelRevealParagraph,
+            2 => ClearedBoardBookTransition,
+            _ => NextLevelRevealWord,
+        };
+        panel.initPanel(abc.currentWordIndex, followUp);
+    }
+
+    // ---- a won new-style round ----
+
+    public void RunNStyleComplete()
+    {
+        int r = abc.currentWordIndex;
+        gd.AddToRoundStats(r);
+        gd.AddToTotalStats(r);
+        gd.IncrementNStyleIndex();
+        gd.AddRoundWin();
+        gd.AddToTotalGames();
+        gd.AddToRewardBarProgress();
+        StartSequence(nStyleCompleteInternal());
+    }
+
+    private IEnumerator<Wait> nStyleCompleteInternal()
+    {
+        gamePlaying = false;
+        Engine!.Preferences.DeleteKey(currentBookData is { dailyChallengeSet: true } ? GameKeys.CURRENTLY_IN_CHALLENGE : GameKeys.CURRENTLY_IN_NSTYLE_GAME);
+        yield return Wait.For(abc.ClearBoard());
+        runningLevelComplete = true;
+        ClearUpBoardNew();
+        abc.boardLocked = false;
+        runningLevelComplete = false;
+        var panel = (NCompletePanel)GameUtils.AddUIChildToParent(UIRoot, OutcomePanels.NCompletePanel);
+        panel.SetupNCompletePanel(abc.currentAnswerWord);
+    }
+
+    /// <summary>The daily challenge's own win flow arrives with the challenge.</summary>
     public void RunChallengeComplete() => RunNStyleComplete();
 
-    public void RunContinue() => RunLevelFail();
+    // ---- running out of rows and losing ----
+
+    public void RunContinue() => GameUtils.AddUIChildToParent(UIRoot, OutcomePanels.ContinuePanel);
 
     public void RunLevelFail()
     {
-        gamePlaying = false;
-        ClearMatchData();
-        StartSequence(NextRoundAfter(ShowAnswer()));
-    }
-
-    private IEnumerator<Wait> ShowAnswer()
-    {
-        yield return Wait.Seconds(2.0);
-        abc.InstantClearBoard();
-    }
-
-    private IEnumerator<Wait> NextRoundAfter(IEnumerator<Wait> ending)
-    {
-        yield return Wait.For(ending);
-        gd.IncrementNStyleIndex();
-        abc.ResetBoard();
+        switch (CurrentMode)
+        {
+            case RoundMode.NewStyle:
+                RunLevelFailNew();
+                return;
+            case RoundMode.DailyChallenge:
+                // The challenge's own loss flow arrives with the daily challenge.
+                RunLevelFailNew();
+                return;
+        }
+        SlideKeyboardOut();
+        SoundStorage.playSound(SoundType.SWOOSH);
+        gameTween?.Back();
         keyBoardControl.ResetKeyboard();
-        runningLevelComplete = false;
-        SetupNewStyleGame();
+        abc.InstantClearBoard();
+        gd.UseEnergy(1);
+        GameUtils.AddUIChildToParent(UIRoot, OutcomePanels.FailPanel);
+        ClearMatchData();
+        Engine!.Preferences.SetInt(doingBonus ? GameKeys.CURRENT_BONUS_LEVEL_FAILED(currentBookData!.bookNo) : GameKeys.CURRENT_LEVEL_FAILED, 1);
+        gamePlaying = false;
+    }
+
+    public void RunLevelFailNew()
+    {
+        gd.AddToRoundStats(7);
+        gd.IncrementNStyleIndex();
+        SlideKeyboardOut();
+        SoundStorage.playSound(SoundType.SWOOSH);
+        gameTween?.Back();
+        keyBoardControl.ResetKeyboard();
+        string answer = abc.currentAnswerWord;
+        abc.InstantClearBoard();
+        var panel = (RoundCompletePan)GameUtils.AddUIChildToParent(UIRoot, OutcomePanels.RoundCompletePan);
+        panel.SetupPan(answer, gd.GetCurrentStreak() + 2);
+        ClearMatchData();
+        Engine!.Preferences.SetInt(GameKeys.CURRENT_LEVEL_FAILED, 1);
+        gd.ClearRoundStats();
+        gamePlaying = false;
+    }
+
+    /// <summary>Shows the start button of the page after a pause (the first passage's tutorial).</summary>
+    public void showMatchStartAfterDelay() => StartSequence(ShowMatchStartLater());
+
+    private IEnumerator<Wait> ShowMatchStartLater()
+    {
+        yield return Wait.Seconds(3);
+        matchStartButton?.SetActive(true);
+        matchStartButton?.GetComponent<HideShow>()?.Show();
+        homeButton?.SetActive(false);
     }
 }

@@ -1,3 +1,4 @@
+using Folivant.Books;
 using Folivant.Player;
 
 namespace Folivant.Rounds;
@@ -6,6 +7,18 @@ namespace Folivant.Rounds;
 // level starts straight away and "home" is the next new-style round.
 public sealed partial class GameController
 {
+    /// <summary>The bookshelf of the main scene.</summary>
+    public BookScroller? bookScroller { get; set; }
+
+    /// <summary>The opened book, shown large behind its page.</summary>
+    public BookControl? bookInst { get; private set; }
+
+    /// <summary>The shelf has opened a book: show the page of the resolved position.</summary>
+    public void SetPagePublic(int bookNo, BookControl bookInstance)
+    {
+        bookInst = bookInstance;
+    }
+
     /// <summary>After a won level with more words in the passage.</summary>
     public void NextLevelRevealWord() => StartNextBookLevel();
 

@@ -1,6 +1,7 @@
 using Folivant.Platform;
 using Folivant.Platform.Hosting;
 using Folivant.Player;
+using Folivant.Rewards;
 using Folivant.Rounds;
 using Folivant.Shell.Audio;
 
@@ -17,6 +18,11 @@ public sealed class FolivantGame : IGameDefinition
         engine.Scenes.Register(StartScreen.SceneName, StartScreen.Build);
         engine.Scenes.Register(MainScene.SceneName, MainScene.Build);
         BoardTemplates.Register(engine.Templates);
+        ShellTemplates.Register(engine.Templates);
+        OutcomePanels.Register(engine.Templates);
+        PlayerTemplates.Register(engine.Templates);
+        RewardTemplates.Register(engine.Templates);
+        Books.PageController.RegisterTemplates(engine.Templates);
     }
 
     public void Shutdown(Engine engine)

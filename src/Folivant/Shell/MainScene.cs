@@ -51,7 +51,7 @@ public static class MainScene
             Curve = Curve.EaseOut,
         })));
 
-        var upper = uiRoot.AddChild(new Node("UpperContentPanel") { LocalPosition = BoardSpot, Layer = "Layer1" });
+        var upper = uiRoot.AddChild(new Node("UpperContentPanel") { LocalPosition = BoardSpot });
         var effects = sceneRoot.AddChild(new Node("Effects") { Layer = "Overlay" });
         board.upperContentPanel = upper;
         board.effectsRoot = effects;

@@ -56,6 +56,8 @@ public class RoundScenarioTests
         RecordingCanvas canvas = host.Draw();
         Assert.Contains(canvas.By("Tile0"), c => c.Kind == DrawKind.Rect && c.Color == Theme.Green);
 
+        host.RunUntil(() => host.FindActive("NextButton") is not null, 10);
+        host.Tap("NextButton");
         host.RunUntil(() => Gc.gamePlaying && Answer != first, 10);
         Assert.Equal(1, host.Preferences.GetInt(GameKeys.NSTYLE_INDEX));
         Assert.Equal(6, Gc.abc.wordList.Count);

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Folivant.Platform.Tweening;
 
 /// <summary>Tweens the node's local position.</summary>
-public sealed class TweenPosition : Tweener
+public class TweenPosition : Tweener
 {
     public Vector3 From { get; set; }
 
@@ -13,7 +13,7 @@ public sealed class TweenPosition : Tweener
 }
 
 /// <summary>Tweens the node's local scale.</summary>
-public sealed class TweenScale : Tweener
+public class TweenScale : Tweener
 {
     public Vector3 From { get; set; } = Vector3.One;
 

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Folivant.Platform;
+using Folivant.Platform.Tweening;
+using Folivant.Platform.Ui;
+using Folivant.Player;
+using Folivant.Shell;
+using Folivant.Store;
+
+namespace Folivant.Rounds;
+
+/// <summary>The offer of one extra row when all six are used: for 120 coins, or for a rewarded ad.</summary>
+public sealed class ContinuePanel : BackHandleClosePanel
+{
+    public ContinuePanel()
+        : base(OutcomePanels.ContinuePanel, new Vector2(880, 900))
+    {
+        PanelKit.Heading(Card, "Out of rows!", -330, 70);
+        PanelKit.Text(Card, "Offer", "Keep going with one extra row.", -230, 46);
+        BuyButton = PanelKit.Button(Card, "BuyButton", "Extra row", new Vector3(0, -70, 0), ContinueBuy, Theme.Green, 560, 140);
+        cost = PanelKit.Text(Card, "Cost", string.Empty, 30, 44, color: Theme.Ink);
+        AdButton = PanelKit.Button(Card, "AdButton", "Watch an ad", new Vector3(0, 170, 0), WatchAd, Theme.Accent, 560, 130);
+        loadingIndicator = PanelKit.Text(Card, "Loading", "Looking for an ad...", 260, 34);
+        loadingIndicator.SetActive(false);
+        PanelKit.Button(Card, "NoThanksButton", "No thanks", new Vector3(0, 360, 0), cancelContinue, Theme.Grey, 380, 110);
+        slideTween = AddComponent(new TweenPosition { From = LocalPosition, To = LocalPosition + new Vector3(-Engine.CanvasWidth, 0, 0), Duration = 0.35f, Curve = Curve.Smooth });
+    }
+
+    public BoxNode BuyButton { get; }
+
+    public BoxNode AdButton { get; }
+
+    public bool continuePressed { get; private set; }
+
+    public bool closing { get; private set; }
+
+    public bool cancelPressed { get; private set; }
+
+    public TweenPosition slideTween { get; }
+
+    public LabelNode cost { get; }
+
+    public bool showingLoading { get; private set; }
+
+    public LabelNode loadingIndicator { get; }
+
+    private static GameController gc => GameController.getGameController();
+
+    protected internal override void Start()
+    {
+        cost.Text = GameData.EXTRA_ROW_COST + " coins";
+        StartSequence(LoadingIndicator());
+    }
+
+    private IEnumerator<Wait> LoadingIndicator()
+    {
+        if (showingLoading)
+        {
+            yield break;
+        }
+        showingLoading = true;
+        while (!AdControl.adControl.IsRewardedReady())
+        {
+            yield return Wait.Seconds(0.5);
+            loadingIndicator.SetActive(true);
+        }
+        yield return Wait.Frame;
+        loadingIndicator.SetActive(false);
+        showingLoading = false;
+    }
+
+    public void ContinueBuy()
+    {
+        if (closing || continuePressed)
+        {
+            return;
+        }
+        GameData gd = GameData.gameData!;
+        if (gd.GetPlayerCoinCount() >= GameData.EXTRA_ROW_COST)
+        {
+            if (gc.goldLoader is { } wallet)
+            {
+                wallet.takeGold(GameData.EXTRA_ROW_COST);
+            }
+            else
+            {
+                gd.TakeGold(GameData.EXTRA_ROW_COST);
+            }
+            continuePressed = true;
+            gc.CreateNewRow();
+            gd.LogExtraRowBought();
+            close();
+        }
+        else
+        {
+            gc.showStore(() => slideTween.PlayReverse());
+            slideTween.PlayForward();
+        }
+    }
+
+    public void WatchAd()
+    {
+        if (closing)
+        {
+            return;
+        }
+        AdControl.adControl.ShowRewarded(1, false, 1, WatchCallBack);
+    }
+
+    public void WatchCallBack(bool result)
+    {
+        if (closing || !result)
+        {
+            return;
+        }
+        closing = true;
+        gc.CreateNewRow();
+        Destroy();
+    }
+
+    public void cancelContinue()
+    {
+        if (cancelPressed)
+        {
+            return;
+        }
+        cancelPressed = true;
+        GameUtils.DelayedCall(gc, gc.RunLevelFail, 0.5f);
+        close();
+    }
+}

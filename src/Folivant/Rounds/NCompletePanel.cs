@@ -1,0 +1,56 @@
+using System.Globalization;
+using System.Numerics;
+using Folivant.Platform.Text;
+using Folivant.Platform.Ui;
+using Folivant.Player;
+using Folivant.Shell;
+
+namespace Folivant.Rounds;
+
+/// <summary>After a won new-style round: the word, the current and the best streak, and the next word.</summary>
+public sealed class NCompletePanel : BackHandleClosePanel
+{
+    public NCompletePanel()
+        : base(OutcomePanels.NCompletePanel, new Vector2(880, 900))
+    {
+        PanelKit.Heading(Card, "Solved!", -340, 76);
+        answerWord = PanelKit.Text(Card, "AnswerWord", string.Empty, -220, 90, color: Theme.Green);
+        answerWord.Face = FontFace.SansBold;
+        PanelKit.Text(Card, "StreakLabel", "Streak", -60, 40).LocalPosition = new Vector3(-200, -60, 0);
+        PanelKit.Text(Card, "BestLabel", "Best streak", -60, 40).LocalPosition = new Vector3(200, -60, 0);
+        currentStreakVal = PanelKit.Text(Card, "CurrentStreak", string.Empty, 30, 90, color: Theme.Ink);
+        currentStreakVal.LocalPosition = new Vector3(-200, 30, 0);
+        bestStreakVal = PanelKit.Text(Card, "BestStreak", string.Empty, 30, 90, color: Theme.Ink);
+        bestStreakVal.LocalPosition = new Vector3(200, 30, 0);
+        PanelKit.Button(Card, "NextButton", "Next word", new Vector3(0, 290, 0), NextGame, Theme.Green, 520, 140);
+    }
+
+    public LabelNode answerWord { get; }
+
+    public LabelNode currentStreakVal { get; }
+
+    public LabelNode bestStreakVal { get; }
+
+    private bool started;
+
+    public void SetupNCompletePanel(string finalWord)
+    {
+        GameData gd = GameData.gameData!;
+        answerWord.Text = finalWord.ToUpperInvariant();
+        currentStreakVal.Text = gd.GetCurrentStreak().ToString(CultureInfo.InvariantCulture);
+        bestStreakVal.Text = gd.GetBestStreakEver().ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void NextGame()
+    {
+        if (started)
+        {
+            return;
+        }
+        started = true;
+        GameController gc = GameController.getGameController();
+        gc.ClearUpBoardNew();
+        gc.SetupNewStyleGame();
+        Destroy();
+    }
+}

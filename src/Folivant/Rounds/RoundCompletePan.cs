@@ -1,0 +1,107 @@
+using System.Globalization;
+using System.Numerics;
+using Folivant.Platform;
+using Folivant.Platform.Ui;
+using Folivant.Shell;
+using Folivant.Store;
+
+namespace Folivant.Rounds;
+
+/// <summary>After a lost new-style round (or challenge): the word, the run's statistics, and coins for watching an ad.</summary>
+public sealed class RoundCompletePan : BackHandleClosePanel
+{
+    public RoundCompletePan()
+        : base(OutcomePanels.RoundCompletePan, new Vector2(900, 1240))
+    {
+        PanelKit.Heading(Card, "So close!", -520, 70);
+        PanelKit.Text(Card, "TheWordWas", "The word was", -430, 42);
+        correctWord = PanelKit.Text(Card, "CorrectWord", string.Empty, -350, 84, color: Theme.AccentDark);
+        correctWord.Face = Platform.Text.FontFace.SansBold;
+        statPan = Card.AddChild(new Node("StatPan") { LocalPosition = new Vector3(0, -60, 0) });
+        roundReward = PanelKit.Text(Card, "RoundReward", string.Empty, 200, 44, color: Theme.Ink);
+        claimButton = PanelKit.Button(Card, "ClaimButton", "Watch an ad", new Vector3(0, 290, 0), showRewardAd, Theme.Accent, 520, 120);
+        loadingText = PanelKit.Text(Card, "LoadingText", "Looking for an ad...", 370, 34);
+        loadingText.SetActive(false);
+        PanelKit.Button(Card, "NextButton", "Next word", new Vector3(-210, 500, 0), NextGame, Theme.Green, 380, 130);
+        PanelKit.Button(Card, "HomeButton", "Home", new Vector3(210, 500, 0), GoToHome, Theme.Grey, 380, 130);
+    }
+
+    /// <summary>Where the run's statistics are shown.</summary>
+    public Node statPan { get; }
+
+    public LabelNode correctWord { get; }
+
+    public LabelNode roundReward { get; }
+
+    public int roundRew { get; private set; }
+
+    public bool gthcalled { get; private set; }
+
+    public BoxNode claimButton { get; }
+
+    public bool showingLoading { get; private set; }
+
+    public LabelNode loadingText { get; }
+
+    private static GameController gc => GameController.getGameController();
+
+    public void SetupPan(string word, int roundRewardVal)
+    {
+        correctWord.Text = word.ToUpperInvariant();
+        roundRew = (roundRewardVal * 2) + 10;
+        roundReward.Text = "Watch an ad for " + roundRew.ToString("N0", CultureInfo.InvariantCulture) + " coins";
+        StartSequence(Loading());
+    }
+
+    private IEnumerator<Wait> Loading()
+    {
+        if (showingLoading)
+        {
+            yield break;
+        }
+        showingLoading = true;
+        yield return Wait.Seconds(0.4);
+        if (loadingText.IsAlive)
+        {
+            loadingText.SetActive(true);
+        }
+        while (!AdControl.adControl.IsRewardedReady())
+        {
+            yield return Wait.Seconds(1);
+        }
+        if (loadingText.IsAlive)
+        {
+            loadingText.SetActive(false);
+        }
+        showingLoading = false;
+    }
+
+    public void showRewardAd() => AdControl.adControl.ShowRewarded(roundRew, true, 0, HideButton);
+
+    public void HideButton(bool rewardGiven)
+    {
+        if (rewardGiven)
+        {
+            claimButton.SetActive(false);
+        }
+        loadingText.SetActive(false);
+    }
+
+    public void NextGame()
+    {
+        gc.ClearUpBoardNew();
+        gc.SetupNewStyleGame();
+        Destroy();
+    }
+
+    public void GoToHome()
+    {
+        if (gthcalled)
+        {
+            return;
+        }
+        gthcalled = true;
+        gc.GoToHomeNew();
+        Destroy();
+    }
+}

@@ -1,0 +1,37 @@
+using System.Numerics;
+using Folivant.Platform.Drawing;
+
+namespace Folivant.Shell;
+
+/// <summary>Small pictures for icon buttons, painted with canvas primitives.</summary>
+public static class Icons
+{
+    public static void Menu(ICanvas canvas, RectF a, Color tint)
+    {
+        float t = a.Height * 0.12f;
+        for (int i = 0; i < 3; i++)
+        {
+            float y = a.Y + (a.Height * (0.22f + (0.28f * i)));
+            canvas.FillRect(new RectF(a.X + (a.Width * 0.1f), y - (t / 2), a.Width * 0.8f, t), t / 2, tint);
+        }
+    }
+
+    public static void Home(ICanvas canvas, RectF a, Color tint)
+    {
+        var peak = new Vector2(a.Center.X, a.Y + (a.Height * 0.08f));
+        canvas.FillTriangle(peak, new Vector2(a.X + (a.Width * 0.04f), a.Y + (a.Height * 0.5f)), new Vector2(a.Right - (a.Width * 0.04f), a.Y + (a.Height * 0.5f)), tint);
+        canvas.FillRect(new RectF(a.X + (a.Width * 0.18f), a.Y + (a.Height * 0.46f), a.Width * 0.64f, a.Height * 0.46f), 3, tint);
+        canvas.FillRect(new RectF(a.Center.X - (a.Width * 0.1f), a.Y + (a.Height * 0.62f), a.Width * 0.2f, a.Height * 0.3f), 2, Color.White.Fade(tint.A / 255f));
+    }
+
+    public static void Page(ICanvas canvas, RectF a, Color tint)
+    {
+        var sheet = new RectF(a.X + (a.Width * 0.16f), a.Y + (a.Height * 0.06f), a.Width * 0.68f, a.Height * 0.88f);
+        canvas.StrokeRect(sheet, 6, a.Width * 0.08f, tint);
+        for (int i = 0; i < 3; i++)
+        {
+            float y = sheet.Y + (sheet.Height * (0.3f + (0.2f * i)));
+            canvas.FillRect(new RectF(sheet.X + (sheet.Width * 0.2f), y, sheet.Width * 0.6f, a.Height * 0.06f), 2, tint);
+        }
+    }
+}

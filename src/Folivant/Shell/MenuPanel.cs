@@ -1,0 +1,92 @@
+using System.Numerics;
+using Folivant.Platform.Ui;
+using Folivant.Player;
+using Folivant.Rounds;
+using Folivant.Shell.Audio;
+
+namespace Folivant.Shell;
+
+/// <summary>The in-game menu: resume, statistics, and the music and sound switches.</summary>
+public sealed class MenuPanel : BackHandleClosePanel
+{
+    public MenuPanel(string name)
+        : base(name, new Vector2(820, 1000))
+    {
+        PanelKit.Heading(Card, "Menu", -380, 72);
+        PanelKit.Button(Card, "ResumeButton", "Resume", new Vector3(0, -220, 0), close, Theme.Green, 560, 130);
+        PanelKit.Button(Card, "StatsButton", "Statistics", new Vector3(0, -60, 0), OpenStats, Theme.Accent, 560, 130);
+        musicButton = PanelKit.Button(Card, "MusicButton", string.Empty, new Vector3(0, 100, 0), toggleMusic, Theme.AccentDark, 560, 130);
+        soundButton = PanelKit.Button(Card, "SoundButton", string.Empty, new Vector3(0, 260, 0), toggleSound, Theme.AccentDark, 560, 130);
+        Refresh();
+    }
+
+    private readonly BoxNode musicButton;
+    private readonly BoxNode soundButton;
+
+    private static GameData gd => GameData.gameData!;
+
+    private void OpenStats()
+    {
+        GameController.getGameController().SetupFullStatPanel();
+        close();
+    }
+
+    public void toggleMusic()
+    {
+        if (gd.musicVolume == 1)
+        {
+            turnMusicOff();
+        }
+        else
+        {
+            turnMusicOn();
+        }
+    }
+
+    public void toggleSound()
+    {
+        if (gd.soundVolume == 1)
+        {
+            turnSoundOff();
+        }
+        else
+        {
+            turnSoundOn();
+        }
+    }
+
+    public void turnMusicOn() => SetMusic(1);
+
+    public void turnMusicOff() => SetMusic(0);
+
+    public void turnSoundOn() => SetSound(1);
+
+    public void turnSoundOff() => SetSound(0);
+
+    private void SetMusic(int on)
+    {
+        gd.musicVolume = on;
+        SoundStorage.soundStorage?.setMusicVol(on);
+        Engine!.Preferences.SetInt(GameKeys.MUSIC_ON, on);
+        Engine.Preferences.Flush();
+        Refresh();
+    }
+
+    private void SetSound(int on)
+    {
+        gd.soundVolume = on;
+        Engine!.Preferences.SetInt(GameKeys.EFFECTS_ON, on);
+        Engine.Preferences.Flush();
+        Refresh();
+    }
+
+    private void Refresh()
+    {
+        if (GameData.gameData is null)
+        {
+            return;
+        }
+        PanelKit.LabelOf(musicButton).Text = gd.musicVolume == 1 ? "Music: on" : "Music: off";
+        PanelKit.LabelOf(soundButton).Text = gd.soundVolume == 1 ? "Sound: on" : "Sound: off";
+    }
+}

@@ -1,0 +1,15 @@
+using Folivant.Platform;
+using Folivant.Rounds;
+
+namespace Folivant.Shell;
+
+/// <summary>The shell's own panels.</summary>
+public static class ShellTemplates
+{
+    public static void Register(TemplateRegistry t)
+    {
+        t.Register(GameController.MenuPanelNTemplate, _ => new MenuPanel(GameController.MenuPanelNTemplate));
+        t.Register(GameController.MenuPanelTemplate, _ => new MenuPanel(GameController.MenuPanelTemplate));
+        t.Register(CheckConnectionPanel.Template, _ => new CheckConnectionPanel());
+    }
+}

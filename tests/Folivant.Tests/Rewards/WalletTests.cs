@@ -1,0 +1,154 @@
+using Folivant.Platform;
+using Folivant.Platform.Drawing;
+using Folivant.Platform.Hosting;
+using Folivant.Player;
+using Folivant.Rewards;
+using Folivant.Shell;
+using Folivant.Shell.Audio;
+using Folivant.Tests.Support;
+using static Folivant.Tests.Rewards.RewardHost;
+
+namespace Folivant.Tests.Rewards;
+
+public class WalletTests
+{
+    [Theory]
+    [InlineData(120, 1, 120)]
+    [InlineData(400, 5, 80)]
+    [InlineData(650, 8, 82)]
+    public void Taking_coins_stores_them_at_once_and_counts_down_by_an_eightieth_a_frame(int amount, int step, int frames)
+    {
+        using HeadlessHost host = Start(GameDataGame.Stored((GameKeys.PLAYER_COIN_COUNT_KEY, 1000)));
+        Wallet.takeGold(amount);
+        Assert.Equal(1000 - amount, StoredCoins(host));
+        Assert.Equal(1000 - amount, Wallet.goldCount);
+
+        var shown = new List<int> { Shown(Wallet) };
+        for (int i = 0; i < frames + 2; i++)
+        {
+            host.Step();
+            shown.Add(Shown(Wallet));
+        }
+
+        // Frame k (the call being frame 0) shows the balance lowered by k + 1 steps, until the amount is used up.
+        IEnumerable<int> expected = Enumerable.Range(0, frames + 3).Select(k => 1000 - Math.Min(amount, (k + 1) * step));
+        Assert.Equal(expected, shown);
+    }
+
+    [Fact]
+    public void Giving_250_over_140_frames_climbs_about_1_79_a_frame_while_five_coins_fly_in()
+    {
+        using HeadlessHost host = Start();
+        GoldLoader wallet = Wallet;
+        var sounds = new List<long>();
+        SoundStorage.Requested += s =>
+        {
+            if (s == SoundType.COIN_SINGLE_ADD)
+            {
+                sounds.Add(host.Engine.Time.FrameCount);
+            }
+        };
+        long start = host.Engine.Time.FrameCount;
+
+        wallet.giveGold(250, true, 140, false, true);
+        Assert.Equal(400, StoredCoins(host));
+        Assert.Equal("150", wallet.goldText.Text);
+
+        var shown = new List<int>();
+        var coinBorn = new Dictionary<Node, long>();
+        for (int f = 1; f <= 150; f++)
+        {
+            host.Step();
+            shown.Add(Shown(wallet));
+            foreach (Node coin in wallet.coinCore!.Children)
+            {
+                coinBorn.TryAdd(coin, host.Engine.Time.FrameCount - start);
+            }
+        }
+
+        Assert.All(shown.Zip(shown.Skip(1)), p => Assert.InRange(p.Second - p.First, 0, 2));
+        Assert.InRange(shown[69], 274, 276);               // half way after 70 frames
+        Assert.True(shown[138] < 400);                      // not there before the 140th frame
+        Assert.Equal(400, shown[139]);
+        Assert.Equal(400, wallet.goldCount);
+
+        long[] born = [.. coinBorn.Values.Order()];
+        Assert.Equal(5, born.Length);
+        Assert.InRange(born[0], 12, 14);                    // after 0.2 s
+        Assert.All(born.Zip(born.Skip(1)), p => Assert.Equal(12, p.Second - p.First)); // 0.2 s apart
+        Assert.Equal(5, sounds.Count);
+        Assert.All(coinBorn.Keys, c => Assert.False(c.IsAlive)); // each went when it landed
+    }
+
+    [Theory]
+    [InlineData(250, 140, 140)]
+    [InlineData(300, 0, 1)]
+    [InlineData(1, 1, 1)]
+    [InlineData(37, 160, 160)]
+    public void A_count_up_reaches_the_new_total_on_its_last_frame(int amount, int frames, int lastFrame)
+    {
+        using HeadlessHost host = Start();
+        Wallet.giveGold(amount, true, frames, false, false);
+        host.Step(lastFrame - 1);
+        Assert.True(Shown(Wallet) < 150 + amount);
+        host.Step();
+        Assert.Equal(150 + amount, Shown(Wallet));
+        host.Step(3);
+        Assert.Equal(150 + amount, Shown(Wallet));
+        Assert.Equal(150 + amount, StoredCoins(host));
+    }
+
+    [Fact]
+    public void A_second_give_takes_over_the_count_and_ends_on_the_stored_total()
+    {
+        using HeadlessHost host = Start();
+        GoldLoader wallet = Wallet;
+        wallet.giveGold(100, true, 100, false, false);
+        host.Step(11);
+        Assert.Equal(161, Shown(wallet)); // one step a frame from the frame after the call
+
+        wallet.giveGold(50, true, 50, false, false);
+        var shown = new List<int>();
+        for (int i = 0; i < 60; i++)
+        {
+            host.Step();
+            shown.Add(Shown(wallet));
+        }
+
+        // The second counts on from the 250 the first was heading for; the first stops at its next frame.
+        Assert.Equal([251, 252, 253], shown.Take(3));
+        Assert.All(shown.Zip(shown.Skip(1)), p => Assert.Equal(Math.Min(p.First + 1, 300), p.Second));
+        Assert.Equal(300, shown[^1]);
+        Assert.Equal(300, wallet.goldCount);
+        Assert.Equal(300, StoredCoins(host));
+    }
+
+    [Fact]
+    public void A_take_during_a_count_up_sends_the_counter_to_the_stored_balance()
+    {
+        using HeadlessHost host = Start();
+        GoldLoader wallet = Wallet;
+        wallet.giveGold(300, true, 140, false, false);
+        host.Step(20);
+        wallet.takeGold(120);
+        host.Step(130);
+        Assert.Equal(330, StoredCoins(host));
+        Assert.Equal(330, Shown(wallet));
+        Assert.Equal(330, wallet.goldCount);
+    }
+
+    [Fact]
+    public void The_wallet_draws_its_coin_and_the_stored_balance_with_thousands_separators()
+    {
+        using HeadlessHost host = Start(GameDataGame.Stored((GameKeys.PLAYER_COIN_COUNT_KEY, 1234567)));
+        Assert.Equal(1234567, Wallet.goldCount);
+        RecordingCanvas canvas = host.Draw();
+        Assert.Contains(canvas.By("GoldIcon"), c => c.Kind == DrawKind.Circle && c.Color == Theme.Coin);
+        Assert.Contains("1,234,567", canvas.Texts);
+
+        Wallet.setGold(5);
+        Assert.Equal("5", Wallet.goldText.Text);
+        Wallet.refreshGold();
+        Assert.Equal("1,234,567", Wallet.goldText.Text);
+    }
+}

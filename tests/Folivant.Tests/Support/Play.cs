@@ -1,0 +1,65 @@
+using Folivant.Platform.Hosting;
+using Folivant.Platform.Input;
+using Folivant.Platform.Preferences;
+using Folivant.Platform.Resources;
+using Folivant.Player;
+using Folivant.Rounds;
+using Folivant.Shell;
+
+namespace Folivant.Tests.Support;
+
+/// <summary>Playing rounds in the real main scene, as a player would.</summary>
+public static class Play
+{
+    public static GameController Gc => GameController.getGameController();
+
+    /// <summary>The game's main scene, a few frames in.</summary>
+    public static HeadlessHost MainHost(MemoryPreferenceStore? prefs = null)
+    {
+        var host = new HeadlessHost(new FolivantGame(), prefs);
+        host.Step(5);
+        return host;
+    }
+
+    public static MemoryPreferenceStore Returning(params (string Key, int Value)[] values)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(GameKeys.TOTAL_GAMES_COMPLETED, 1);
+        foreach ((string key, int value) in values)
+        {
+            prefs.SetInt(key, value);
+        }
+        return prefs;
+    }
+
+    private static readonly Lazy<string[]> Dictionary = new(() =>
+        TextResources.Load("checkDict").Split('\n').Select(w => w.Trim()).Where(w => w.Length > 0).ToArray());
+
+    /// <summary>Dictionary words of the answer's length that are not the answer, sharing as few letters as possible.</summary>
+    public static IEnumerable<string> WrongWords(string answer)
+    {
+        string a = answer.ToLowerInvariant();
+        return Dictionary.Value.Where(w => w.Length == a.Length && w != a).OrderBy(w => w.Count(a.Contains)).ThenBy(w => w, StringComparer.Ordinal);
+    }
+
+    /// <summary>Types a word and presses enter, then waits for the reveal to end.</summary>
+    public static void Guess(HeadlessHost host, string word)
+    {
+        host.Type(word);
+        host.Press(Key.Enter);
+        host.RunUntil(() => !Gc.abc.boardLocked, 6);
+    }
+
+    /// <summary>Starts the stored book level on the board (as the page's start button does).</summary>
+    public static void StartBookLevel(HeadlessHost host, int book = 0)
+    {
+        Gc.doingBonus = false;
+        GameData gd = GameData.gameData!;
+        Gc.SetupBookData(book, gd.GetCurrentParagraph(), gd.GetCurrentWordNo());
+        Gc.startMatch(false);
+        host.Step(2);
+    }
+
+    public static T? Panel<T>()
+        where T : class => Gc.UIRoot.Children.OfType<T>().FirstOrDefault();
+}

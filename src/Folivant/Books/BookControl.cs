@@ -43,7 +43,9 @@ public sealed class BookControl : Node
     private readonly ImageNode coverInside;
     private readonly LabelNode coverTitle;
     private readonly LabelNode coverAuthor;
+    private readonly Node coverAngle;
     private readonly Node coverHinge;
+    private readonly Node insideHinge;
     private readonly Node shadow;
     private readonly LabelNode titleLabel;
     private readonly TweenFloat titleTween;
@@ -71,6 +73,9 @@ public sealed class BookControl : Node
         pages = cover.AddChild(new ImageNode("Pages", size - new Vector2(8, 14), BookCovers.PaintPages));
         pages.LocalPosition = new Vector3(8, 2, 0);
 
+        // The front board turns over the spine: up to a quarter turn its front shows, narrowing;
+        // past it, its inside, widening on the left. Neither is ever drawn mirrored.
+        coverAngle = cover.AddChild(new Node("CoverAngle"));
         coverHinge = cover.AddChild(new Node("CoverHinge") { LocalPosition = new Vector3(-half, 0, 0) });
         coverOutside = coverHinge.AddChild(new ImageNode("CoverFront", size, BookCovers.Cover(index)));
         coverOutside.LocalPosition = new Vector3(half, 0, 0);
@@ -79,15 +84,16 @@ public sealed class BookControl : Node
         coverTitle.LocalPosition = new Vector3(textX, -200, 0);
         coverAuthor = coverOutside.AddChild(new LabelNode("CoverAuthor", string.Empty, 26, Color.White));
         coverAuthor.LocalPosition = new Vector3(textX, -78, 0);
-        coverInside = coverHinge.AddChild(new ImageNode("CoverInside", size, BookCovers.Endpaper(index)));
-        coverInside.LocalPosition = new Vector3(half, 0, 0);
-        coverInside.SetActive(false);
+        insideHinge = cover.AddChild(new Node("CoverInsideHinge") { LocalPosition = new Vector3(-half, 0, 0) });
+        coverInside = insideHinge.AddChild(new ImageNode("CoverInside", size, BookCovers.Endpaper(index)));
+        coverInside.LocalPosition = new Vector3(-half, 0, 0);
+        insideHinge.SetActive(false);
 
         anim = cover.AddChild(new BookPageFlip(size - new Vector2(24, 28)));
         anim.LocalPosition = new Vector3(-half + 4, 2, 0);
         anim.Alpha = 0;
 
-        tr = coverHinge.AddComponent(new TweenRotation { From = Vector3.Zero, To = new Vector3(0, 180, 0), Duration = OpenSeconds, Curve = Curve.Smooth });
+        tr = coverAngle.AddComponent(new TweenRotation { From = Vector3.Zero, To = new Vector3(0, 180, 0), Duration = OpenSeconds, Curve = Curve.Smooth });
         ts = core.AddComponent(new TweenScale { From = Vector3.One, To = new Vector3(OpenBodyScale, OpenBodyScale, 1), Duration = OpenSeconds, Curve = Curve.Smooth });
         // Opening puts the spine, not the front board's middle, at the book's pivot.
         openShift = core.AddComponent(new TweenPosition { From = Vector3.Zero, To = new Vector3(half * OpenBodyScale, 0, 0), Duration = OpenSeconds, Curve = Curve.Smooth });
@@ -205,7 +211,7 @@ public sealed class BookControl : Node
     /// <summary>Opening scale motion of the body.</summary>
     public TweenScale ts { get; }
 
-    /// <summary>Opening rotation motion: the front board swinging over the spine.</summary>
+    /// <summary>Opening rotation motion: the front board's angle over the spine, 0° shut to 180° open.</summary>
     public TweenRotation tr { get; }
 
     /// <summary>The page-turn animation.</summary>
@@ -244,10 +250,12 @@ public sealed class BookControl : Node
 
     protected internal override void Start()
     {
-        RectF? text = titleLabel.LocalBounds;
-        if (text is { } r)
+        // Fit the backing to the title as the engine's fonts lay it out.
+        IReadOnlyList<GlyphQuad> glyphs = titleLabel.Glyphs;
+        if (glyphs.Count > 0)
         {
-            textBackingAlpha.Size = new Vector2(r.Width + 120, r.Height + 60);
+            float left = glyphs.Min(g => g.TopLeft.X), right = glyphs.Max(g => g.TopRight.X);
+            textBackingAlpha.Size = new Vector2(right - left + 120, titleLabel.ForceLayout().Size.Y + 50);
         }
     }
 
@@ -431,9 +439,12 @@ public sealed class BookControl : Node
     protected internal override void Update()
     {
         // Past a quarter turn the front board shows its inside, and the turning page may show.
-        bool open = coverHinge.LocalRotation.Y > 90f;
-        coverOutside.SetActive(!open);
-        coverInside.SetActive(open);
+        float angle = Math.Clamp(coverAngle.LocalRotation.Y, 0f, 180f);
+        bool open = angle > 90f;
+        coverHinge.SetActive(!open);
+        coverHinge.LocalRotation = new Vector3(0, open ? 90f : angle, 0);
+        insideHinge.SetActive(open);
+        insideHinge.LocalRotation = new Vector3(0, open ? 180f - angle : 90f, 0);
         anim.Alpha = flipStarted && open ? 1 : 0;
 
         if (!opened)

@@ -547,7 +547,13 @@ public sealed class BookScroller : Node
     // ---- buttons ----
 
     /// <summary>Hides the arrow that would lead off either end of the row, and shows the others.</summary>
-    public void setLeftRightButton()
+    public void setLeftRightButton() => SetArrows(restart: false);
+
+    /// <summary>
+    /// The arrows for the centred book. With <paramref name="restart"/> a shown arrow plays its
+    /// show motion even if it still looks shown, as it must right after a hide has begun.
+    /// </summary>
+    private void SetArrows(bool restart)
     {
         if (openingbook)
         {
@@ -555,22 +561,25 @@ public sealed class BookScroller : Node
         }
         leftButton.SetActive(true);
         rightButton.SetActive(true);
-        if (currentBookIndex <= 0)
+        bool atStart = currentBookIndex <= 0, atEnd = currentBookIndex >= LastBook;
+        Arrow(leftShow, leftBox, !atStart, restart);
+        Arrow(rightShow, rightBox, !atEnd, restart);
+    }
+
+    private static void Arrow(HideShow show, BoxNode box, bool shown, bool restart)
+    {
+        if (!shown)
         {
-            leftShow.Hide();
-            leftBox.TouchEnabled = false;
-            rightShow.ShowIfHidden();
+            show.Hide();
+            box.TouchEnabled = false;
         }
-        else if (currentBookIndex >= LastBook)
+        else if (restart)
         {
-            rightShow.Hide();
-            rightBox.TouchEnabled = false;
-            leftShow.ShowIfHidden();
+            show.Show();
         }
         else
         {
-            leftShow.ShowIfHidden();
-            rightShow.ShowIfHidden();
+            show.ShowIfHidden();
         }
     }
 
@@ -663,7 +672,7 @@ public sealed class BookScroller : Node
                 }
             }
             openingbook = false;
-            setLeftRightButton();
+            SetArrows(restart: true);
             yield break;
         }
 

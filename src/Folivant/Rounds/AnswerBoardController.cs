@@ -263,6 +263,8 @@ public sealed class AnswerBoardController : Node
     {
         if (coinLine is not null)
         {
+            // Out of the layout at once; the node itself goes at the end of the frame.
+            coinLine.SetActive(false);
             coinLine.Destroy();
             coinLine = null;
         }

@@ -48,6 +48,11 @@ public sealed class RoundCompletePan : BackHandleClosePanel
     public void SetupPan(string word, int roundRewardVal)
     {
         correctWord.Text = word.ToUpperInvariant();
+        if (statPan.Children.Count == 0)
+        {
+            statPan.AddChild(new Player.StatsControl(6, 260));
+        }
+        statPan.GetComponentInChildren<Player.StatsControl>()?.InitStats(true);
         roundRew = (roundRewardVal * 2) + 10;
         roundReward.Text = "Watch an ad for " + roundRew.ToString("N0", CultureInfo.InvariantCulture) + " coins";
         StartSequence(Loading());

@@ -195,6 +195,8 @@ internal sealed class DesktopHost : IScriptHost
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Color(28, 30, 36, 255));
+        // 2D shapes may be drawn mirrored (a card turned past 90 degrees): never cull them.
+        Rlgl.DisableBackfaceCulling();
         engine.Draw(canvas);
         string? shot = pendingScreenshot ?? finalShot;
         pendingScreenshot = null;

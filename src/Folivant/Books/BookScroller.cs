@@ -289,7 +289,7 @@ public sealed class BookScroller : Node
         {
             deskBacking.PlayForward();
         }
-        if (alphaTransitionUnderlay.Factor > 0 || alphaTransitionUnderlay.Direction > 0 && alphaTransitionUnderlay.IsPlaying)
+        if (alphaTransitionUnderlay.Factor > 0 || (alphaTransitionUnderlay.Direction > 0 && alphaTransitionUnderlay.IsPlaying))
         {
             alphaTransitionUnderlay.PlayReverse();
         }

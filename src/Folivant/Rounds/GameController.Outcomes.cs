@@ -17,6 +17,7 @@ public sealed partial class GameController
     /// <summary>Tidies the screen after a round: buttons, keyboard and board go.</summary>
     public void ClearUpBoard()
     {
+        showParaButton?.SetActive(false);
         homeButton?.SetActive(false);
         hintButton?.SetActive(false);
         shareButton?.SetActive(false);

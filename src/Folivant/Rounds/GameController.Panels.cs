@@ -51,6 +51,24 @@ public sealed partial class GameController
         {
             handleBackPress();
         }
+        else if (key == Key.Enter && !keyBoardControl.TakesKeys && !PanelOpen)
+        {
+            PressStartRound();
+        }
+    }
+
+    /// <summary>Enter on the passage page presses its start button, as a tap would.</summary>
+    private void PressStartRound()
+    {
+        if (matchStartButton is not { ActiveSelf: true } start || !start.ActiveInHierarchy || start.LocalScale.X < 0.5f)
+        {
+            return;
+        }
+        if (start.GetComponent<BounceButton>() is { } button)
+        {
+            button.OnPress(true);
+            button.OnPress(false);
+        }
     }
 
     public void addToActivePanel(Node go) => activePanelQueue.Push(go);

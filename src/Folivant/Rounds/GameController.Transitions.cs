@@ -1,64 +1,457 @@
 using Folivant.Books;
+using Folivant.Platform;
+using Folivant.Platform.Tweening;
+using Folivant.Platform.Ui;
 using Folivant.Player;
+using Folivant.Shell;
+using Folivant.Shell.Audio;
+using System.Numerics;
 
 namespace Folivant.Rounds;
 
-// What follows a finished level. Until the passage page and the shelf are in place, the next
-// level starts straight away and "home" is the next new-style round.
+// The moves between the shelf, the open book with its page, and the guess board.
 public sealed partial class GameController
 {
+    public const string MissingWordsTutorialTemplate = "MissingWordsTutorial";
+    public const string RateUsPanelTemplate = "RateUsPanel";
+    public const float HomeGuardSeconds = 0.4f;
+
     /// <summary>The bookshelf of the main scene.</summary>
     public BookScroller? bookScroller { get; set; }
 
     /// <summary>The opened book, shown large behind its page.</summary>
     public BookControl? bookInst { get; private set; }
 
-    /// <summary>The shelf has opened a book: show the page of the resolved position.</summary>
+    public PageController? pageController { get; set; }
+
+    /// <summary>Holds the opened book, below the page and the board.</summary>
+    public Node? bookLayer { get; set; }
+
+    public Node? homeButtonNextToStartMatch { get; set; }
+
+    /// <summary>The page button during a round: peek at the passage.</summary>
+    public Node? showParaButton { get; set; }
+
+    public Node? findTutInst { get; private set; }
+
+    public float lastHitGoToHome { get; private set; } = float.NegativeInfinity;
+
+    // ---- opening a book onto its page ----
+
     public void SetPagePublic(int bookNo, BookControl bookInstance)
     {
+        Engine!.Preferences.SetInt(GameKeys.LAST_BOOK_PLAYED, bookNo);
         bookInst = bookInstance;
-    }
-
-    /// <summary>After a won level with more words in the passage.</summary>
-    public void NextLevelRevealWord() => StartNextBookLevel();
-
-    /// <summary>After the last word of a passage.</summary>
-    public void NextLevelRevealParagraph() => StartNextBookLevel();
-
-    /// <summary>After the last passage of a book: the next book's first level.</summary>
-    public void ClearedBoardBookTransition()
-    {
-        runningLevelComplete = false;
-        if (!doingBonus)
+        if (bookLayer is not null && bookInstance.IsAlive)
         {
-            SetupBookData(gd.GetCurrentBookNumber(), 0, 0);
-            StartNextBookLevel();
+            bookInstance.SetParent(bookLayer, keepWorldPosition: true);
+        }
+        if (bookScroller is not null)
+        {
+            bookScroller.IsHomeView = false;
+        }
+        BookData record = ResolveBookPosition(bookNo);
+        homeButtonNextToStartMatch?.SetActive(true);
+        pageController?.SetActive(true);
+        if (Engine.Preferences.HasKey(GameKeys.PARA_TUTORIAL_DONE))
+        {
+            SetPage(record, true, false);
         }
         else
         {
-            GoToHomeNew();
+            if (Engine.Templates.IsRegistered(MissingWordsTutorialTemplate))
+            {
+                findTutInst = GameUtils.AddUIChildToParent(abc.upperContentPanel, MissingWordsTutorialTemplate);
+            }
+            matchStartButton?.SetActive(false);
+            showMatchStartAfterDelay();
+            SetPage(record, true, true);
+            Engine.Preferences.SetInt(GameKeys.PARA_TUTORIAL_DONE, 1);
         }
     }
 
-    /// <summary>Leaves a book whose lives ran out.</summary>
-    public void CloseBookAndTransition() => GoToHomeNew();
-
-    /// <summary>Shows the passage again after a lost level.</summary>
-    public void ShowParaOnFail() => GoToHomeNew();
-
-    /// <summary>Leaves the round for the home view.</summary>
-    public void GoToHomeNew()
+    /// <summary>
+    /// Chooses the series and position for an opened book and loads it. A finished passage or book
+    /// still stored as current (the position repair) moves on to the next passage or book.
+    /// </summary>
+    public BookData ResolveBookPosition(int bookNo)
     {
-        runningLevelComplete = false;
-        gamePlaying = false;
+        if (Engine!.Preferences.HasKey(GameKeys.BONUS_UNLOCKED(bookNo)))
+        {
+            doingBonus = true;
+            return SetupBookData(bookNo, gd.GetBonusParagraph(bookNo), gd.GetBonusWordNo(bookNo));
+        }
         doingBonus = false;
-        SetupNewStyleGame();
+        int book = gd.GetCurrentBookNumber(), para = gd.GetCurrentParagraph(), word = gd.GetCurrentWordNo();
+        BookData record = SetupBookData(book, para, word);
+        if (para < record.paraGraphList!.Count && word >= record.answers![para].Count)
+        {
+            para++;
+            word = 0;
+            gd.SetPlayerParag(para);
+            gd.SetCurrentWordNo(0);
+            record = SetupBookData(book, para, 0);
+        }
+        if (para >= record.paraGraphList!.Count && book + 1 < GameData.TOTAL_BOOKS)
+        {
+            // The book is finished: the next one starts at its beginning.
+            gd.SetPlayerBookNumber(book + 1);
+            gd.SetPlayerParag(0);
+            gd.SetCurrentWordNo(0);
+            gd.SetPlayerLevel(gd.GetPlayerLevel() + 1);
+            record = SetupBookData(book + 1, 0, 0);
+        }
+        return record;
     }
 
-    private void StartNextBookLevel()
+    /// <summary>Builds the page of the record's current passage; unless in the tutorial, shows the start button.</summary>
+    public void SetPage(BookData curBook, bool firstRun, bool tutorial)
     {
+        string passage = curBook.paraGraphList![curBook.currentParagraph];
+        List<string> targets = curBook.answers![curBook.currentParagraph].Select(t => t.ToLowerInvariant()).ToList();
+        pageController?.SetText(PageText.Build(passage, targets), firstRun, curBook);
+        if (!tutorial)
+        {
+            ShowStartButton();
+        }
+    }
+
+    private void ShowStartButton()
+    {
+        matchStartButton?.SetActive(true);
+        matchStartButton?.GetComponent<HideShow>()?.Show();
+    }
+
+    // ---- after a won level ----
+
+    public void NextLevelRevealWord()
+    {
+        gamePlaying = false;
+        StartSequence(RevealWord());
+    }
+
+    private IEnumerator<Wait> RevealWord()
+    {
+        BookData record = currentBookData!;
+        SetPage(record, false, false);
+        pageController?.FadeInPageContent();
+        yield return Wait.Seconds(1);
+        pageController?.SetAnswers(record.wordNo, completedPara, true, false);
+        ShowStartButton();
+        OfferRating();
         runningLevelComplete = false;
-        UpdateBookData();
-        startMatch(false);
+    }
+
+    private void OfferRating()
+    {
+        if (Engine!.Preferences.HasKey(GameKeys.RATING_DONE) || gd.GetPlayerLevel() < 12)
+        {
+            return;
+        }
+        int count = gd.GetOrEstablishIntValue(GameKeys.TOTAL_RATING_COUNT, 0);
+        int next = gd.GetOrEstablishIntValue(GameKeys.NEXT_RATING_OFFER_LEVEL, 0);
+        if (count == 0)
+        {
+            Engine.Preferences.SetInt(GameKeys.TOTAL_RATING_COUNT, 1);
+            Engine.Preferences.SetInt(GameKeys.NEXT_RATING_OFFER_LEVEL, 15);
+            if (Engine.Templates.IsRegistered(RateUsPanelTemplate))
+            {
+                GameUtils.AddUIChildToParent(UIRoot, RateUsPanelTemplate);
+            }
+        }
+        else if (gd.GetPlayerLevel() >= next)
+        {
+            count++;
+            Engine.Preferences.SetInt(GameKeys.TOTAL_RATING_COUNT, count);
+            Engine.Preferences.SetInt(GameKeys.NEXT_RATING_OFFER_LEVEL, (count * 30) + gd.GetPlayerLevel());
+        }
+    }
+
+    public void NextLevelRevealParagraph()
+    {
+        gamePlaying = false;
+        StartSequence(RevealParagraph());
+    }
+
+    private IEnumerator<Wait> RevealParagraph()
+    {
+        BookData record = currentBookData!;
+        PageController? page = pageController;
+        SetPage(record, false, false);
+        page?.bookTitle.SetActive(false);
+        page?.levelText.SetActive(false);
+        page?.advancedHeader.SetActive(false);
+        page?.SetAllAnswers(completedPara);
+        page?.FadeInPageContent();
+        yield return Wait.Seconds(2);
+        page?.FadeOutPageContent(0.5f);
+        Vector3 size = bookInst?.LocalScale ?? Vector3.One;
+        ScaleNode(bookInst, size * 0.8f, 1f);
+        bookInst?.setFlip(0);
+        yield return Wait.Seconds(1.5);
+        ScaleNode(bookInst, size, 1f);
+        yield return Wait.Seconds(0.5);
+        ShowStartButton();
+        SetPage(record, true, false);
+        page?.FadeInPageContent();
+        runningLevelComplete = false;
+    }
+
+    private static void ScaleNode(Node? node, Vector3 to, float seconds)
+    {
+        if (node is not { IsAlive: true })
+        {
+            return;
+        }
+        TweenScale scale = node.GetComponent<TransitionScale>() ?? node.AddComponent(new TransitionScale());
+        scale.From = node.LocalScale;
+        scale.To = to;
+        scale.Duration = seconds;
+        scale.Curve = Curve.Smooth;
+        scale.PlayFromStart();
+    }
+
+    private static void MoveNode(Node? node, Vector3 to, float seconds)
+    {
+        if (node is not { IsAlive: true })
+        {
+            return;
+        }
+        TweenPosition move = node.GetComponent<TransitionMove>() ?? node.AddComponent(new TransitionMove());
+        move.From = node.LocalPosition;
+        move.To = to;
+        move.Duration = seconds;
+        move.Curve = Curve.Smooth;
+        move.PlayFromStart();
+    }
+
+    /// <summary>The scale motion the transitions give a book (kept apart from the book's own motions).</summary>
+    private sealed class TransitionScale : TweenScale;
+
+    private sealed class TransitionMove : TweenPosition;
+
+    // ---- the passage peek during a round ----
+
+    public void ShowPara()
+    {
+        if (showingPara || abc.boardLocked || runningLevelComplete)
+        {
+            return;
+        }
+        gamePlaying = false;
+        showingPara = true;
+        HideRoundButtons();
+        StartSequence(ShowParaSequence());
+    }
+
+    private IEnumerator<Wait> ShowParaSequence()
+    {
+        SetSlideDurations(0.6f);
+        gameTween?.Back();
+        SlideKeyboardOut();
+        SoundStorage.playSound(SoundType.SWOOSH);
+        yield return Wait.Seconds(0.3);
+        pageController?.FadeInPageContent();
+        yield return Wait.Seconds(0.3);
+        hideParaButton?.SetActive(true);
+        homeFromParaButton?.SetActive(true);
+        showingPara = false;
+    }
+
+    public void HidePara()
+    {
+        gamePlaying = true;
+        homeButton?.SetActive(true);
+        hintButton?.SetActive(true);
+        shareButton?.SetActive(true);
+        helpButton?.SetActive(gd.GetPlayerLevel() <= 4);
+        showParaButton?.SetActive(true);
+        gameTween?.Forward();
+        SlideKeyboardIn();
+        pageController?.FadeOutPageContent(0.5f);
+        hideParaButton?.SetActive(false);
+        homeFromParaButton?.SetActive(false);
+        SoundStorage.playSound(SoundType.SWOOSH);
+    }
+
+    public void ShowParaOnFail()
+    {
+        pageController?.FadeInPageContent();
+        gamePlaying = false;
+        ShowStartButton();
+        homeButtonNextToStartMatch?.SetActive(true);
+        showingPara = false;
+    }
+
+    private void HideRoundButtons()
+    {
+        homeButton?.SetActive(false);
+        hintButton?.SetActive(false);
+        helpButton?.SetActive(false);
+        shareButton?.SetActive(false);
+        showParaButton?.SetActive(false);
+    }
+
+    private void SetSlideDurations(float seconds)
+    {
+        if (gameTween is not null)
+        {
+            gameTween.tp.Duration = seconds;
+        }
+        if (keyboardTween is not null)
+        {
+            keyboardTween.tp.Duration = seconds;
+        }
+    }
+
+    // ---- closing the book onto the shelf ----
+
+    public void CloseBookAndTransition()
+    {
+        gamePlaying = false;
+        HideRoundButtons();
+        pageController?.FadeOutPageContent(0.5f);
+        hideParaButton?.SetActive(false);
+        homeFromParaButton?.SetActive(false);
+        CloseBookAndReturn(false);
+    }
+
+    public void ClearedBoardBookTransition()
+    {
+        gamePlaying = false;
+        HideRoundButtons();
+        pageController?.FadeOutPageContent(0.5f);
+        hideParaButton?.SetActive(false);
+        homeFromParaButton?.SetActive(false);
+        CloseBookAndReturn(true);
+    }
+
+    public void CloseBookAndReturn(bool nBookReveal)
+    {
+        Log.Debug("Closing the book");
+        matchStartButton?.SetActive(false);
+        homeButtonNextToStartMatch?.SetActive(false);
+        StartSequence(CloseBookSequence(nBookReveal));
+    }
+
+    private IEnumerator<Wait> CloseBookSequence(bool nBookReveal)
+    {
+        BookControl? book = bookInst;
+        if (book is { IsAlive: true })
+        {
+            book.CloseBook();
+            pageController?.FadeOutPageContent(0.3f);
+            hideParaButton?.SetActive(false);
+            homeFromParaButton?.SetActive(false);
+            ScaleNode(book, book.LocalScale * 0.5f, 0.6f);
+            pageController?.ClearContent();
+            yield return Wait.Seconds(0.6);
+            MoveNode(book, book.LocalPosition - new Vector3(500, 0, 0), 0.5f);
+            yield return Wait.Seconds(0.5);
+        }
+        else
+        {
+            pageController?.ClearContent();
+        }
+        if (nBookReveal)
+        {
+            runningLevelComplete = false;
+        }
+        if (pageController is not null)
+        {
+            pageController.showingPage = false;
+            pageController.SetActive(false);
+        }
+        book?.Destroy();
+        bookInst = null;
+        doingBonus = false;
+        ShowHomeView(nBookReveal);
+    }
+
+    /// <summary>The shelf as the home view, rebuilt from the stored progress.</summary>
+    public void ShowHomeView(bool newBookReveal = false)
+    {
+        if (bookScroller is null)
+        {
+            return;
+        }
+        bookScroller.SetActive(true);
+        bookScroller.IsHomeView = true;
+        bookScroller.SetupBooks(newBookReveal);
+    }
+
+    public void FullBookTransition()
+    {
+        if (showingPara || abc.boardLocked)
+        {
+            return;
+        }
+        CloseBookAndTransition();
+        gamePlaying = false;
+        showingPara = false;
+        HideRoundButtons();
+        SetSlideDurations(0.6f);
+        gameTween?.Back();
+        SlideKeyboardOut();
+        SoundStorage.playSound(SoundType.SWOOSH);
+    }
+
+    public void GoToBooks()
+    {
+        bool wasPlaying = gamePlaying;
+        if (pageController is not null)
+        {
+            pageController.showingPage = false;
+        }
+        ClearContentForBookTransition();
+        if (wasPlaying)
+        {
+            FullBookTransition();
+        }
+        else
+        {
+            CloseBookAndReturn(false);
+        }
+    }
+
+    public void ClearContentForBookTransition()
+    {
+        keyBoardControl.ResetKeyboard();
+        abc.InstantClearBoard();
+    }
+
+    public void GoToHome() => GoHome(newBoard: false);
+
+    public void GoToHomeNew() => GoHome(newBoard: true);
+
+    private void GoHome(bool newBoard)
+    {
+        float now = (float)Engine!.Time.Time;
+        if (abc.boardLocked || now - lastHitGoToHome < HomeGuardSeconds)
+        {
+            return;
+        }
+        if (newBoard)
+        {
+            gamePlaying = false;
+        }
+        lastHitGoToHome = now;
+        abc.InstantClearBoard();
+        if (newBoard)
+        {
+            ClearUpBoardNew();
+        }
+        else
+        {
+            ClearUpBoard();
+        }
+        homeButtonHS?.SetActive(false);
+        if (newBoard)
+        {
+            hintButtonHS?.SetActive(false);
+            bigTitle?.SetActive(false);
+        }
+        runningLevelComplete = false;
+        ShowHomeView();
     }
 }

@@ -98,7 +98,16 @@ public sealed partial class GameController : Node
         LoadCheckDict();
         if (gd.GetTotalGamesCompleted() == 0)
         {
+            // A first-time player starts in a round; the shelf waits behind the board.
+            if (bookScroller is not null)
+            {
+                bookScroller.IsHomeView = false;
+            }
             SetupNewStyleGame();
+        }
+        else
+        {
+            ShowHomeView();
         }
     }
 
@@ -124,9 +133,19 @@ public sealed partial class GameController : Node
         SoundStorage.playSound(SoundType.SWOOSH);
         abc.setupBoard(currentBookData!, retry);
         gameTween?.Forward();
+        if (bookScroller is not null)
+        {
+            bookScroller.IsHomeView = false;
+        }
         Node? back = currentBookData!.dailyChallengeSet ? challengeBackButton : homeButton;
+        if (!currentBookData.dailyChallengeSet)
+        {
+            pageController?.FadeOutPageContent(0.5f);
+            showParaButton?.SetActive(true);
+        }
         hideParaButton?.SetActive(false);
         homeFromParaButton?.SetActive(false);
+        homeButtonNextToStartMatch?.SetActive(false);
         back?.SetActive(true);
         hintButton?.SetActive(true);
         shareButton?.SetActive(true);
@@ -148,6 +167,10 @@ public sealed partial class GameController : Node
         SoundStorage.playSound(SoundType.SWOOSH);
         abc.setupBoardNewStyle(currentBookData!, retry, challenge);
         gameTween?.Forward();
+        if (bookScroller is not null)
+        {
+            bookScroller.IsHomeView = false;
+        }
         hintButton?.SetActive(true);
         homeButtonHS?.SetActive(true);
         shareButton?.SetActive(true);

@@ -23,6 +23,7 @@ public sealed class FolivantGame : IGameDefinition
         PlayerTemplates.Register(engine.Templates);
         RewardTemplates.Register(engine.Templates);
         Books.PageController.RegisterTemplates(engine.Templates);
+        Books.ShelfTemplates.Register(engine.Templates);
     }
 
     public void Shutdown(Engine engine)

@@ -1,22 +1,31 @@
 using System.Numerics;
+using Folivant.Books;
 using Folivant.Platform;
+using Folivant.Platform.Drawing;
 using Folivant.Platform.Preferences;
 using Folivant.Platform.Text;
 using Folivant.Platform.Tweening;
 using Folivant.Platform.Ui;
 using Folivant.Player;
+using Folivant.Rewards;
 using Folivant.Rounds;
 using Folivant.Shell.Audio;
 
 namespace Folivant.Shell;
 
-/// <summary>Builds the main scene "MainN": the round controller, the guess board and the keyboard.</summary>
+/// <summary>
+/// Builds the main scene "MainN": the shelf (home view), the open book's page, the guess board
+/// and keyboard, the top bar with coins and lives, and the round controller that ties them.
+/// Drawing order follows the child order: shelf, book, page, board, keyboard, top bar, panels.
+/// </summary>
 public static class MainScene
 {
     public const string SceneName = "MainN";
 
-    public static readonly Vector3 BoardSpot = new(540, 770, 0);
+    public static readonly Vector3 BoardSpot = new(540, 790, 0);
     public static readonly Vector3 KeyboardSpot = new(540, 1668, 0);
+    public static readonly Vector3 PageSpot = new(540, 950, 0);
+    public const float TopBarY = 100;
 
     public static void Build(Engine engine, Node sceneRoot)
     {
@@ -25,11 +34,16 @@ public static class MainScene
             .LocalPosition = new Vector3(Engine.CanvasWidth / 2, Engine.CanvasHeight / 2, 0);
 
         var uiRoot = sceneRoot.AddChild(new Node("UIRoot"));
-        var title = uiRoot.AddChild(new LabelNode("BigTitle", string.Empty, 58, Theme.Ink) { Face = FontFace.SansBold });
-        title.LocalPosition = new Vector3(540, 105, 0);
-        title.SetActive(false);
+        var shelf = uiRoot.AddChild(new BookScroller());
+        var bookLayer = uiRoot.AddChild(new Node("BookLayer"));
+        var page = uiRoot.AddChild(new PageController { LocalPosition = PageSpot });
+        page.SetActive(false);
 
         var board = uiRoot.AddChild(new AnswerBoardController());
+        // The board's backing covers the shelf and the page while a round is on screen.
+        board.AddChild(new BoxNode("BoardBacking", new Vector2(Engine.CanvasWidth, Engine.CanvasHeight), Theme.Background))
+            .LocalPosition = new Vector3(0, (Engine.CanvasHeight / 2) - BoardSpot.Y, 0);
+        board.masterGrid.SetAsLastSibling();
         board.LocalPosition = BoardSpot + new Vector3(Engine.CanvasWidth, 0, 0);
         MoveForwardBack boardSlide = board.AddComponent(new MoveForwardBack(board.AddComponent(new TweenPosition
         {
@@ -51,20 +65,70 @@ public static class MainScene
             Curve = Curve.EaseOut,
         })));
 
-        var upper = uiRoot.AddChild(new Node("UpperContentPanel") { LocalPosition = BoardSpot });
-        var effects = sceneRoot.AddChild(new Node("Effects") { Layer = "Overlay" });
-        board.upperContentPanel = upper;
-        board.effectsRoot = effects;
-
-        sceneRoot.AddChild(new GameController
+        var gc = new GameController
         {
             abc = board,
             keyBoardControl = keyboard,
             keyboardTween = keyboardSlide,
             gameTween = boardSlide,
-            bigTitle = title,
             UIRoot = uiRoot,
-        });
+            bookScroller = shelf,
+            pageController = page,
+            bookLayer = bookLayer,
+        };
+
+        // The page's own buttons.
+        gc.matchStartButton = PageButton(uiRoot, "MatchStartButton", "Play", new Vector3(620, 1740, 0), () => gc.startMatch(false), Theme.Green, 520);
+        gc.homeButtonNextToStartMatch = PageButton(uiRoot, "ShelfButton", "Shelf", new Vector3(200, 1740, 0), gc.GoToBooks, Theme.Grey, 260);
+        gc.hideParaButton = PageButton(uiRoot, "HideParaButton", "Back to the word", new Vector3(620, 1740, 0), gc.HidePara, Theme.Green, 520);
+        gc.homeFromParaButton = PageButton(uiRoot, "HomeFromParaButton", "Shelf", new Vector3(200, 1740, 0), gc.GoToBooks, Theme.Grey, 260);
+        foreach (Node b in new[] { gc.matchStartButton, gc.homeButtonNextToStartMatch, gc.hideParaButton, gc.homeFromParaButton })
+        {
+            b.SetActive(false);
+        }
+
+        // The top bar: menu, home and page buttons, the title, lives and coins.
+        var topBar = uiRoot.AddChild(new Node("TopBar"));
+        IconButton(topBar, "MenuButton", Icons.Menu, new Vector3(80, TopBarY, 0), gc.ShowMenuPanelN);
+        gc.homeButtonHS = IconButton(topBar, "HomeButtonHS", Icons.Home, new Vector3(200, TopBarY, 0), gc.GoToHomeNew);
+        gc.homeButton = IconButton(topBar, "HomeButton", Icons.Home, new Vector3(200, TopBarY, 0), gc.GoToBooks);
+        gc.showParaButton = IconButton(topBar, "ShowParaButton", Icons.Page, new Vector3(320, TopBarY, 0), gc.ShowPara);
+        foreach (Node b in new[] { gc.homeButtonHS, gc.homeButton, gc.showParaButton })
+        {
+            b.SetActive(false);
+        }
+        var title = topBar.AddChild(new LabelNode("BigTitle", string.Empty, 52, Theme.Ink) { Face = FontFace.SansBold });
+        title.LocalPosition = new Vector3(540, TopBarY + 95, 0);
+        title.SetActive(false);
+        gc.bigTitle = title;
+        topBar.AddChild(new LifeControl()).LocalPosition = new Vector3(660, TopBarY, 0);
+        var wallet = topBar.AddChild(new GoldLoader());
+        wallet.LocalPosition = new Vector3(900, TopBarY, 0);
+        gc.goldLoader = wallet;
+
+        var upper = uiRoot.AddChild(new Node("UpperContentPanel") { LocalPosition = BoardSpot });
+        var effects = sceneRoot.AddChild(new Node("Effects") { Layer = "Overlay" });
+        board.upperContentPanel = upper;
+        board.effectsRoot = effects;
+
+        sceneRoot.AddChild(gc);
+    }
+
+    private static BoxNode PageButton(Node parent, string name, string text, Vector3 at, Action onClick, Color color, float width)
+    {
+        BoxNode button = PanelKit.Button(parent, name, text, at, onClick, color, width, 140);
+        TweenScale show = button.AddComponent(new TweenScale { From = Vector3.Zero, To = Vector3.One, Duration = 0.35f, Curve = Curve.Overshoot });
+        button.AddComponent(new HideShow(show));
+        return button;
+    }
+
+    private static BoxNode IconButton(Node parent, string name, Painter icon, Vector3 at, Action onClick)
+    {
+        var box = parent.AddChild(new BoxNode(name, new Vector2(104, 104), Theme.Panel, 30) { OutlineColor = Theme.TileBorder, OutlineWidth = 3 }.Touchable());
+        box.LocalPosition = at;
+        box.AddChild(new ImageNode("Icon", new Vector2(56, 56), icon, Theme.Ink));
+        BounceButton.AddTo(box, onClick);
+        return box;
     }
 
     /// <summary>The objects that live across scenes; made here while the main scene is the first one loaded.</summary>

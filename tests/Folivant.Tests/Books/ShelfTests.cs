@@ -224,7 +224,7 @@ public class ShelfTests
         Assert.Equal(BookScroller.OpenedBookSpot.X, book.WorldPosition.X, 1f);
         Assert.Equal(BookScroller.OpenedBookScale, book.LocalScale.X, 0.01f);
         // The front board has swung open over the spine.
-        Assert.False(book.Find("CoverFront")!.ActiveSelf);
+        Assert.False(book.Find("CoverFront")!.ActiveInHierarchy);
     }
 
     [Fact]

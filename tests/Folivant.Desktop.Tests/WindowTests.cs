@@ -96,6 +96,47 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(["Q", "Z"], tileLetters.Take(2));
     }
 
+    [WindowFact]
+    public void A_returning_player_opens_the_current_book_from_the_shelf_onto_its_page()
+    {
+        Directory.CreateDirectory(PathOf("data"));
+        File.WriteAllText(Path.Combine(PathOf("data"), "prefs.json"),
+            """{"TOTAL_GAMES_COMPLETED": {"int": 1}, "PARA_TUTORIAL_DONE": {"int": 1}}""");
+        string script = PathOf("open.txt");
+        File.WriteAllText(script, """
+            frames 60
+            key ENTER
+            wait 8
+            screenshot page.png
+            dump page.json
+            quit
+            """);
+        DesktopRunner.Result run = DesktopRunner.Run(["--data-dir", PathOf("data"), "--deterministic", "--script", script], workingDirectory: dir);
+        Assert.True(run.ExitCode == 0, run.Stderr);
+
+        using JsonDocument tree = JsonDocument.Parse(File.ReadAllText(PathOf("page.json")));
+        var texts = new List<string>();
+        CollectTexts(tree.RootElement, texts);
+        Assert.Contains(texts, t => t.StartsWith("Alice was ", StringComparison.Ordinal) && t.Contains("_____", StringComparison.Ordinal));
+        Assert.Contains("Level 1", texts);
+        AssertClose(PngImage.Load(PathOf("page.png"))[40, 750], "#F3E6C9"); // the paper of the page
+    }
+
+    private static void CollectTexts(JsonElement node, List<string> texts)
+    {
+        if (node.TryGetProperty("text", out JsonElement t) && t.GetString() is { Length: > 0 } text)
+        {
+            texts.Add(text);
+        }
+        if (node.TryGetProperty("children", out JsonElement children))
+        {
+            foreach (JsonElement c in children.EnumerateArray())
+            {
+                CollectTexts(c, texts);
+            }
+        }
+    }
+
     /// <summary>The letters shown on the board's tiles, in tree order.</summary>
     private static void Collect(JsonElement node, List<string> letters)
     {

@@ -1,0 +1,148 @@
+using Folivant.Books;
+using Folivant.Platform.Hosting;
+using Folivant.Platform.Input;
+using Folivant.Platform.Preferences;
+using Folivant.Player;
+using Folivant.Rewards;
+using Folivant.Rounds;
+using Folivant.Tests.Support;
+using static Folivant.Tests.Support.Play;
+
+namespace Folivant.Tests.Books;
+
+/// <summary>A returning player's way through a book: shelf, page, level, page again, shelf.</summary>
+public class BookJourneyTests
+{
+    private static MemoryPreferenceStore Player(params (string Key, int Value)[] more) =>
+        Returning([(GameKeys.PLAYER_FAMILAR, 1), (GameKeys.PARA_TUTORIAL_DONE, 1), .. more]);
+
+    private static PageController Page => Gc.pageController!;
+
+    /// <summary>Presses the shelf's start button and waits for the page of the opened book.</summary>
+    private static void OpenBook(HeadlessHost host)
+    {
+        Assert.True(Gc.bookScroller!.IsHomeView);
+        host.Press(Key.Enter);
+        host.RunUntil(() => Page.showingPage && Gc.matchStartButton!.ActiveSelf, 20);
+        host.Advance(0.5);
+    }
+
+    private static void WinLevel(HeadlessHost host)
+    {
+        host.Press(Key.Enter); // the page's start button
+        host.Step(3);
+        Guess(host, Gc.abc.currentAnswerWord);
+        host.RunUntil(() => Panel<CompletePanel>() is not null, 10);
+        host.Advance(1);
+        host.Tap(Panel<CompletePanel>()!.nextButton);
+        host.RunUntil(() => !Gc.runningLevelComplete, 10);
+    }
+
+    [Fact]
+    public void The_page_shows_a_blank_per_target_and_a_won_word_is_written_into_it()
+    {
+        using HeadlessHost host = MainHost(Player());
+        OpenBook(host);
+        BookData record = Gc.currentBookData!;
+        List<string> targets = record.answers![0];
+        Assert.Equal(3, Page.answerSpots.Count);
+        Assert.Equal(targets.Sum(t => t.Length), Page.placeHolders.Count);
+        Assert.Single(Page.highlightSpots);
+        Assert.Equal("Level 1", Page.levelText.Text);
+        Assert.Equal("Alice in Wonderland (1/10)", Page.bookTitle.Text);
+        Assert.Equal(0, host.Preferences.GetInt(GameKeys.LAST_BOOK_PLAYED));
+
+        WinLevel(host);
+        Assert.Single(Page.answerInstances);
+        Assert.Equal(targets[0], ((Folivant.Platform.Ui.LabelNode)Page.answerInstances[0].Find("Word")!).Text);
+        Assert.Single(Page.highlightSpots);
+        Assert.Equal(Page.answerSpots[1].X, Page.highlightSpots[0].LocalPosition.X, 1f);
+        Assert.Equal("Level 2", Page.levelText.Text);
+        Assert.True(Gc.matchStartButton!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Finishing_a_passage_turns_to_the_next_page()
+    {
+        using HeadlessHost host = MainHost(Player((GameKeys.PLAYER_CURRENTWORD_KEY, 2), (GameKeys.PLAYER_LEVEL_KEY, 20)));
+        OpenBook(host);
+        WinLevel(host);
+        Assert.Equal(1, Gc.currentBookData!.currentParagraph);
+        Assert.Equal("Alice in Wonderland (2/10)", Page.bookTitle.Text);
+        Assert.Empty(Page.answerInstances);
+        Assert.Equal(3, Page.answerSpots.Count);
+        Assert.StartsWith("She landed", Page.pageText.Text.TrimStart(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Losing_the_last_life_closes_the_book_onto_the_shelf()
+    {
+        MemoryPreferenceStore prefs = Player((GameKeys.PLAYER_ENERGY_KEY, 1));
+        // The last life's refill interval has only just begun.
+        prefs.SetString(GameKeys.lost_energy, new DateTime(2026, 6, 1, 12, 0, 0).Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        using HeadlessHost host = MainHost(prefs);
+        OpenBook(host);
+        host.Press(Key.Enter);
+        host.Step(3);
+        foreach (string wrong in WrongWords(Gc.abc.currentAnswerWord).Take(6))
+        {
+            Guess(host, wrong);
+        }
+        host.Tap(Panel<ContinuePanel>()!.Find("NoThanksButton")!);
+        host.RunUntil(() => Panel<FailPanel>() is not null, 3);
+        host.Step(2);
+        FailPanel fail = Panel<FailPanel>()!;
+        Assert.False(fail.retryButton.ActiveSelf);
+        host.Tap(fail.Find("HomeButton")!);
+        host.RunUntil(() => Gc.bookScroller!.IsHomeView && Gc.bookInst is null, 5);
+        Assert.False(Page.showingPage);
+        Assert.Equal(10, Gc.bookScroller!.books.Count);
+    }
+
+    [Theory]
+    [InlineData(0, nameof(GameController.NextLevelRevealWord))]
+    [InlineData(1, nameof(GameController.NextLevelRevealParagraph))]
+    [InlineData(2, nameof(GameController.ClearedBoardBookTransition))]
+    public void The_level_complete_panel_leads_to_the_follow_up_of_the_result(int result, string followUp)
+    {
+        using HeadlessHost host = MainHost(Player());
+        StartBookLevel(host);
+        Gc.CreateCompPanel(result);
+        Assert.Equal(followUp, Panel<CompletePanel>()!.onCloseCallback!.Method.Name);
+    }
+
+    [Fact]
+    public void The_first_book_ever_opened_shows_its_start_button_only_after_three_seconds()
+    {
+        using HeadlessHost host = MainHost(Returning((GameKeys.PLAYER_FAMILAR, 1)));
+        host.Press(Key.Enter);
+        host.RunUntil(() => Page.showingPage, 20);
+        Assert.False(Gc.matchStartButton!.ActiveSelf);
+        host.Advance(3.2);
+        Assert.True(Gc.matchStartButton!.ActiveSelf);
+        Assert.True(host.Preferences.HasKey(GameKeys.PARA_TUTORIAL_DONE));
+    }
+
+    [Fact]
+    public void The_peek_and_the_home_buttons_ignore_presses_they_cannot_take()
+    {
+        using HeadlessHost host = MainHost(Player());
+        OpenBook(host);
+        host.Press(Key.Enter);
+        host.Step(3);
+        Gc.ShowPara();
+        Assert.True(Gc.showingPara);
+        Gc.ShowPara(); // a second peek while the first slides: nothing
+        host.Advance(0.7);
+        Assert.False(Gc.showingPara);
+        Assert.True(Gc.hideParaButton!.ActiveSelf);
+        Gc.HidePara();
+        Assert.True(Gc.gamePlaying);
+
+        Gc.GoToHomeNew();
+        float first = Gc.lastHitGoToHome;
+        host.Advance(0.2);
+        Gc.GoToHomeNew();
+        Assert.Equal(first, Gc.lastHitGoToHome);
+    }
+}

@@ -1,0 +1,27 @@
+using Folivant.Platform.Hosting;
+using Folivant.Shell;
+
+namespace Folivant.Tests.Shell;
+
+public class TemplateRegistryTests
+{
+    /// <summary>The template names the game creates panels and effects from, as far as their panels exist.</summary>
+    public static TheoryData<string> UsedTemplates => new(
+        "MenuPanelN", "MenuPanel", "AllTimeStatPan", "CheckConnectionPanel", "OutOfLivesPanel",
+        "YellowLetterReminder", "HintBookTutPanel", "TooEasyPanel", "TooEasyPanel2",
+        "CompletePanel", "ContinuePanel", "FailPanel", "NCompletePanel", "RoundCompletePan",
+        "MaxBookPanel", "SwipeForUpcoming", "BasicSparkleRes", "MagnifyingHone",
+        "Books/0", "Books/1", "Books/2", "Books/3", "Books/4", "Books/5", "Books/6", "Books/7", "Books/8", "Books/9",
+        "Cheers/0", "Cheers/1", "Cheers/2", "Cheers/3",
+        "Cheers/book0/0", "Cheers/book1/1", "Cheers/book2/2", "Cheers/book3/0", "Cheers/book4/2",
+        "Cheers/FireworkCheerN");
+
+    [Theory]
+    [MemberData(nameof(UsedTemplates))]
+    public void Every_template_the_game_uses_is_registered_and_builds(string name)
+    {
+        using var host = new HeadlessHost(new FolivantGame());
+        Assert.True(host.Engine.Templates.IsRegistered(name), $"template '{name}' is not registered");
+        Assert.NotNull(host.Engine.Templates.Create(name, host.Engine));
+    }
+}

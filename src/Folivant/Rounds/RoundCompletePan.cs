@@ -11,19 +11,20 @@ namespace Folivant.Rounds;
 public sealed class RoundCompletePan : BackHandleClosePanel
 {
     public RoundCompletePan()
-        : base(OutcomePanels.RoundCompletePan, new Vector2(900, 1240))
+        : base(OutcomePanels.RoundCompletePan, new Vector2(900, 1320))
     {
-        PanelKit.Heading(Card, "So close!", -520, 70);
-        PanelKit.Text(Card, "TheWordWas", "The word was", -430, 42);
-        correctWord = PanelKit.Text(Card, "CorrectWord", string.Empty, -350, 84, color: Theme.AccentDark);
+        PanelKit.Heading(Card, "So close!", -570, 70);
+        PanelKit.Text(Card, "TheWordWas", "The word was", -490, 42);
+        correctWord = PanelKit.Text(Card, "CorrectWord", string.Empty, -410, 84, color: Theme.AccentDark);
         correctWord.Face = Platform.Text.FontFace.SansBold;
-        statPan = Card.AddChild(new Node("StatPan") { LocalPosition = new Vector3(0, -60, 0) });
-        roundReward = PanelKit.Text(Card, "RoundReward", string.Empty, 200, 44, color: Theme.Ink);
-        claimButton = PanelKit.Button(Card, "ClaimButton", "Watch an ad", new Vector3(0, 290, 0), showRewardAd, Theme.Accent, 520, 120);
-        loadingText = PanelKit.Text(Card, "LoadingText", "Looking for an ad...", 370, 34);
+        // The statistics stand on their base line; their figures sit above the bars.
+        statPan = Card.AddChild(new Node("StatPan") { LocalPosition = new Vector3(0, 190, 0) });
+        roundReward = PanelKit.Text(Card, "RoundReward", string.Empty, 290, 44, color: Theme.Ink);
+        claimButton = PanelKit.Button(Card, "ClaimButton", "Watch an ad", new Vector3(0, 375, 0), showRewardAd, Theme.Accent, 520, 110);
+        loadingText = PanelKit.Text(Card, "LoadingText", "Looking for an ad...", 448, 34);
         loadingText.SetActive(false);
-        PanelKit.Button(Card, "NextButton", "Next word", new Vector3(-210, 500, 0), NextGame, Theme.Green, 380, 130);
-        PanelKit.Button(Card, "HomeButton", "Home", new Vector3(210, 500, 0), GoToHome, Theme.Grey, 380, 130);
+        PanelKit.Button(Card, "NextButton", "Next word", new Vector3(-210, 560, 0), NextGame, Theme.Green, 380, 130);
+        PanelKit.Button(Card, "HomeButton", "Home", new Vector3(210, 560, 0), GoToHome, Theme.Grey, 380, 130);
     }
 
     /// <summary>Where the run's statistics are shown.</summary>

@@ -43,6 +43,7 @@ public static class BoardTemplates
         t.Register(TipPanels.HintBookTutPanel, _ => Tip(TipPanels.HintBookTutPanel,
             "Stuck on a word?",
             "A hint reveals one of its letters for a few coins. And the page holds clues: the words around the blank often give the answer away."));
+        t.Register(GameController.MissingWordsTutorialTemplate, _ => MissingWords());
         t.Register(TipPanels.YellowLetterReminder, _ => Tip(TipPanels.YellowLetterReminder,
             "Move the yellow letters",
             "A yellow letter is in the word, but not where you put it. Try it in another place!"));
@@ -100,6 +101,20 @@ public static class BoardTemplates
         BounceButton.AddTo(ok, card.Destroy);
         TweenScale appear = card.AddComponent(new TweenScale { From = new Vector3(0.6f, 0.6f, 1), To = Vector3.One, Duration = 0.35f, Curve = Curve.Overshoot });
         appear.PlayFromStart();
+        return card;
+    }
+
+    /// <summary>The first page's pointer: what the blanks are. It slides in, and out again when the round starts.</summary>
+    private static Node MissingWords()
+    {
+        var card = new BoxNode(GameController.MissingWordsTutorialTemplate, new Vector2(940, 130), Theme.Ink, 30);
+        card.AddChild(new LabelNode("Title", "Find the missing words", 40, Color.White) { Face = FontFace.SansBold }).LocalPosition = new Vector3(0, -26, 0);
+        card.AddChild(new LabelNode("Body", "Each blank hides a word of the story. Guess the highlighted one!", 30, Color.FromHex("#DDE2E8")) { WrapWidth = 900 })
+            .LocalPosition = new Vector3(0, 26, 0);
+        // Over the page's bottom margin, above the start button (the panel parent sits at the board's centre).
+        var spot = new Vector3(0, 790, 0);
+        card.LocalPosition = spot;
+        card.AddComponent(new TweenPosition { From = spot - new Vector3(Engine.CanvasWidth, 0, 0), To = spot, Duration = 0.5f, Curve = Curve.EaseOut }).PlayFromStart();
         return card;
     }
 

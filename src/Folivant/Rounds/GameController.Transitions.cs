@@ -34,6 +34,7 @@ public sealed partial class GameController
 
     public Node? findTutInst { get; private set; }
 
+
     public float lastHitGoToHome { get; private set; } = float.NegativeInfinity;
 
     // ---- opening a book onto its page ----

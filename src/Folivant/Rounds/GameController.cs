@@ -146,12 +146,25 @@ public sealed partial class GameController : Node
         hideParaButton?.SetActive(false);
         homeFromParaButton?.SetActive(false);
         homeButtonNextToStartMatch?.SetActive(false);
+        DismissPageTutorial();
         back?.SetActive(true);
         hintButton?.SetActive(true);
         shareButton?.SetActive(true);
         helpButton?.SetActive(gd.GetPlayerLevel() <= 4);
         matchStartButton?.SetActive(false);
         gamePlaying = true;
+    }
+
+    /// <summary>The first page's pointer slides away once the round starts and goes 3 s later.</summary>
+    private void DismissPageTutorial()
+    {
+        if (findTutInst is not { IsAlive: true } tutorial)
+        {
+            return;
+        }
+        tutorial.GetComponent<Platform.Tweening.TweenPosition>()?.PlayReverse();
+        GameUtils.DelayedCall(tutorial, tutorial.Destroy, 3f);
+        findTutInst = null;
     }
 
     /// <summary>Starts a new-style round, or a challenge on the new board. Ignored within 0.4 s of the last start.</summary>

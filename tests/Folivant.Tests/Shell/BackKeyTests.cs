@@ -98,3 +98,24 @@ public class BackKeyTests
         Assert.Equal((1, 1), (completed, backed));
     }
 }
+
+public class CloseColliderTests
+{
+    [Fact]
+    public void A_close_area_acts_on_the_first_press_after_its_wait_and_never_again()
+    {
+        using var host = Folivant.Tests.Support.TestGame.Host();
+        var area = host.Engine.Scenes.SceneRoot!.AddChild(new Folivant.Platform.Ui.BoxNode("Area", new System.Numerics.Vector2(200, 200), Folivant.Platform.Drawing.Color.White).Touchable());
+        area.LocalPosition = new System.Numerics.Vector3(300, 300, 0);
+        int runs = 0;
+        CloseCollider collider = area.AddComponent(new CloseCollider { initialWait = 0.5f });
+        collider.onClick.Add(() => runs++);
+        host.Step();
+        host.Tap(area);
+        Assert.Equal(0, runs);
+        host.Advance(0.5);
+        host.Tap(area);
+        host.Tap(area);
+        Assert.Equal(1, runs);
+    }
+}

@@ -19,7 +19,6 @@ internal sealed class DesktopOptions
           --now YYYY-MM-DDTHH:MM:SS
                                   the local date and time at start
           --script FILE           play timed input from FILE (see README)
-          --offline               behave as if no network were reachable
           --help                  show this text
 
         Keys: letters, Enter and Backspace type during a round; Escape is the back key;
@@ -37,8 +36,6 @@ internal sealed class DesktopOptions
     public DateTime? Now { get; private set; }
 
     public string? Script { get; private set; }
-
-    public bool Offline { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -64,9 +61,6 @@ internal sealed class DesktopOptions
                     break;
                 case "--deterministic":
                     o.Deterministic = true;
-                    break;
-                case "--offline":
-                    o.Offline = true;
                     break;
                 case "--data-dir":
                     o.DataDir = Value() ?? string.Empty;

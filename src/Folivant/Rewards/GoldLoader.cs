@@ -58,9 +58,8 @@ public sealed class GoldLoader : Node
 
     protected internal override void Awake()
     {
-        // The counter moves only through the give and take animations below; the announcement
-        // is heard so the wallet is a listener like the others, but it changes nothing here.
-        GameData.OnEnergyGoldChange += IgnoreBalanceChange;
+        // A change announced from elsewhere (a purchase) is a signal to show the stored balance.
+        GameData.OnEnergyGoldChange += OnBalanceChange;
         if (GameData.gameData is not null)
         {
             refreshGold();
@@ -75,10 +74,14 @@ public sealed class GoldLoader : Node
         }
     }
 
-    protected internal override void OnDestroy() => GameData.OnEnergyGoldChange -= IgnoreBalanceChange;
+    protected internal override void OnDestroy() => GameData.OnEnergyGoldChange -= OnBalanceChange;
 
-    private static void IgnoreBalanceChange(int coins, int lives)
+    private void OnBalanceChange(int coins, int lives)
     {
+        if (IsAlive && GameData.gameData is not null)
+        {
+            refreshGold();
+        }
     }
 
     /// <summary>Shows the stored coins and heads for them.</summary>
@@ -171,6 +174,7 @@ public sealed class GoldLoader : Node
     {
         long shown = goldCount;
         goldCount -= amount;
+        int target = goldCount;
         int remaining = amount;
         // No amount below 80 is taken today; such an amount still counts down, 1 a frame.
         int step = Math.Max(1, amount / TakeFrames);
@@ -179,6 +183,11 @@ public sealed class GoldLoader : Node
             step = Math.Min(step, remaining);
             remaining -= step;
             shown -= step;
+            if (goldCount != target)
+            {
+                // A newer change has shown the balance already.
+                yield break;
+            }
             Show(shown);
             yield return Wait.Frame;
         }

@@ -75,6 +75,25 @@ public class BookJourneyTests
     }
 
     [Fact]
+    public void Winning_the_last_word_of_a_book_closes_it_onto_the_shelf_with_the_next_book_current()
+    {
+        using HeadlessHost host = MainHost(Player((GameKeys.PLAYER_PARAGRAPH_KEY, 9), (GameKeys.PLAYER_CURRENTWORD_KEY, 2), (GameKeys.PLAYER_LEVEL_KEY, 29)));
+        OpenBook(host);
+        host.Press(Key.Enter);
+        host.Step(3);
+        Guess(host, Gc.abc.currentAnswerWord);
+        host.RunUntil(() => Panel<CompletePanel>() is not null, 10);
+        host.Advance(1);
+        host.Tap(Panel<CompletePanel>()!.nextButton);
+        host.RunUntil(() => Gc.bookScroller!.IsHomeView && Gc.bookInst is null, 10);
+
+        Assert.Equal((1, 0, 0, 30), (GameData.gameData!.GetCurrentBookNumber(), GameData.gameData.GetCurrentParagraph(), GameData.gameData.GetCurrentWordNo(), GameData.gameData.GetPlayerLevel()));
+        Assert.False(Gc.runningLevelComplete);
+        Assert.False(GameData.gameData.CheckIfBookLocked(1));
+        Assert.Equal(10, Gc.bookScroller!.books.Count);
+    }
+
+    [Fact]
     public void Losing_the_last_life_closes_the_book_onto_the_shelf()
     {
         MemoryPreferenceStore prefs = Player((GameKeys.PLAYER_ENERGY_KEY, 1));

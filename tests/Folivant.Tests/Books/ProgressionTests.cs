@@ -98,7 +98,7 @@ public class ProgressionTests
     public void The_advanced_price_depends_on_the_coins_held(int book, int coins, int price)
     {
         (HeadlessHost host, GameData gd, _) = Setup((GameKeys.PLAYER_COIN_COUNT_KEY, coins));
-        using var _h = host;
+        using var hostScope = host;
         Assert.Equal(price, gd.GetAdvancedUnlockCost(book));
     }
 
@@ -116,7 +116,7 @@ public class ProgressionTests
         (HeadlessHost host, GameData gd, _) = Setup(
             (GameKeys.PLAYER_BOOK_KEY, 3), (GameKeys.BONUS_UNLOCKED(1), 1), (GameKeys.BONUS_PARA(1), 5),
             (GameKeys.BONUS_UNLOCKED(2), 1), (GameKeys.BONUS_PARA(2), 20));
-        using var _h = host;
+        using var hostScope = host;
         Assert.True(gd.CheckIfBookLocked(4));
         Assert.False(gd.CheckIfBookLocked(3));
         Assert.False(gd.CheckIfBookInBonus(0));

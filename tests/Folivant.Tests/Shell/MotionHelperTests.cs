@@ -83,7 +83,7 @@ public class MotionHelperTests
     {
         int clicks = 0;
         (HeadlessHost host, BoxNode box, BounceButton _) = ButtonHost(noAudio, () => clicks++, () => clicks++);
-        using var _h = host;
+        using var hostScope = host;
         var requested = new List<SoundType>();
         SoundStorage.Requested += requested.Add;
         host.Tap(box);
@@ -98,7 +98,7 @@ public class MotionHelperTests
     {
         int clicks = 0;
         (HeadlessHost host, BoxNode box, BounceButton button) = ButtonHost(false, () => clicks++);
-        using var _h = host;
+        using var hostScope = host;
         var input = new Folivant.Platform.Input.InputFrame { Pointer = new Vector2(300, 300), PointerPressed = true };
         host.Engine.Frame(input);
         Assert.True(button.pressed);

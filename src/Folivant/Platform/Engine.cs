@@ -136,7 +136,7 @@ public sealed class Engine
     /// <summary>The topmost active node whose enabled touch area holds a canvas point.</summary>
     public Node? HitTest(Vector2 point)
     {
-        List<Node> order = renderer.DrawOrder(Root);
+        IReadOnlyList<Node> order = renderer.DrawOrder(Root);
         for (int i = order.Count - 1; i >= 0; i--)
         {
             Node n = order[i];
@@ -155,9 +155,14 @@ public sealed class Engine
 
     internal void RegisterSequence(Sequence s) => sequences.Add(s);
 
-    private List<Node> Snapshot()
+    // One list per phase, reused frame after frame: the walk happens several times a frame.
+    private readonly List<Node> updateList = new(256);
+    private readonly List<Node> tweenList = new(256);
+    private readonly List<Node> fixedList = new(256);
+
+    private List<Node> Snapshot(List<Node> list)
     {
-        var list = new List<Node>(256);
+        list.Clear();
         Collect(Root, list);
         return list;
 
@@ -177,7 +182,7 @@ public sealed class Engine
 
     private void RunUpdates()
     {
-        foreach (Node n in Snapshot())
+        foreach (Node n in Snapshot(updateList))
         {
             if (!n.EnabledState)
             {
@@ -192,8 +197,10 @@ public sealed class Engine
             {
                 n.Update();
             }
-            foreach (Component c in n.Components.ToArray())
+            // By index: a component added during an update joins in at once, and nothing is copied.
+            for (int i = 0; i < n.Components.Count; i++)
             {
+                Component c = n.Components[i];
                 if (!c.EnabledState)
                 {
                     continue;
@@ -228,7 +235,7 @@ public sealed class Engine
 
     private void RunTweens()
     {
-        foreach (Node n in Snapshot())
+        foreach (Node n in Snapshot(tweenList))
         {
             foreach (Component c in n.Components)
             {
@@ -246,14 +253,15 @@ public sealed class Engine
         while (fixedAccumulator >= GameTime.FixedStep - 1e-7)
         {
             fixedAccumulator -= GameTime.FixedStep;
-            foreach (Node n in Snapshot())
+            foreach (Node n in Snapshot(fixedList))
             {
                 if (n.EnabledState)
                 {
                     n.FixedUpdate();
                 }
-                foreach (Component c in n.Components.ToArray())
+                for (int i = 0; i < n.Components.Count; i++)
                 {
+                    Component c = n.Components[i];
                     if (c.EnabledState)
                     {
                         c.FixedUpdate();

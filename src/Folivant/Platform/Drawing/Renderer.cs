@@ -24,11 +24,13 @@ public sealed class Renderer
         canvas.Transform = Matrix3x2.Identity;
     }
 
-    /// <summary>The touchable nodes in the order they are drawn, topmost last.</summary>
-    public List<Node> DrawOrder(Node root)
+    private readonly List<Node> order = new(256);
+
+    /// <summary>The nodes in the order they are drawn, topmost last. The list is reused by the next call.</summary>
+    public IReadOnlyList<Node> DrawOrder(Node root)
     {
         CollectLayers(root);
-        var order = new List<Node>();
+        order.Clear();
         foreach (string layer in layerOrder)
         {
             Collect(root, layer, order);

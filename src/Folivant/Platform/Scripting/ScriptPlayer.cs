@@ -135,7 +135,7 @@ public sealed class ScriptPlayer
     /// </summary>
     public static Node? FindTappable(Engine engine, string text)
     {
-        List<Node> order = engine.Renderer.DrawOrder(engine.Root);
+        IReadOnlyList<Node> order = engine.Renderer.DrawOrder(engine.Root);
         for (int i = order.Count - 1; i >= 0; i--)
         {
             Node n = order[i];

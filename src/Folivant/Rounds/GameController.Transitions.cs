@@ -47,10 +47,7 @@ public sealed partial class GameController
         {
             bookInstance.SetParent(bookLayer, keepWorldPosition: true);
         }
-        if (bookScroller is not null)
-        {
-            bookScroller.IsHomeView = false;
-        }
+        SetHomeView(false);
         BookData record = ResolveBookPosition(bookNo);
         homeButtonNextToStartMatch?.SetActive(true);
         pageController?.SetActive(true);
@@ -119,6 +116,7 @@ public sealed partial class GameController
 
     private void ShowStartButton()
     {
+        homeButtonNextToStartMatch?.SetActive(true);
         matchStartButton?.SetActive(true);
         matchStartButton?.GetComponent<HideShow>()?.Show();
     }
@@ -369,6 +367,19 @@ public sealed partial class GameController
         ShowHomeView(nBookReveal);
     }
 
+    /// <summary>What the home view shows besides the shelf (the rank); hidden on the page and the board.</summary>
+    public Node? homeViewExtras { get; set; }
+
+    /// <summary>Marks the shelf as the view in front (it takes the keys then) and shows its extras with it.</summary>
+    public void SetHomeView(bool home)
+    {
+        if (bookScroller is not null)
+        {
+            bookScroller.IsHomeView = home;
+        }
+        homeViewExtras?.SetActive(home);
+    }
+
     /// <summary>The shelf as the home view, rebuilt from the stored progress.</summary>
     public void ShowHomeView(bool newBookReveal = false)
     {
@@ -377,7 +388,7 @@ public sealed partial class GameController
             return;
         }
         bookScroller.SetActive(true);
-        bookScroller.IsHomeView = true;
+        SetHomeView(true);
         bookScroller.SetupBooks(newBookReveal);
     }
 

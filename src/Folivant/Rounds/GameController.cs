@@ -99,10 +99,7 @@ public sealed partial class GameController : Node
         if (gd.GetTotalGamesCompleted() == 0)
         {
             // A first-time player starts in a round; the shelf waits behind the board.
-            if (bookScroller is not null)
-            {
-                bookScroller.IsHomeView = false;
-            }
+            SetHomeView(false);
             SetupNewStyleGame();
         }
         else
@@ -133,10 +130,7 @@ public sealed partial class GameController : Node
         SoundStorage.playSound(SoundType.SWOOSH);
         abc.setupBoard(currentBookData!, retry);
         gameTween?.Forward();
-        if (bookScroller is not null)
-        {
-            bookScroller.IsHomeView = false;
-        }
+        SetHomeView(false);
         Node? back = currentBookData!.dailyChallengeSet ? challengeBackButton : homeButton;
         if (!currentBookData.dailyChallengeSet)
         {
@@ -180,10 +174,7 @@ public sealed partial class GameController : Node
         SoundStorage.playSound(SoundType.SWOOSH);
         abc.setupBoardNewStyle(currentBookData!, retry, challenge);
         gameTween?.Forward();
-        if (bookScroller is not null)
-        {
-            bookScroller.IsHomeView = false;
-        }
+        SetHomeView(false);
         hintButton?.SetActive(true);
         homeButtonHS?.SetActive(true);
         shareButton?.SetActive(true);

@@ -35,7 +35,8 @@ public static class MainScene
 
         var uiRoot = sceneRoot.AddChild(new Node("UIRoot"));
         var shelf = uiRoot.AddChild(new BookScroller());
-        shelf.AddChild(new StatusController()).LocalPosition = new Vector3(540, 1700, 0);
+        var homeExtras = uiRoot.AddChild(new Node("HomeViewExtras"));
+        homeExtras.AddChild(new StatusController()).LocalPosition = new Vector3(540, 1700, 0);
         var bookLayer = uiRoot.AddChild(new Node("BookLayer"));
         var page = uiRoot.AddChild(new PageController { LocalPosition = PageSpot });
         page.SetActive(false);
@@ -76,6 +77,7 @@ public static class MainScene
             bookScroller = shelf,
             pageController = page,
             bookLayer = bookLayer,
+            homeViewExtras = homeExtras,
         };
 
         // The page's own buttons.

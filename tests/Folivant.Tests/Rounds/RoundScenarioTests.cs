@@ -155,6 +155,20 @@ public class RoundScenarioTests
     }
 
     [Fact]
+    public void Saved_hint_positions_restore_their_letters_and_positions_past_the_word_are_ignored()
+    {
+        var prefs = new MemoryPreferenceStore();
+        string answer;
+        using (HeadlessHost first = StartedHost(prefs))
+        {
+            answer = Answer;
+            prefs.SetString(GameKeys.CURRENT_NSTYLE_HINT_SET, "2,9,0");
+        }
+        using HeadlessHost host = StartedHost(prefs);
+        Assert.Equal([answer[0].ToString(), "", answer[2].ToString(), "", ""], Gc.abc.hintSet);
+    }
+
+    [Fact]
     public void Keys_pressed_while_a_guess_is_revealed_do_nothing()
     {
         using HeadlessHost host = StartedHost();

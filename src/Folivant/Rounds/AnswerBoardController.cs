@@ -81,18 +81,9 @@ public sealed class AnswerBoardController : Node
     /// <summary>Set-up for a book level, an advanced level or an older-path challenge.</summary>
     public void setupBoard(BookData record, bool retry)
     {
-        string words, hints;
-        RoundMode mode;
-        if (record.dailyChallengeSet)
-        {
-            mode = RoundMode.DailyChallenge;
-        }
-        else
-        {
-            mode = gc.doingBonus ? RoundMode.Bonus : RoundMode.Book;
-        }
-        words = Engine!.Preferences.GetString(RoundKeys.Guesses(mode, record.bookNo));
-        hints = Engine.Preferences.GetString(RoundKeys.Hints(mode, record.bookNo));
+        RoundMode mode = gc.ModeOf(record);
+        string words = Engine!.Preferences.GetString(RoundKeys.Guesses(mode, record.bookNo));
+        string hints = Engine.Preferences.GetString(RoundKeys.Hints(mode, record.bookNo));
         CommonSetup(record, record.Answer, mode, words, hints, newBoard: false);
     }
 
@@ -107,13 +98,7 @@ public sealed class AnswerBoardController : Node
     }
 
     public bool CheckIfCurrentlyInGame(BookData curBook) =>
-        Engine!.Preferences.HasKey(RoundKeys.InProgress(ModeOf(curBook), curBook.bookNo));
-
-    private static RoundMode ModeOf(BookData record) =>
-        record.dailyChallengeSet ? RoundMode.DailyChallenge
-        : record.newStyleSet ? RoundMode.NewStyle
-        : gc.doingBonus ? RoundMode.Bonus
-        : RoundMode.Book;
+        Engine!.Preferences.HasKey(RoundKeys.InProgress(gc.ModeOf(curBook), curBook.bookNo));
 
     private void CommonSetup(BookData record, string answer, RoundMode mode, string savedWords, string savedHints, bool newBoard)
     {

@@ -17,11 +17,7 @@ public sealed partial class GameController
     /// <summary>Tidies the screen after a round: buttons, keyboard and board go.</summary>
     public void ClearUpBoard()
     {
-        showParaButton?.SetActive(false);
-        homeButton?.SetActive(false);
-        hintButton?.SetActive(false);
-        shareButton?.SetActive(false);
-        helpButton?.SetActive(false);
+        HideRoundButtons();
         SlideOut();
     }
 
@@ -35,11 +31,17 @@ public sealed partial class GameController
 
     private void SlideOut()
     {
+        SlideBoardAway();
+        keyBoardControl.ResetKeyboard();
+        abc.ResetBoard();
+    }
+
+    /// <summary>Takes the board and the keyboard off screen with a swoosh.</summary>
+    private void SlideBoardAway()
+    {
         SlideKeyboardOut();
         SoundStorage.playSound(SoundType.SWOOSH);
         gameTween?.Back();
-        keyBoardControl.ResetKeyboard();
-        abc.ResetBoard();
     }
 
     public void SlideKeyboardIn()
@@ -165,9 +167,7 @@ public sealed partial class GameController
                 RunLevelFailNew();
                 return;
         }
-        SlideKeyboardOut();
-        SoundStorage.playSound(SoundType.SWOOSH);
-        gameTween?.Back();
+        SlideBoardAway();
         keyBoardControl.ResetKeyboard();
         abc.InstantClearBoard();
         gd.UseEnergy(1);
@@ -181,9 +181,7 @@ public sealed partial class GameController
     {
         gd.AddToRoundStats(7);
         gd.IncrementNStyleIndex();
-        SlideKeyboardOut();
-        SoundStorage.playSound(SoundType.SWOOSH);
-        gameTween?.Back();
+        SlideBoardAway();
         keyBoardControl.ResetKeyboard();
         string answer = abc.currentAnswerWord;
         abc.InstantClearBoard();

@@ -246,9 +246,7 @@ public sealed partial class GameController
     private IEnumerator<Wait> ShowParaSequence()
     {
         SetSlideDurations(0.6f);
-        gameTween?.Back();
-        SlideKeyboardOut();
-        SoundStorage.playSound(SoundType.SWOOSH);
+        SlideBoardAway();
         yield return Wait.Seconds(0.3);
         pageController?.FadeInPageContent();
         yield return Wait.Seconds(0.3);
@@ -403,9 +401,7 @@ public sealed partial class GameController
         showingPara = false;
         HideRoundButtons();
         SetSlideDurations(0.6f);
-        gameTween?.Back();
-        SlideKeyboardOut();
-        SoundStorage.playSound(SoundType.SWOOSH);
+        SlideBoardAway();
     }
 
     public void GoToBooks()

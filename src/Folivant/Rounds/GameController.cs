@@ -78,7 +78,10 @@ public sealed partial class GameController : Node
     private static GameData gd => GameData.gameData ?? throw new InvalidOperationException("The player store is not loaded.");
 
     /// <summary>The mode of the held record, tested in the game's fixed order.</summary>
-    public RoundMode CurrentMode => currentBookData switch
+    public RoundMode CurrentMode => ModeOf(currentBookData);
+
+    /// <summary>The mode of a record under the controller's current advanced-series flag.</summary>
+    public RoundMode ModeOf(BookData? record) => record switch
     {
         { dailyChallengeSet: true } => RoundMode.DailyChallenge,
         { newStyleSet: true } => RoundMode.NewStyle,

@@ -2,41 +2,30 @@ using Folivant.Platform.Drawing;
 using Folivant.Platform.Hosting;
 using Folivant.Platform.Input;
 using Folivant.Platform.Preferences;
-using Folivant.Platform.Resources;
 using Folivant.Player;
 using Folivant.Rounds;
 using Folivant.Shell;
+using Folivant.Tests.Support;
 
 namespace Folivant.Tests.Rounds;
 
 /// <summary>Whole rounds played through the headless host, as a player would.</summary>
 public class RoundScenarioTests
 {
-    private static HeadlessHost StartedHost(MemoryPreferenceStore? prefs = null)
-    {
-        var host = new HeadlessHost(new FolivantGame(), prefs);
-        host.Step(5);
-        return host;
-    }
+    private static HeadlessHost StartedHost(MemoryPreferenceStore? prefs = null) => Play.MainHost(prefs);
 
-    private static GameController Gc => GameController.getGameController();
+    private static GameController Gc => Play.Gc;
 
     private static string Answer => Gc.abc.currentAnswerWord;
 
-    /// <summary>A five-letter dictionary word that is not the answer and shares no letter with it.</summary>
+    /// <summary>A dictionary word of the answer's length that is not the answer and shares no letter with it.</summary>
     private static string WrongWord(params string[] avoid)
     {
         string answer = Answer.ToLowerInvariant();
-        return TextResources.Load("NSetFull").Split('\n').Select(w => w.Trim())
-            .First(w => w.Length == 5 && w != answer && !avoid.Contains(w) && !w.Any(answer.Contains));
+        return Play.WrongWords(answer).First(w => !avoid.Contains(w) && !w.Any(answer.Contains));
     }
 
-    private static void Enter(HeadlessHost host, string word)
-    {
-        host.Type(word);
-        host.Press(Key.Enter);
-        host.RunUntil(() => !Gc.abc.boardLocked, 5);
-    }
+    private static void Enter(HeadlessHost host, string word) => Play.Guess(host, word);
 
     [Fact]
     public void A_new_player_lands_in_a_round_and_wins_it_on_the_keyboard_then_gets_the_next_word()

@@ -14,6 +14,7 @@ public sealed class MaxBookPanel : BackHandleClosePanel
         PanelKit.Heading(Card, "More books coming soon", -250, 60);
         PanelKit.Text(Card, "Message", "You have read every book on the shelf so far. The next books are being prepared and will arrive in an update.", -70, 42, 720);
         PanelKit.Text(Card, "Hint", "Meanwhile, finished books have advanced passages to unlock.", 90, 36, 700);
-        PanelKit.Button(Card, "CloseButton", "OK", new Vector3(0, 240, 0), close, Theme.Green, 360, 120);
+        mainButton = PanelKit.Button(Card, "CloseButton", "OK", new Vector3(0, 240, 0), close, Theme.Green, 360, 120);
+        closeOnBackdrop = true;
     }
 }

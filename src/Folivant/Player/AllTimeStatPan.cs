@@ -21,7 +21,8 @@ public sealed class AllTimeStatPan : BackHandleClosePanel
         // Seven bars: a win on the extra row is the seventh guess.
         statCont = Card.AddChild(new StatsControl(7, 480, withWins: false));
         statCont.LocalPosition = new Vector3(0, 380, 0);
-        PanelKit.Button(Card, "CloseButton", "Close", new Vector3(0, 560, 0), close, width: 360, height: 110);
+        mainButton = PanelKit.Button(Card, "CloseButton", "Close", new Vector3(0, 560, 0), close, width: 360, height: 110);
+        closeOnBackdrop = true;
     }
 
     public StatsControl statCont { get; }

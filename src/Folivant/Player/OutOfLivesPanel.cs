@@ -28,8 +28,11 @@ public sealed class OutOfLivesPanel : BackHandleClosePanel
         timeUntilNextLife.LocalPosition = new Vector3(0, 25, 0);
         PanelKit.Text(Card, "OfferText", "Or carry on reading right away:", 150, 40);
         PanelKit.Button(Card, "BuyLivesButton", "5 lives for 50 coins", new Vector3(0, 270, 0), buyLife, Theme.Green, 640);
-        PanelKit.Button(Card, "CloseButton", "Wait", new Vector3(0, 410, 0), closePanel, Theme.Grey, 320, 110);
+        mainButton = PanelKit.Button(Card, "CloseButton", "Wait", new Vector3(0, 410, 0), closePanel, Theme.Grey, 320, 110);
+        closeOnBackdrop = true;
     }
+
+    public override void handleBack() => closePanel();
 
     public LabelNode timeUntilNextLife { get; }
 

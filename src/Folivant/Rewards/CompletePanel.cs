@@ -26,7 +26,11 @@ public sealed class CompletePanel : BackHandleClosePanel
         coinReward.Face = FontFace.SansBold;
         nextButton = PanelKit.Button(Card, "NextButton", "Next", new Vector3(190, 300, 0), closePanel, Theme.Green, 360, 130);
         homeButton = PanelKit.Button(Card, "HomeButton", "Home", new Vector3(-190, 300, 0), home, Theme.Grey, 360, 130);
+        mainButton = nextButton;
     }
+
+    /// <summary>The level goes on through Next or Home only.</summary>
+    public override bool ClosesOnBack => false;
 
     public LabelNode levelTitle { get; }
 
@@ -80,7 +84,7 @@ public sealed class CompletePanel : BackHandleClosePanel
         close();
     }
 
-    /// <summary>Home: back to the shelf without the follow-up.</summary>
+    /// <summary>Home: the book closes onto the shelf without the follow-up.</summary>
     public void home()
     {
         if (doneClose)
@@ -88,10 +92,15 @@ public sealed class CompletePanel : BackHandleClosePanel
             return;
         }
         doneClose = true;
-        onCloseCallback = null;
         GameController gc = GameController.getGameController();
+        if (gc.pageController is { } page)
+        {
+            page.showingPage = false;
+        }
+        gc.ClearContentForBookTransition();
+        gc.FullBookTransition();
+        onCloseCallback = null;
         gc.runningLevelComplete = false;
-        gc.GoToHomeNew();
         close();
     }
 }

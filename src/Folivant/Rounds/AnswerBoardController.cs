@@ -312,7 +312,8 @@ public sealed class AnswerBoardController : Node
     /// <summary>Checks the current row; a good guess is saved and revealed, a bad one gets its message.</summary>
     public void EnterWord(Action<bool, int> callBack)
     {
-        if (currentWordControl is null)
+        // A row is entered once: after the last row (waiting for the offer or the loss) nothing is left to enter.
+        if (currentWordControl is null || currentWordControl.wordEntered)
         {
             return;
         }

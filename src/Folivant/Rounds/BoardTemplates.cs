@@ -86,23 +86,8 @@ public static class BoardTemplates
         return box;
     }
 
-    /// <summary>A one-time tip card with a button that closes it.</summary>
-    private static Node Tip(string name, string title, string body)
-    {
-        var card = new BoxNode(name, new Vector2(860, 520), Theme.Panel, 36) { OutlineColor = Theme.TileBorder, OutlineWidth = 4 };
-        card.TouchArea = card.Rect; // the card keeps taps from reaching the board beneath
-        var heading = card.AddChild(new LabelNode("Title", title, 54, Theme.Ink) { Face = FontFace.SansBold });
-        heading.LocalPosition = new Vector3(0, -170, 0);
-        var text = card.AddChild(new LabelNode("Body", body, 40, Theme.SoftInk) { WrapWidth = 760, LineSpacing = 1.1f });
-        text.LocalPosition = new Vector3(0, -20, 0);
-        var ok = card.AddChild(new BoxNode("OkButton", new Vector2(320, 110), Theme.Accent, 55).Touchable());
-        ok.LocalPosition = new Vector3(0, 170, 0);
-        ok.AddChild(new LabelNode("Label", "Got it", 46, Color.White) { Face = FontFace.SansBold });
-        BounceButton.AddTo(ok, card.Destroy);
-        TweenScale appear = card.AddComponent(new TweenScale { From = new Vector3(0.6f, 0.6f, 1), To = Vector3.One, Duration = 0.35f, Curve = Curve.Overshoot });
-        appear.PlayFromStart();
-        return card;
-    }
+    /// <summary>A one-time tip card: a small panel that holds the keys until "Got it".</summary>
+    private static Node Tip(string name, string title, string body) => new TipPanel(name, title, body);
 
     /// <summary>The first page's pointer: what the blanks are. It slides in, and out again when the round starts.</summary>
     private static Node MissingWords()

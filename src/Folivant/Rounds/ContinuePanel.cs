@@ -22,6 +22,7 @@ public sealed class ContinuePanel : BackHandleClosePanel
         loadingIndicator = PanelKit.Text(Card, "Loading", "Looking for an ad...", 260, 34);
         loadingIndicator.SetActive(false);
         PanelKit.Button(Card, "NoThanksButton", "No thanks", new Vector3(0, 360, 0), cancelContinue, Theme.Grey, 380, 110);
+        mainButton = BuyButton;
         slideTween = AddComponent(new TweenPosition { From = LocalPosition, To = LocalPosition + new Vector3(-Engine.CanvasWidth, 0, 0), Duration = 0.35f, Curve = Curve.Smooth });
     }
 
@@ -40,6 +41,12 @@ public sealed class ContinuePanel : BackHandleClosePanel
     public LabelNode cost { get; }
 
     public bool showingLoading { get; private set; }
+
+    /// <summary>Set by the first choice taken (a row bought or watched for, or declined); every other choice then does nothing.</summary>
+    public bool choiceMade => continuePressed || closing || cancelPressed;
+
+    /// <summary>The offer waits for a choice: the back key does not decline it for the player.</summary>
+    public override bool ClosesOnBack => false;
 
     public LabelNode loadingIndicator { get; }
 
@@ -70,7 +77,7 @@ public sealed class ContinuePanel : BackHandleClosePanel
 
     public void ContinueBuy()
     {
-        if (closing || continuePressed)
+        if (choiceMade)
         {
             return;
         }
@@ -99,7 +106,7 @@ public sealed class ContinuePanel : BackHandleClosePanel
 
     public void WatchAd()
     {
-        if (closing)
+        if (choiceMade)
         {
             return;
         }
@@ -108,7 +115,7 @@ public sealed class ContinuePanel : BackHandleClosePanel
 
     public void WatchCallBack(bool result)
     {
-        if (closing || !result)
+        if (choiceMade || !result)
         {
             return;
         }
@@ -119,7 +126,7 @@ public sealed class ContinuePanel : BackHandleClosePanel
 
     public void cancelContinue()
     {
-        if (cancelPressed)
+        if (choiceMade)
         {
             return;
         }

@@ -16,8 +16,10 @@ public sealed class FailPanel : BackHandleClosePanel
         grid = Card.AddChild(new LayoutGrid("Buttons", 1, new Vector2(0, 160)));
         grid.LocalPosition = new Vector3(0, 130, 0);
         retryButton = PanelKit.Button(grid, "RetryButton", "Try again", Vector3.Zero, Retry, Theme.Green, 520, 130);
-        PanelKit.Button(grid, "HomeButton", "Back to the page", Vector3.Zero, GoHome, Theme.Accent, 520, 130);
+        homeButton = PanelKit.Button(grid, "HomeButton", "Back to the page", Vector3.Zero, GoHome, Theme.Accent, 520, 130);
     }
+
+    public BoxNode homeButton { get; }
 
     public BoxNode retryButton { get; }
 
@@ -33,6 +35,7 @@ public sealed class FailPanel : BackHandleClosePanel
     {
         bool hasLife = GameData.gameData!.getEnergyNew() > 0;
         retryButton.SetActive(hasLife);
+        mainButton = hasLife ? retryButton : homeButton;
         if (!hasLife)
         {
             message.Text = "You are out of lives. They come back with time.";
@@ -61,6 +64,9 @@ public sealed class FailPanel : BackHandleClosePanel
         }
         close();
     }
+
+    /// <summary>The back key leaves for the page (or the shelf), as the second button does.</summary>
+    public override void handleBack() => GoHome();
 
     public void GoHome()
     {

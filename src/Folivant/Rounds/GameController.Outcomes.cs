@@ -138,6 +138,8 @@ public sealed partial class GameController
     private IEnumerator<Wait> nStyleCompleteInternal()
     {
         gamePlaying = false;
+        // The win is under way from here: the home button waits for the panel.
+        runningLevelComplete = true;
         Engine!.Preferences.DeleteKey(currentBookData is { dailyChallengeSet: true } ? GameKeys.CURRENTLY_IN_CHALLENGE : GameKeys.CURRENTLY_IN_NSTYLE_GAME);
         yield return Wait.For(abc.ClearBoard());
         runningLevelComplete = true;
@@ -193,14 +195,29 @@ public sealed partial class GameController
         gamePlaying = false;
     }
 
+    /// <summary>The pending delayed start of the first page, until it runs or the page goes.</summary>
+    private Sequence? delayedStart;
+
     /// <summary>Shows the start button of the page after a pause (the first passage's tutorial).</summary>
-    public void showMatchStartAfterDelay() => StartSequence(ShowMatchStartLater());
+    public void showMatchStartAfterDelay()
+    {
+        CancelDelayedStart();
+        delayedStart = StartSequence(ShowMatchStartLater());
+    }
+
+    /// <summary>The delayed start belongs to the page it was started for: leaving the page ends it.</summary>
+    private void CancelDelayedStart()
+    {
+        delayedStart?.Stop();
+        delayedStart = null;
+    }
 
     private IEnumerator<Wait> ShowMatchStartLater()
     {
         yield return Wait.Seconds(3);
+        delayedStart = null;
         matchStartButton?.SetActive(true);
         matchStartButton?.GetComponent<HideShow>()?.Show();
-        homeButton?.SetActive(false);
+        homeButtonNextToStartMatch?.SetActive(false);
     }
 }

@@ -38,8 +38,40 @@ public sealed partial class GameController
 
     public Node? menuParent { get; set; }
 
-    /// <summary>True while a panel of the game is open over the board.</summary>
-    public bool PanelOpen => UIRoot is not null && UIRoot.Children.Any(c => c is BackHandleClosePanel { closed: false, IsAlive: true });
+    /// <summary>The panels of the scene from their creation to their destruction, oldest first.</summary>
+    private readonly List<BackHandleClosePanel> openPanels = [];
+
+    /// <summary>
+    /// True from the moment a panel is created until it is destroyed, its closing motion included:
+    /// while it holds, the physical keys belong to the panel and never reach the board.
+    /// </summary>
+    public bool PanelOpen => openPanels.Count > 0;
+
+    /// <summary>The newest panel that has not begun to close, or null.</summary>
+    public BackHandleClosePanel? TopPanel
+    {
+        get
+        {
+            for (int i = openPanels.Count - 1; i >= 0; i--)
+            {
+                if (openPanels[i] is { closed: false, IsAlive: true } panel)
+                {
+                    return panel;
+                }
+            }
+            return null;
+        }
+    }
+
+    internal void RegisterPanel(BackHandleClosePanel panel)
+    {
+        if (!openPanels.Contains(panel))
+        {
+            openPanels.Add(panel);
+        }
+    }
+
+    internal void UnregisterPanel(BackHandleClosePanel panel) => openPanels.Remove(panel);
 
     protected internal override void OnEnable() => Engine!.Input.KeyPressed += OnBackKeys;
 
@@ -47,11 +79,15 @@ public sealed partial class GameController
 
     private void OnBackKeys(Key key)
     {
-        if (key == Key.Escape || (key == Key.Backspace && !keyBoardControl.TakesKeys))
+        if (key == Key.Escape || (key == Key.Backspace && (PanelOpen || !keyBoardControl.TakesKeys)))
         {
             handleBackPress();
         }
-        else if (key == Key.Enter && !keyBoardControl.TakesKeys && !PanelOpen)
+        else if (key == Key.Enter && PanelOpen)
+        {
+            TopPanel?.PressMainButton();
+        }
+        else if (key == Key.Enter && !keyBoardControl.TakesKeys)
         {
             PressStartRound();
         }
@@ -86,6 +122,17 @@ public sealed partial class GameController
         }
         if (activePanelQueue.Count == 0)
         {
+            if (PanelOpen)
+            {
+                // Any open panel takes the back key before the menu does; one that is already
+                // closing (or waits for a choice) simply swallows it.
+                if (TopPanel is { ClosesOnBack: true } top)
+                {
+                    top.handleBack();
+                    backTimeLock = now;
+                }
+                return;
+            }
             ShowMenuPanelN();
             backTimeLock = now + 0.2f;
             return;

@@ -328,6 +328,8 @@ public sealed partial class GameController
         Log.Debug("Closing the book");
         matchStartButton?.SetActive(false);
         homeButtonNextToStartMatch?.SetActive(false);
+        CancelDelayedStart();
+        RemovePageTutorial();
         StartSequence(CloseBookSequence(nBookReveal));
     }
 
@@ -363,6 +365,7 @@ public sealed partial class GameController
         bookInst = null;
         doingBonus = false;
         ShowHomeView(nBookReveal);
+        bookScroller?.ShowScrollerButtons();
     }
 
     /// <summary>What the home view shows besides the shelf (the rank); hidden on the page and the board.</summary>
@@ -404,8 +407,19 @@ public sealed partial class GameController
         SlideBoardAway();
     }
 
+    /// <summary>
+    /// True while no way out of a round may be taken: a guess is being revealed, or a win is being
+    /// celebrated and followed up. Every exit (home buttons, the page's shelf button, the peek, the
+    /// menu's books entry) checks it, so a round is never torn down under a running sequence.
+    /// </summary>
+    public bool RoundExitLocked => abc.boardLocked || runningLevelComplete || showingPara;
+
     public void GoToBooks()
     {
+        if (RoundExitLocked)
+        {
+            return;
+        }
         bool wasPlaying = gamePlaying;
         if (pageController is not null)
         {
@@ -435,7 +449,7 @@ public sealed partial class GameController
     private void GoHome(bool newBoard)
     {
         float now = (float)Engine!.Time.Time;
-        if (abc.boardLocked || now - lastHitGoToHome < HomeGuardSeconds)
+        if (RoundExitLocked || now - lastHitGoToHome < HomeGuardSeconds)
         {
             return;
         }

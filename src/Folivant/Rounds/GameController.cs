@@ -143,6 +143,7 @@ public sealed partial class GameController : Node
         hideParaButton?.SetActive(false);
         homeFromParaButton?.SetActive(false);
         homeButtonNextToStartMatch?.SetActive(false);
+        CancelDelayedStart();
         DismissPageTutorial();
         back?.SetActive(true);
         hintButton?.SetActive(true);
@@ -161,6 +162,13 @@ public sealed partial class GameController : Node
         }
         tutorial.GetComponent<Platform.Tweening.TweenPosition>()?.PlayReverse();
         GameUtils.DelayedCall(tutorial, tutorial.Destroy, 3f);
+        findTutInst = null;
+    }
+
+    /// <summary>The pointer belongs to the page: when the book closes it goes at once.</summary>
+    private void RemovePageTutorial()
+    {
+        findTutInst?.Destroy();
         findTutInst = null;
     }
 

@@ -22,8 +22,11 @@ public sealed class NCompletePanel : BackHandleClosePanel
         currentStreakVal.LocalPosition = new Vector3(-200, 30, 0);
         bestStreakVal = PanelKit.Text(Card, "BestStreak", string.Empty, 30, 90, color: Theme.Ink);
         bestStreakVal.LocalPosition = new Vector3(200, 30, 0);
-        PanelKit.Button(Card, "NextButton", "Next word", new Vector3(0, 290, 0), NextGame, Theme.Green, 520, 140);
+        mainButton = PanelKit.Button(Card, "NextButton", "Next word", new Vector3(0, 290, 0), NextGame, Theme.Green, 520, 140);
     }
+
+    /// <summary>The round goes on through its button only.</summary>
+    public override bool ClosesOnBack => false;
 
     public LabelNode answerWord { get; }
 

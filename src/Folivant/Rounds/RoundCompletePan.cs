@@ -23,7 +23,7 @@ public sealed class RoundCompletePan : BackHandleClosePanel
         claimButton = PanelKit.Button(Card, "ClaimButton", "Watch an ad", new Vector3(0, 375, 0), showRewardAd, Theme.Accent, 520, 110);
         loadingText = PanelKit.Text(Card, "LoadingText", "Looking for an ad...", 448, 34);
         loadingText.SetActive(false);
-        PanelKit.Button(Card, "NextButton", "Next word", new Vector3(-210, 560, 0), NextGame, Theme.Green, 380, 130);
+        mainButton = PanelKit.Button(Card, "NextButton", "Next word", new Vector3(-210, 560, 0), NextGame, Theme.Green, 380, 130);
         PanelKit.Button(Card, "HomeButton", "Home", new Vector3(210, 560, 0), GoToHome, Theme.Grey, 380, 130);
     }
 
@@ -99,6 +99,9 @@ public sealed class RoundCompletePan : BackHandleClosePanel
         gc.SetupNewStyleGame();
         Destroy();
     }
+
+    /// <summary>The back key goes home, as the Home button does.</summary>
+    public override void handleBack() => GoToHome();
 
     public void GoToHome()
     {

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Folivant.Platform;
+using Folivant.Platform.Input;
 using Folivant.Platform.Tweening;
 using Folivant.Platform.Ui;
+using Folivant.Rounds;
 
 namespace Folivant.Shell;
 
@@ -9,17 +11,26 @@ namespace Folivant.Shell;
 /// The base of the game's panels: a dimmed backdrop that keeps taps from the screen beneath and
 /// a card in the middle. It appears with a scale and fade, and <see cref="close"/> plays them back,
 /// waits 0.6 s, runs <see cref="onComplete"/>, destroys the panel and then runs <see cref="onBack"/>.
-/// Panels are centred on the canvas; subclasses fill <see cref="Card"/>.
 /// </summary>
+/// <remarks>
+/// A panel is centred on the screen whatever its parent. From the moment it is created until it
+/// is destroyed (its closing motion included) it is registered with the round controller, so the
+/// physical keys go to it and never to the board beneath: Escape runs <see cref="handleBack"/>
+/// and Enter presses <see cref="mainButton"/>.
+/// </remarks>
 public class BackHandleClosePanel : Node, BackEventHandler
 {
     public const float CloseSeconds = 0.6f;
+
+    /// <summary>Enter is ignored for this long after a panel appears, so a key meant for what came before does not press it.</summary>
+    public const float EnterGuardSeconds = 0.3f;
 
     public BackHandleClosePanel(string name, Vector2 cardSize)
         : base(name)
     {
         LocalPosition = new Vector3(Engine.CanvasWidth / 2, Engine.CanvasHeight / 2, 0);
         Backdrop = AddChild(new BoxNode("Backdrop", new Vector2(Engine.CanvasWidth, Engine.CanvasHeight), PanelKit.Backdrop).Touchable());
+        Backdrop.AddComponent(new BackdropTap(this));
         Card = AddChild(new BoxNode("Card", cardSize, Theme.Panel, 44) { OutlineColor = Theme.TileBorder, OutlineWidth = 3 });
         Card.TouchArea = Card.Rect;
         tween = Card.AddComponent(new TweenScale { From = new Vector3(0.75f, 0.75f, 1), To = Vector3.One, Duration = 0.3f, Curve = Curve.Overshoot });
@@ -44,11 +55,32 @@ public class BackHandleClosePanel : Node, BackEventHandler
 
     public Action? onBack { get; set; }
 
+    /// <summary>The button Enter presses, as a tap would; none means Enter does nothing here.</summary>
+    public Node? mainButton { get; set; }
+
+    /// <summary>Whether a tap on the dimmed backdrop closes the panel (through <see cref="handleBack"/>).</summary>
+    public bool closeOnBackdrop { get; set; }
+
+    /// <summary>Whether the back key reaches this panel. Panels that wait for a choice say no.</summary>
+    public virtual bool ClosesOnBack => true;
+
+    /// <summary>Game time at which the panel appeared.</summary>
+    public float openedAt { get; private set; }
+
     protected internal override void Awake()
     {
+        openedAt = (float)Engine!.Time.Time;
+        GameController.gameController?.RegisterPanel(this);
         tween.PlayFromStart();
         alphaTween.PlayFromStart();
     }
+
+    protected internal override void Start() => CentreOnScreen();
+
+    protected internal override void OnDestroy() => GameController.gameController?.UnregisterPanel(this);
+
+    /// <summary>Puts the panel in the middle of the canvas, whichever parent it was created under.</summary>
+    public void CentreOnScreen() => WorldPosition = new Vector2(Engine.CanvasWidth / 2, Engine.CanvasHeight / 2);
 
     public void close()
     {
@@ -60,7 +92,8 @@ public class BackHandleClosePanel : Node, BackEventHandler
         StartSequence(CloseSequence());
     }
 
-    public void handleBack()
+    /// <summary>The back key's action: closes the panel. Panels with a dismiss action of their own run it instead.</summary>
+    public virtual void handleBack()
     {
         if (IsAlive)
         {
@@ -69,6 +102,20 @@ public class BackHandleClosePanel : Node, BackEventHandler
     }
 
     public void initBackHandle(Action? onBackHandle) => onBack = onBackHandle;
+
+    /// <summary>Presses the main button as a tap would; false when there is none to press now.</summary>
+    public bool PressMainButton()
+    {
+        if (closed || Engine is null || Engine.Time.Time - openedAt < EnterGuardSeconds
+            || mainButton is not { IsAlive: true } button || !button.ActiveInHierarchy || !button.TouchEnabled
+            || button.GetComponent<BounceButton>() is not { } bounce)
+        {
+            return false;
+        }
+        bounce.OnPress(true);
+        bounce.OnPress(false);
+        return true;
+    }
 
     private IEnumerator<Wait> CloseSequence()
     {
@@ -85,5 +132,34 @@ public class BackHandleClosePanel : Node, BackEventHandler
         onComplete?.Invoke();
         Destroy();
         onBack?.Invoke();
+    }
+
+    /// <summary>Closes the panel on a tap of its backdrop, when the panel allows it.</summary>
+    private sealed class BackdropTap(BackHandleClosePanel panel) : Component, IPointerHandler
+    {
+        public void OnPointerDown()
+        {
+        }
+
+        public void OnPointerUp(bool inside)
+        {
+            if (inside && panel.closeOnBackdrop && !panel.closed && panel.Engine is { } engine
+                && engine.Time.Time - panel.openedAt >= EnterGuardSeconds)
+            {
+                panel.handleBack();
+            }
+        }
+
+        public void OnDragOut()
+        {
+        }
+
+        public void OnDragOver()
+        {
+        }
+
+        public void OnPointerExit()
+        {
+        }
     }
 }

@@ -13,7 +13,8 @@ public sealed class MenuPanel : BackHandleClosePanel
         : base(name, new Vector2(820, 1000))
     {
         PanelKit.Heading(Card, "Menu", -380, 72);
-        PanelKit.Button(Card, "ResumeButton", "Resume", new Vector3(0, -220, 0), close, Theme.Green, 560, 130);
+        mainButton = PanelKit.Button(Card, "ResumeButton", "Resume", new Vector3(0, -220, 0), close, Theme.Green, 560, 130);
+        closeOnBackdrop = true;
         PanelKit.Button(Card, "StatsButton", "Statistics", new Vector3(0, -60, 0), OpenStats, Theme.Accent, 560, 130);
         musicButton = PanelKit.Button(Card, "MusicButton", string.Empty, new Vector3(0, 100, 0), toggleMusic, Theme.AccentDark, 560, 130);
         soundButton = PanelKit.Button(Card, "SoundButton", string.Empty, new Vector3(0, 260, 0), toggleSound, Theme.AccentDark, 560, 130);

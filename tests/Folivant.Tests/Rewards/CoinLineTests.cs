@@ -34,6 +34,7 @@ public class CoinLineTests
             }
         }
         Assert.False(Gc.abc.boardLocked);
+        Folivant.Tests.Support.Play.DismissTips(host);
         return gains;
     }
 

@@ -42,12 +42,24 @@ public static class Play
         return Dictionary.Value.Where(w => w.Length == a.Length && w != a).OrderBy(w => w.Count(a.Contains)).ThenBy(w => w, StringComparer.Ordinal);
     }
 
-    /// <summary>Types a word and presses enter, then waits for the reveal to end.</summary>
+    /// <summary>Types a word and presses enter, then waits for the reveal to end; a tip it brings up is dismissed, as a player would.</summary>
     public static void Guess(HeadlessHost host, string word)
     {
         host.Type(word);
         host.Press(Key.Enter);
         host.RunUntil(() => !Gc.abc.boardLocked, 6);
+        DismissTips(host);
+    }
+
+    /// <summary>Closes an open tip with its button and waits until it is gone, so typing reaches the board again.</summary>
+    public static void DismissTips(HeadlessHost host)
+    {
+        while (Gc.UIRoot.Descendants().OfType<TipPanel>().FirstOrDefault(t => !t.closed) is { } tip)
+        {
+            host.Advance(BackHandleClosePanel.EnterGuardSeconds);
+            host.Tap(tip.mainButton!);
+            host.RunUntil(() => !tip.IsAlive, 2);
+        }
     }
 
     /// <summary>Starts the stored book level on the board (as the page's start button does).</summary>

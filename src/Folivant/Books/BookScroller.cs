@@ -302,7 +302,8 @@ public sealed class BookScroller : Node
         }
 
         var prefs = Engine!.Preferences;
-        int b = prefs.HasKey(GameKeys.LAST_BOOK_PLAYED) ? prefs.GetInt(GameKeys.LAST_BOOK_PLAYED) : current;
+        // After a finished book the shelf shows the book it unlocked.
+        int b = !reveal && prefs.HasKey(GameKeys.LAST_BOOK_PLAYED) ? prefs.GetInt(GameKeys.LAST_BOOK_PLAYED) : current;
         b = Math.Clamp(b, 0, LastBook);
         FinalActions(b);
         CenterOnCurrent(b, SetupCentreSeconds);

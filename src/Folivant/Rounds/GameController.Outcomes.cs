@@ -133,6 +133,8 @@ public sealed partial class GameController
         gd.AddToTotalGames();
         gd.AddToRewardBarProgress();
         StartSequence(nStyleCompleteInternal());
+        SetTitle();
+        statusController?.SetRank();
     }
 
     private IEnumerator<Wait> nStyleCompleteInternal()
@@ -192,6 +194,7 @@ public sealed partial class GameController
         ClearMatchData();
         Engine!.Preferences.SetInt(GameKeys.CURRENT_LEVEL_FAILED, 1);
         gd.ClearRoundStats();
+        SetTitle();
         gamePlaying = false;
     }
 

@@ -90,14 +90,27 @@ public sealed partial class GameController
             gd.SetCurrentWordNo(0);
             record = SetupBookData(book, para, 0);
         }
-        if (para >= record.paraGraphList!.Count && book + 1 < GameData.TOTAL_BOOKS)
+        if (para >= record.paraGraphList!.Count)
         {
-            // The book is finished: the next one starts at its beginning.
-            gd.SetPlayerBookNumber(book + 1);
-            gd.SetPlayerParag(0);
-            gd.SetCurrentWordNo(0);
-            gd.SetPlayerLevel(gd.GetPlayerLevel() + 1);
-            record = SetupBookData(book + 1, 0, 0);
+            if (book + 1 < GameData.TOTAL_BOOKS && book + 1 <= LastBookWithContent)
+            {
+                // The book is finished: the next one starts at its beginning.
+                gd.SetPlayerBookNumber(book + 1);
+                gd.SetPlayerParag(0);
+                gd.SetCurrentWordNo(0);
+                gd.SetPlayerLevel(gd.GetPlayerLevel() + 1);
+                record = SetupBookData(book + 1, 0, 0);
+            }
+            else
+            {
+                // No later book has passages: stay on this book's last word rather than open an empty one.
+                para = record.paraGraphList.Count - 1;
+                word = Math.Max(0, record.answers![para].Count - 1);
+                Log.Warning($"Stored passage of book {book} is past its end and no later book has passages; playing its last word.");
+                gd.SetPlayerParag(para);
+                gd.SetCurrentWordNo(word);
+                record = SetupBookData(book, para, word);
+            }
         }
         return record;
     }
@@ -371,6 +384,9 @@ public sealed partial class GameController
     /// <summary>What the home view shows besides the shelf (the rank); hidden on the page and the board.</summary>
     public Node? homeViewExtras { get; set; }
 
+    /// <summary>The rank on the home view.</summary>
+    public StatusController? statusController { get; set; }
+
     /// <summary>Marks the shelf as the view in front (it takes the keys then) and shows its extras with it.</summary>
     public void SetHomeView(bool home)
     {
@@ -390,6 +406,7 @@ public sealed partial class GameController
         }
         bookScroller.SetActive(true);
         SetHomeView(true);
+        statusController?.SetRank();
         bookScroller.SetupBooks(newBookReveal);
     }
 

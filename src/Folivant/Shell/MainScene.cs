@@ -36,7 +36,8 @@ public static class MainScene
         var uiRoot = sceneRoot.AddChild(new Node("UIRoot"));
         var shelf = uiRoot.AddChild(new BookScroller());
         var homeExtras = uiRoot.AddChild(new Node("HomeViewExtras"));
-        homeExtras.AddChild(new StatusController()).LocalPosition = new Vector3(540, 1700, 0);
+        var status = homeExtras.AddChild(new StatusController());
+        status.LocalPosition = new Vector3(540, 1700, 0);
         var bookLayer = uiRoot.AddChild(new Node("BookLayer"));
         var page = uiRoot.AddChild(new PageController { LocalPosition = PageSpot });
         page.SetActive(false);
@@ -78,6 +79,7 @@ public static class MainScene
             pageController = page,
             bookLayer = bookLayer,
             homeViewExtras = homeExtras,
+            statusController = status,
         };
 
         // The page's own buttons.

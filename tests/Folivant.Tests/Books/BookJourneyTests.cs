@@ -118,6 +118,77 @@ public class BookJourneyTests
         Assert.Equal(10, Gc.bookScroller!.books.Count);
     }
 
+    /// <summary>The shelf's start button is back, full size and tappable, so the next book can be opened.</summary>
+    private static void AssertShelfCanOpenAgain(HeadlessHost host)
+    {
+        BookScroller shelf = Gc.bookScroller!;
+        host.Advance(1);
+        Assert.True(shelf.startButton.ActiveInHierarchy);
+        Assert.True(shelf.startGameButton.LocalScale.X > 0.9f);
+        Assert.Same(shelf.startButton, host.Engine.HitTest(HeadlessHost.TouchCentre(shelf.startButton)));
+        OpenBook(host);
+        Assert.NotNull(Gc.bookInst);
+    }
+
+    [Fact]
+    public void The_page_shelf_button_closes_the_book_and_the_shelf_opens_it_again()
+    {
+        using HeadlessHost host = MainHost(Player());
+        OpenBook(host);
+        host.Tap(Gc.homeButtonNextToStartMatch!);
+        host.RunUntil(() => Gc.bookScroller!.IsHomeView && Gc.bookInst is null, 5);
+        AssertShelfCanOpenAgain(host);
+    }
+
+    [Fact]
+    public void After_the_last_life_or_the_last_word_of_a_book_the_shelf_opens_books_again()
+    {
+        MemoryPreferenceStore prefs = Player((GameKeys.PLAYER_PARAGRAPH_KEY, 9), (GameKeys.PLAYER_CURRENTWORD_KEY, 2), (GameKeys.PLAYER_LEVEL_KEY, 29));
+        using HeadlessHost host = MainHost(prefs);
+        OpenBook(host);
+        host.Press(Key.Enter);
+        host.Step(3);
+        Guess(host, Gc.abc.currentAnswerWord);
+        host.RunUntil(() => Panel<CompletePanel>() is not null, 10);
+        host.Advance(1);
+        host.Tap(Panel<CompletePanel>()!.nextButton);
+        host.RunUntil(() => Gc.bookScroller!.IsHomeView && Gc.bookInst is null, 10);
+        AssertShelfCanOpenAgain(host);
+        Assert.Equal(1, Gc.currentBookData!.bookNo);
+
+        // Now lose the only life left on the new book.
+        GameData.gameData!.UseEnergy(1);
+        GameData.gameData.UseEnergy(1);
+        host.Press(Key.Enter);
+        host.Step(3);
+        foreach (string wrong in WrongWords(Gc.abc.currentAnswerWord).Take(6))
+        {
+            Guess(host, wrong);
+        }
+        host.Tap(Panel<ContinuePanel>()!.Find("NoThanksButton")!);
+        host.RunUntil(() => Panel<FailPanel>() is not null, 3);
+        host.Step(2);
+        host.Tap(Panel<FailPanel>()!.homeButton);
+        host.RunUntil(() => Gc.bookScroller!.IsHomeView && Gc.bookInst is null, 5);
+        host.Advance(1);
+        BookScroller shelf = Gc.bookScroller!;
+        Assert.True(shelf.startButton.ActiveInHierarchy && shelf.startGameButton.LocalScale.X > 0.9f);
+    }
+
+    [Fact]
+    public void A_stored_passage_past_the_end_of_the_last_book_with_passages_opens_its_last_word()
+    {
+        using HeadlessHost host = MainHost(Player((GameKeys.PLAYER_BOOK_KEY, GameController.LastBookWithContent), (GameKeys.PLAYER_PARAGRAPH_KEY, 99)));
+        int level = GameData.gameData!.GetPlayerLevel();
+        BookData record = Gc.ResolveBookPosition(GameController.LastBookWithContent);
+        Assert.Equal(GameController.LastBookWithContent, record.bookNo);
+        Assert.Equal(record.paraGraphList!.Count - 1, record.currentParagraph);
+        Assert.Equal(record.answers![record.currentParagraph].Count - 1, record.wordNo);
+        Assert.Equal(level, GameData.gameData.GetPlayerLevel());
+        Gc.SetPage(record, true, false); // the page of that position can be built
+        Assert.Equal(GameController.LastBookWithContent, GameData.gameData.GetCurrentBookNumber());
+    }
+
     [Theory]
     [InlineData(0, nameof(GameController.NextLevelRevealWord))]
     [InlineData(1, nameof(GameController.NextLevelRevealParagraph))]
@@ -137,9 +208,25 @@ public class BookJourneyTests
         host.Press(Key.Enter);
         host.RunUntil(() => Page.showingPage, 20);
         Assert.False(Gc.matchStartButton!.ActiveSelf);
+        Assert.True(Gc.homeButtonNextToStartMatch!.ActiveSelf);
         host.Advance(3.2);
         Assert.True(Gc.matchStartButton!.ActiveSelf);
+        Assert.False(Gc.homeButtonNextToStartMatch!.ActiveSelf);
         Assert.True(host.Preferences.HasKey(GameKeys.PARA_TUTORIAL_DONE));
+    }
+
+    [Fact]
+    public void Leaving_the_first_page_before_its_delayed_start_takes_the_start_and_the_pointer_along()
+    {
+        using HeadlessHost host = MainHost(Returning((GameKeys.PLAYER_FAMILAR, 1)));
+        host.Press(Key.Enter);
+        host.RunUntil(() => Page.showingPage, 20);
+        Assert.NotNull(Gc.findTutInst);
+        Gc.GoToBooks();
+        host.RunUntil(() => Gc.bookScroller!.IsHomeView && Gc.bookInst is null, 5);
+        host.Advance(3);
+        Assert.False(Gc.matchStartButton!.ActiveSelf);
+        Assert.Null(host.FindActive(GameController.MissingWordsTutorialTemplate));
     }
 
     [Fact]

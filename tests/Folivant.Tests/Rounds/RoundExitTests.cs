@@ -1,0 +1,152 @@
+using Folivant.Platform;
+using Folivant.Platform.Hosting;
+using Folivant.Platform.Input;
+using Folivant.Platform.Preferences;
+using Folivant.Player;
+using Folivant.Rewards;
+using Folivant.Rounds;
+using static Folivant.Tests.Support.Play;
+
+namespace Folivant.Tests.Rounds;
+
+/// <summary>Ways out of a round, and the end of a round, pressed at awkward moments.</summary>
+public class RoundExitTests
+{
+    private static MemoryPreferenceStore BookPlayer(params (string Key, int Value)[] more) =>
+        Returning([(GameKeys.PLAYER_FAMILAR, 1), (GameKeys.PARA_TUTORIAL_DONE, 1), (GameKeys.HINT_AND_BOOK_TUTORIAL, 1), (GameKeys.YELLOW_TILE_REMINDER, 1), .. more]);
+
+    private static void EnterGuesses(HeadlessHost host, int count)
+    {
+        foreach (string wrong in WrongWords(Gc.abc.currentAnswerWord).Take(count))
+        {
+            Guess(host, wrong);
+        }
+    }
+
+    private static int EnteredRows => Gc.abc.wordList.Count(r => r.wordEntered);
+
+    public static TheoryData<string> Exits => new() { "HomeButton", "ShowParaButton" };
+
+    [Theory]
+    [MemberData(nameof(Exits))]
+    public void A_way_out_pressed_during_a_reveal_is_refused_and_the_round_goes_on(string exit)
+    {
+        using HeadlessHost host = MainHost(BookPlayer());
+        StartBookLevel(host);
+        host.Type(WrongWords(Gc.abc.currentAnswerWord).First());
+        host.Press(Key.Enter);
+        Assert.True(Gc.abc.boardLocked);
+        host.Tap(Gc.UIRoot.Find(exit)!);
+        host.RunUntil(() => !Gc.abc.boardLocked, 5);
+
+        Assert.True(Gc.gamePlaying);
+        Assert.False(Gc.showingPara);
+        Assert.Equal(6, Gc.abc.wordList.Count);
+        Assert.Equal(1, EnteredRows);
+    }
+
+    [Fact]
+    public void Home_during_the_sixth_reveal_leaves_the_offer_on_a_whole_board()
+    {
+        using HeadlessHost host = MainHost(BookPlayer());
+        StartBookLevel(host);
+        EnterGuesses(host, 5);
+        host.Type(WrongWords(Gc.abc.currentAnswerWord).Skip(5).First());
+        host.Press(Key.Enter);
+        Gc.GoToBooks();
+        Gc.GoToHomeNew();
+        host.RunUntil(() => Panel<ContinuePanel>() is not null, 5);
+
+        Assert.Equal(6, EnteredRows);
+        int coins = GameData.gameData!.GetPlayerCoinCount();
+        host.Tap(Panel<ContinuePanel>()!.BuyButton);
+        host.Step(2);
+        Assert.Equal(7, Gc.abc.wordList.Count);
+        Assert.Equal(coins - GameData.EXTRA_ROW_COST, GameData.gameData.GetPlayerCoinCount());
+    }
+
+    [Fact]
+    public void Home_during_a_new_style_win_waits_for_the_result_panel()
+    {
+        using HeadlessHost host = MainHost();
+        string answer = Gc.abc.currentAnswerWord;
+        host.Type(answer);
+        host.Press(Key.Enter);
+        host.RunUntil(() => !Gc.abc.boardLocked, 5);
+        Gc.GoToHomeNew(); // the winning row is being celebrated
+        host.RunUntil(() => Panel<NCompletePanel>() is not null, 5);
+        Assert.False(Gc.bookScroller!.IsHomeView);
+    }
+
+    [Fact]
+    public void Enter_just_after_no_thanks_does_not_enter_the_last_row_again()
+    {
+        using HeadlessHost host = MainHost(BookPlayer());
+        StartBookLevel(host);
+        EnterGuesses(host, 6);
+        host.Tap(Panel<ContinuePanel>()!.Find("NoThanksButton")!);
+        host.Press(Key.Enter);
+        host.Advance(0.2);
+        host.Press(Key.Enter);
+        host.RunUntil(() => Panel<FailPanel>() is not null, 3);
+        host.Advance(2);
+
+        Assert.Equal(2, GameData.gameData!.getEnergyNew());
+        Assert.Single(Gc.UIRoot.Children.OfType<FailPanel>());
+    }
+
+    [Fact]
+    public void Enter_just_after_no_thanks_on_a_new_style_round_shows_one_result_and_skips_no_word()
+    {
+        using HeadlessHost host = MainHost();
+        EnterGuesses(host, 6);
+        host.Tap(Panel<ContinuePanel>()!.Find("NoThanksButton")!);
+        host.Step(5);
+        host.Press(Key.Enter);
+        host.RunUntil(() => Panel<RoundCompletePan>() is not null, 3);
+        host.Advance(2);
+
+        Assert.Single(Gc.UIRoot.Children.OfType<RoundCompletePan>());
+        Assert.Equal(1, host.Preferences.GetInt(GameKeys.NSTYLE_INDEX));
+    }
+
+    [Fact]
+    public void No_thanks_after_buying_the_row_does_nothing()
+    {
+        using HeadlessHost host = MainHost(BookPlayer());
+        StartBookLevel(host);
+        EnterGuesses(host, 6);
+        ContinuePanel offer = Panel<ContinuePanel>()!;
+        int coins = GameData.gameData!.GetPlayerCoinCount();
+        host.Tap(offer.BuyButton);
+        host.Tap(offer.Find("NoThanksButton")!);
+        host.Advance(2);
+
+        Assert.Null(Panel<FailPanel>());
+        Assert.Equal(3, GameData.gameData.getEnergyNew());
+        Assert.Equal(7, Gc.abc.wordList.Count);
+        Assert.True(Gc.gamePlaying);
+        Assert.Equal(coins - GameData.EXTRA_ROW_COST, GameData.gameData.GetPlayerCoinCount());
+    }
+
+    [Fact]
+    public void The_level_complete_panel_home_closes_the_book_onto_the_shelf()
+    {
+        using HeadlessHost host = MainHost(BookPlayer());
+        host.Press(Key.Enter);
+        host.RunUntil(() => Gc.pageController!.showingPage && Gc.matchStartButton!.ActiveSelf, 20);
+        host.Advance(0.5);
+        host.Press(Key.Enter);
+        host.Step(3);
+        Guess(host, Gc.abc.currentAnswerWord);
+        host.RunUntil(() => Panel<CompletePanel>() is not null, 10);
+        host.Advance(1);
+        host.Tap(Panel<CompletePanel>()!.homeButton);
+        host.RunUntil(() => Gc.bookInst is null && Gc.bookScroller!.IsHomeView, 5);
+
+        Assert.False(Gc.pageController!.showingPage);
+        Assert.False(Gc.runningLevelComplete);
+        Assert.Equal(10, Gc.bookScroller!.books.Count);
+        Assert.Equal(1, GameData.gameData!.GetCurrentWordNo()); // the win was kept
+    }
+}

@@ -362,8 +362,15 @@ public sealed class BookScroller : Node
         int n = bookNumber;
         BookState state = BookStates.Of(gd, n);
         string level = "Level " + N0(gd.GetPlayerLevel() + 1);
+        SetStartEnabled(state != BookState.Locked);
         switch (state)
         {
+            case BookState.Locked:
+                // Book n opens once book n - 1 (counted from 1: book n) is finished.
+                startLabel.Text = "Finish book " + Plain(n) + " first";
+                bookTitle.Text = string.Empty;
+                bookPassageText.Text = string.Empty;
+                break;
             case BookState.Current:
                 startLabel.Text = level;
                 bookTitle.Text = PlaqueTitle(n);
@@ -382,13 +389,27 @@ public sealed class BookScroller : Node
                 bookPassageText.Text = string.Empty;
                 break;
             default:
-                // Locked and done books lead to the current book.
+                // A done book leads to the current book.
                 startLabel.Text = level;
                 bookTitle.Text = string.Empty;
                 bookPassageText.Text = string.Empty;
                 break;
         }
+        PanelKit.FitLabel(startLabel, startButton.Size.X - 70, StartLabelSize);
         // Every state but locked would ask the ad controller for an interstitial in advance; it has none yet.
+    }
+
+    public const float StartLabelSize = 66;
+
+    private static readonly Color StartEnabledColor = Theme.Green;
+    private static readonly Color StartDisabledColor = Theme.Grey;
+
+    /// <summary>A locked book's start button is grey and takes no press; every other state's is green.</summary>
+    private void SetStartEnabled(bool enabled)
+    {
+        startButton.TouchEnabled = enabled;
+        startButton.Color = enabled ? StartEnabledColor : StartDisabledColor;
+        startButton.OutlineColor = enabled ? Color.FromHex("#2F6B3B") : Color.FromHex("#4A5059");
     }
 
     /// <summary>The level-range label of the centred book: its levels, or "Locked" on a dimmed backing.</summary>
@@ -476,9 +497,16 @@ public sealed class BookScroller : Node
         TryMove(distance);
     }
 
+    /// <summary>Counts moves, so only the latest one ends the moving state.</summary>
+    private int moveCount;
+
+    /// <summary>
+    /// A move during another one carries on from where the row is: every press moves one book,
+    /// however quickly they come.
+    /// </summary>
     private void TryMove(int d)
     {
-        if (movingPos || runningBigReveal || openingbook)
+        if (runningBigReveal || openingbook)
         {
             return;
         }
@@ -487,6 +515,7 @@ public sealed class BookScroller : Node
 
     private IEnumerator<Wait> Move(int d)
     {
+        int mine = ++moveCount;
         movingPos = true;
         int target = currentBookIndex + d;
         MoveRowTo(target, MoveSeconds);
@@ -502,8 +531,11 @@ public sealed class BookScroller : Node
             Engine!.Preferences.SetInt(GameKeys.SWIPE_FOR_UPCOMING, 1);
         }
         yield return Wait.Seconds(MoveSeconds);
-        movingPos = false;
-        UpdateBookInfo();
+        if (mine == moveCount)
+        {
+            movingPos = false;
+            UpdateBookInfo();
+        }
     }
 
     private void MoveRowTo(int book, float seconds)
@@ -646,8 +678,11 @@ public sealed class BookScroller : Node
         switch (BookStates.Of(gd, currentBookIndex))
         {
             case BookState.Locked:
+                // A locked book opens nothing; its button says which book comes first.
+                openingbook = false;
+                yield break;
             case BookState.Done:
-                // Both lead to the book being read.
+                // A finished book leads to the book being read.
                 yield return Wait.For(CenterOnCurrent(current, CurrentCentreSeconds));
                 break;
             case BookState.AdvancedOffered:

@@ -380,19 +380,10 @@ public sealed class AnswerBoardController : Node
         if (!win)
         {
             currentWordIndex++;
-            RoundMode mode = gc.CurrentMode;
-            if (!Engine!.Preferences.HasKey(GameKeys.HINT_AND_BOOK_TUTORIAL) && currentWordIndex == 3 && mode is RoundMode.Book or RoundMode.Bonus)
-            {
-                GameUtils.AddUIChildToParent(upperContentPanel, TipPanels.HintBookTutPanel);
-                Engine.Preferences.SetInt(GameKeys.HINT_AND_BOOK_TUTORIAL, 1);
-            }
-            else if (gd.GetPlayerLevel() >= 2 && !Engine.Preferences.HasKey(GameKeys.YELLOW_TILE_REMINDER) && checkYellowTileReminder())
-            {
-                GameUtils.AddUIChildToParent(upperContentPanel, TipPanels.YellowLetterReminder);
-                Engine.Preferences.SetInt(GameKeys.YELLOW_TILE_REMINDER, 1);
-            }
             if (currentWordIndex < wordList.Count)
             {
+                // Tips only while the round goes on: never over the extra-row offer or the loss.
+                ShowTipAfterGuess();
                 currentWordControl = wordList[currentWordIndex];
                 row.ShiftMarker(currentWordControl);
                 ReduceCoins();
@@ -408,6 +399,33 @@ public sealed class AnswerBoardController : Node
         }
         yield return Wait.Seconds(0.3);
         boardLocked = false;
+    }
+
+    private void ShowTipAfterGuess()
+    {
+        RoundMode mode = gc.CurrentMode;
+        if (!Engine!.Preferences.HasKey(GameKeys.HINT_AND_BOOK_TUTORIAL) && currentWordIndex == 3 && mode is RoundMode.Book or RoundMode.Bonus)
+        {
+            GameUtils.AddUIChildToParent(upperContentPanel, TipPanels.HintBookTutPanel);
+            Engine.Preferences.SetInt(GameKeys.HINT_AND_BOOK_TUTORIAL, 1);
+        }
+        else if (gd.GetPlayerLevel() >= 2 && !Engine.Preferences.HasKey(GameKeys.YELLOW_TILE_REMINDER) && checkYellowTileReminder())
+        {
+            GameUtils.AddUIChildToParent(upperContentPanel, TipPanels.YellowLetterReminder);
+            Engine.Preferences.SetInt(GameKeys.YELLOW_TILE_REMINDER, 1);
+        }
+    }
+
+    /// <summary>A tip belongs to its round: when the board is cleared it goes with it.</summary>
+    public void CloseTips()
+    {
+        foreach (Node child in upperContentPanel.Children)
+        {
+            if (child is TipPanel tip)
+            {
+                tip.Destroy();
+            }
+        }
     }
 
     /// <summary>Each wrong guess that leaves rows to play shrinks every coin stack by one.</summary>
@@ -436,6 +454,7 @@ public sealed class AnswerBoardController : Node
     /// <summary>The clearing animation after a win: the other rows shrink, the winning row moves to the middle, cheers and fireworks.</summary>
     public IEnumerator<Wait> ClearBoard()
     {
+        CloseTips();
         var doomed = new List<WordControl>();
         foreach (WordControl row in wordList)
         {
@@ -503,6 +522,7 @@ public sealed class AnswerBoardController : Node
 
     public void ResetBoard()
     {
+        CloseTips();
         foreach (WordControl row in wordList)
         {
             row.Destroy();

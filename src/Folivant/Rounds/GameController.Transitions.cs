@@ -407,6 +407,7 @@ public sealed partial class GameController
         bookScroller.SetActive(true);
         SetHomeView(true);
         statusController?.SetRank();
+        RefreshFiveLetterButton();
         bookScroller.SetupBooks(newBookReveal);
     }
 

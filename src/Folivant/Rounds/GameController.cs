@@ -119,6 +119,34 @@ public sealed partial class GameController : Node
         }
     }
 
+    public const string FiveLetterLabel = "Five-letter round";
+    public const string ResumeFiveLetterLabel = "Resume five-letter round";
+
+    /// <summary>The home view's button into the five-letter rounds.</summary>
+    public Node? fiveLetterButton { get; set; }
+
+    /// <summary>True when a five-letter round was left with guesses on its board.</summary>
+    public bool HasSavedFiveLetterRound => Engine!.Preferences.GetString(RoundKeys.Guesses(RoundMode.NewStyle, -1)).Length > 0;
+
+    /// <summary>Says on the home view whether the button starts a round or resumes the one left.</summary>
+    public void RefreshFiveLetterButton()
+    {
+        if (fiveLetterButton is not null)
+        {
+            PanelKit.LabelOf(fiveLetterButton).Text = HasSavedFiveLetterRound ? ResumeFiveLetterLabel : FiveLetterLabel;
+        }
+    }
+
+    /// <summary>From the home view: the next five-letter round, or the one left unfinished, where it was.</summary>
+    public void PlayFiveLetterRound()
+    {
+        if (bookScroller is { IsHomeView: false } or { openingbook: true } or { runningBigReveal: true } || gamePlaying || PanelOpen)
+        {
+            return;
+        }
+        SetupNewStyleGame();
+    }
+
     public void SetupNewStyleGame()
     {
         BookData record = SetupNStyleData(0);

@@ -37,7 +37,7 @@ public static class MainScene
         var shelf = uiRoot.AddChild(new BookScroller());
         var homeExtras = uiRoot.AddChild(new Node("HomeViewExtras"));
         var status = homeExtras.AddChild(new StatusController());
-        status.LocalPosition = new Vector3(540, 1700, 0);
+        status.LocalPosition = new Vector3(540, 1808, 0);
         var bookLayer = uiRoot.AddChild(new Node("BookLayer"));
         var page = uiRoot.AddChild(new PageController { LocalPosition = PageSpot });
         page.SetActive(false);
@@ -81,6 +81,9 @@ public static class MainScene
             homeViewExtras = homeExtras,
             statusController = status,
         };
+
+        // The home view's way into the endless five-letter rounds.
+        gc.fiveLetterButton = PanelKit.Button(homeExtras, "FiveLetterButton", GameController.FiveLetterLabel, new Vector3(540, 1680, 0), gc.PlayFiveLetterRound, Theme.Accent, 600, 116);
 
         // The page's own buttons.
         gc.matchStartButton = PageButton(uiRoot, "MatchStartButton", "Play", new Vector3(620, 1740, 0), () => gc.startMatch(false), Theme.Green, 520);

@@ -35,6 +35,17 @@ public static class PanelKit
         return box;
     }
 
+    /// <summary>Sets a label's size to <paramref name="size"/>, or smaller until its text fits <paramref name="maxWidth"/>.</summary>
+    public static void FitLabel(LabelNode label, float maxWidth, float size)
+    {
+        label.FontSize = size;
+        float width = label.ForceLayout().Size.X;
+        if (width > maxWidth && width > 0)
+        {
+            label.FontSize = MathF.Floor(size * maxWidth / width);
+        }
+    }
+
     /// <summary>The label of a button made by <see cref="Button"/>.</summary>
     public static LabelNode LabelOf(Node button) => (LabelNode)button.Find("Label")!;
 }

@@ -65,7 +65,7 @@ public class ShelfTests
 
     [Theory]
     // state, stored current book, centred book, advanced passage of the centred book (-1: not bought), its advanced level
-    [InlineData(BookState.Locked, 1, 3, -1, 0, "Level 1,234", "", "", "Locked", null)]
+    [InlineData(BookState.Locked, 1, 3, -1, 0, "Finish book 3 first", "", "", "Locked", null)]
     [InlineData(BookState.Current, 2, 2, -1, 0, "Level 1,234", "Book 3: The Great Gatsby", "Passage 5", "Levels 67 - 108", "4/14")]
     [InlineData(BookState.AdvancedOffered, 2, 0, -1, 0, "Unlock", "", "", "Levels 1 - 30", null)]
     [InlineData(BookState.AdvancedInProgress, 2, 1, 7, 30, "Advanced Level 31", "Book 2: The Adventures of Sherlock Holmes", "Advanced Passage 8", "Levels 31 - 66", "7/20")]
@@ -127,7 +127,7 @@ public class ShelfTests
     }
 
     [Fact]
-    public void Moves_stop_at_both_ends_and_wait_for_the_move_under_way()
+    public void Moves_stop_at_both_ends_and_every_press_moves_one_book()
     {
         (HeadlessHost host, BookScroller shelf) = Shelf();
         using var _ = host;
@@ -139,14 +139,16 @@ public class ShelfTests
         Assert.Equal(0, shelf.currentBookIndex);
 
         shelf.moveRight(1);
-        shelf.moveRight(1); // still moving: ignored
+        host.Step(3);
+        shelf.moveRight(1); // mid-motion: the row carries on to the next book
         Settle(host);
-        Assert.Equal(1, shelf.currentBookIndex);
+        Assert.Equal(2, shelf.currentBookIndex);
+        Assert.Equal(-shelf.cellWidth * 2, shelf.grid.LocalPosition.X, 1f);
         Assert.True(Shown(shelf.leftButton) && Shown(shelf.rightButton));
 
         host.Tap(shelf.rightButton.Find("RightArrow")!);
         Settle(host);
-        Assert.Equal(2, shelf.currentBookIndex);
+        Assert.Equal(3, shelf.currentBookIndex);
 
         for (int i = 0; i < 10; i++)
         {
@@ -194,7 +196,6 @@ public class ShelfTests
 
     public static TheoryData<string, (string, int)[], int> Openings => new()
     {
-        { "a locked book leads to the current one", [(GameKeys.PLAYER_BOOK_KEY, 1), (GameKeys.LAST_BOOK_PLAYED, 4)], 1 },
         { "the current book", [(GameKeys.PLAYER_BOOK_KEY, 2), (GameKeys.LAST_BOOK_PLAYED, 2)], 2 },
         { "a book in its advanced series opens itself", [(GameKeys.PLAYER_BOOK_KEY, 2), (GameKeys.LAST_BOOK_PLAYED, 0), (GameKeys.BONUS_UNLOCKED(0), 1), (GameKeys.BONUS_PARA(0), 3)], 0 },
         { "a book finished twice leads to the current one", [(GameKeys.PLAYER_BOOK_KEY, 2), (GameKeys.LAST_BOOK_PLAYED, 1), (GameKeys.BONUS_UNLOCKED(1), 1), (GameKeys.BONUS_PARA(1), 20)], 2 },
@@ -228,16 +229,40 @@ public class ShelfTests
     }
 
     [Fact]
+    public void A_locked_book_shows_its_padlock_and_a_start_button_that_opens_nothing()
+    {
+        (HeadlessHost host, BookScroller shelf) = Shelf((GameKeys.PLAYER_BOOK_KEY, 1), (GameKeys.LAST_BOOK_PLAYED, 4));
+        using var _ = host;
+        Assert.Equal(4, shelf.currentBookIndex);
+        Assert.True(shelf.books[4].padLock.ActiveSelf);
+        Assert.Equal("Finish book 4 first", shelf.startLabel.Text);
+        Assert.False(shelf.startButton.TouchEnabled);
+        Assert.InRange(shelf.startLabel.ForceLayout().Size.X, 1, shelf.startButton.Size.X - 60);
+
+        host.Tap(shelf.startButton);
+        host.Press(Key.Enter);
+        host.Advance(2);
+        Assert.False(shelf.openingbook);
+        Assert.Equal(4, shelf.currentBookIndex);
+        Assert.Equal(GameData.TOTAL_BOOKS, AliveBooks(shelf));
+
+        shelf.moveLeft(3); // the current book can be opened as before
+        Settle(host);
+        Assert.True(shelf.startButton.TouchEnabled);
+        Assert.Equal("Level 1", shelf.startLabel.Text);
+    }
+
+    [Fact]
     public void Past_the_last_open_book_start_shows_the_max_book_panel_once_and_opens_nothing()
     {
-        (HeadlessHost host, BookScroller shelf) = Shelf((GameKeys.PLAYER_BOOK_KEY, 5), (GameKeys.LAST_BOOK_PLAYED, 7));
+        (HeadlessHost host, BookScroller shelf) = Shelf((GameKeys.PLAYER_BOOK_KEY, 5), (GameKeys.LAST_BOOK_PLAYED, 5));
         using var _ = host;
 
         shelf.RunBookOpenPublic();
-        host.Advance(0.9); // 0.6 s of centring, then the panel waits 0.5 s
+        host.Advance(0.4); // the panel waits 0.5 s
         Assert.Equal(5, shelf.currentBookIndex);
         Assert.Empty(PanelsOf<MaxBookPanel>());
-        host.Advance(0.4);
+        host.Advance(0.2);
         MaxBookPanel panel = Assert.Single(PanelsOf<MaxBookPanel>());
         Assert.False(shelf.openingbook);
         Assert.Equal(GameData.TOTAL_BOOKS, AliveBooks(shelf));

@@ -106,7 +106,7 @@ public sealed class BookScroller : Node
         {
             plate.AddChild(new BoxNode("Screw", new Vector2(14, 14), Color.FromHex("#8C6A2E"), 7)).LocalPosition = new Vector3(x, 0, 0);
         }
-        bookTitle = levelPlaque.AddChild(new LabelNode("BookTitle", string.Empty, 40, Color.FromHex("#3A2A14")) { Face = FontFace.SansBold, WrapWidth = 720 });
+        bookTitle = levelPlaque.AddChild(new LabelNode("BookTitle", string.Empty, PlaqueTitleSize, Color.FromHex("#3A2A14")) { Face = FontFace.SansBold });
         bookTitle.LocalPosition = new Vector3(0, -22, 0);
         bookPassageText = levelPlaque.AddChild(new LabelNode("BookPassageText", string.Empty, 34, Color.FromHex("#5A4326")));
         bookPassageText.LocalPosition = new Vector3(0, 32, 0);
@@ -368,8 +368,8 @@ public sealed class BookScroller : Node
             case BookState.Locked:
                 // Book n opens once book n - 1 (counted from 1: book n) is finished.
                 startLabel.Text = "Finish book " + Plain(n) + " first";
-                bookTitle.Text = string.Empty;
-                bookPassageText.Text = string.Empty;
+                bookTitle.Text = PlaqueTitle(n);
+                bookPassageText.Text = "Locked";
                 break;
             case BookState.Current:
                 startLabel.Text = level;
@@ -385,21 +385,26 @@ public sealed class BookScroller : Node
                 break;
             case BookState.AdvancedOffered:
                 startLabel.Text = "Unlock";
-                bookTitle.Text = string.Empty;
-                bookPassageText.Text = string.Empty;
+                bookTitle.Text = PlaqueTitle(n);
+                bookPassageText.Text = "Finished: an advanced series awaits";
                 break;
             default:
                 // A done book leads to the current book.
                 startLabel.Text = level;
-                bookTitle.Text = string.Empty;
-                bookPassageText.Text = string.Empty;
+                bookTitle.Text = PlaqueTitle(n);
+                bookPassageText.Text = "Finished, advanced series too";
                 break;
         }
+        // The plaque always names the centred book, so it never stands empty.
+        plaqueShow.ShowIfHidden();
+        PanelKit.FitLabel(bookTitle, PlaqueTextWidth, PlaqueTitleSize);
         PanelKit.FitLabel(startLabel, startButton.Size.X - 70, StartLabelSize);
         // Every state but locked would ask the ad controller for an interstitial in advance; it has none yet.
     }
 
     public const float StartLabelSize = 66;
+    public const float PlaqueTitleSize = 40;
+    public const float PlaqueTextWidth = 720;
 
     private static readonly Color StartEnabledColor = Theme.Green;
     private static readonly Color StartDisabledColor = Theme.Grey;

@@ -32,7 +32,7 @@ public static class ShelfTemplates
     /// <summary>A pill under the start button with an arrow nudging to the right.</summary>
     private static Node BuildSwipeHint()
     {
-        var hint = new Node(SwipeForUpcoming) { LocalPosition = new Vector3(540, 1590, 0) };
+        var hint = new Node(SwipeForUpcoming) { LocalPosition = new Vector3(540, 1580, 0) };
         hint.AddChild(new BoxNode("Backing", new Vector2(660, 86), new Color(30, 22, 14, 190), 43));
         hint.AddChild(new LabelNode("Label", "Swipe for upcoming books", 36, Color.White)).LocalPosition = new Vector3(-30, 0, 0);
         var arrow = hint.AddChild(new ImageNode("Arrow", new Vector2(70, 70), BookCovers.Arrow(left: false)));

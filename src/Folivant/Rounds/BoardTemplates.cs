@@ -76,14 +76,45 @@ public static class BoardTemplates
         });
     }
 
-    /// <summary>A short message over the board that fades in and goes by itself.</summary>
+    /// <summary>Canvas height of the title line, where short messages appear.</summary>
+    public const float MessageLineY = 196;
+
+    /// <summary>
+    /// A short message on the title line, above the rows, that fades in and goes by itself. The
+    /// title steps aside while it shows, so neither covers the other nor any row.
+    /// </summary>
     private static Node Toast(string name, string text)
     {
-        var box = new BoxNode(name, new Vector2(620, 110), Theme.Ink, 26) { Alpha = 0, LocalPosition = new Vector3(0, -540, 0) };
-        box.AddChild(new LabelNode("Text", text, 44, Color.White) { Face = FontFace.SansBold });
+        var box = new BoxNode(name, new Vector2(620, 80), Theme.Ink, 24) { Alpha = 0 };
+        box.AddChild(new LabelNode("Text", text, 40, Color.White) { Face = FontFace.SansBold });
         box.AddComponent(new TweenAlpha { From = 0, To = 0.95f, Duration = 0.15f }).PlayFromStart();
         box.AddComponent(new TimedDestroy { destroyTime = 1.4f });
+        box.AddComponent(new OnTitleLine());
         return box;
+    }
+
+    /// <summary>Puts a message on the title line and hides the title until the message goes.</summary>
+    private sealed class OnTitleLine : Component
+    {
+        private LabelNode? hidden;
+
+        protected internal override void Start()
+        {
+            Node.WorldPosition = new Vector2(Engine.CanvasWidth / 2, MessageLineY);
+            if (GameController.gameController?.bigTitle is { } title)
+            {
+                hidden = title;
+                title.Alpha = 0;
+            }
+        }
+
+        protected internal override void OnDestroy()
+        {
+            if (hidden is { IsAlive: true })
+            {
+                hidden.Alpha = 1;
+            }
+        }
     }
 
     /// <summary>A one-time tip card: a small panel that holds the keys until "Got it".</summary>
@@ -97,7 +128,7 @@ public static class BoardTemplates
         card.AddChild(new LabelNode("Body", "Each blank hides a word of the story. Guess the highlighted one!", 30, Color.FromHex("#DDE2E8")) { WrapWidth = 900 })
             .LocalPosition = new Vector3(0, 26, 0);
         // Over the page's bottom margin, above the start button (the panel parent sits at the board's centre).
-        var spot = new Vector3(0, 790, 0);
+        var spot = new Vector3(0, 1590 - MainScene.BoardSpot.Y, 0);
         card.LocalPosition = spot;
         card.AddComponent(new TweenPosition { From = spot - new Vector3(Engine.CanvasWidth, 0, 0), To = spot, Duration = 0.5f, Curve = Curve.EaseOut }).PlayFromStart();
         return card;

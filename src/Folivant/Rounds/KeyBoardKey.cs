@@ -14,6 +14,8 @@ public sealed class KeyBoardKey : BoxNode, IPointerHandler
 {
     public static readonly Color StandardColor = Color.FromHex("#DDE2E8");
 
+    public const float WideKeyLabelSize = 36;
+
     private readonly TweenScale tween;
 
     public KeyBoardKey(Vector2 size, bool isEnter = false, bool isDelete = false)
@@ -21,7 +23,8 @@ public sealed class KeyBoardKey : BoxNode, IPointerHandler
     {
         enterKey = isEnter;
         deleteKey = isDelete;
-        keyLabel = AddChild(new LabelNode("KeyLabel", string.Empty, isEnter ? 40 : 56, Theme.Ink) { Face = FontFace.SansBold });
+        // ENTER and DEL share one label size, smaller than a letter's so the longer word fits.
+        keyLabel = AddChild(new LabelNode("KeyLabel", string.Empty, isEnter || isDelete ? WideKeyLabelSize : 56, Theme.Ink) { Face = FontFace.SansBold });
         hintLabel = AddChild(new LabelNode("HintLabel", string.Empty, 26, Theme.SoftInk));
         hintLabel.LocalPosition = new Vector3(0, (size.Y / 2) - 22, 0);
         TouchArea = Rect;

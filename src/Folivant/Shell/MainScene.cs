@@ -22,7 +22,8 @@ public static class MainScene
 {
     public const string SceneName = "MainN";
 
-    public static readonly Vector3 BoardSpot = new(540, 790, 0);
+    /// <summary>The board's centre: seven rows (six and the coin line, or six and the extra row) fit between the title line and the keys.</summary>
+    public static readonly Vector3 BoardSpot = new(540, 832, 0);
     public static readonly Vector3 KeyboardSpot = new(540, 1668, 0);
     public static readonly Vector3 PageSpot = new(540, 950, 0);
     public const float TopBarY = 100;
@@ -37,7 +38,7 @@ public static class MainScene
         var shelf = uiRoot.AddChild(new BookScroller());
         var homeExtras = uiRoot.AddChild(new Node("HomeViewExtras"));
         var status = homeExtras.AddChild(new StatusController());
-        status.LocalPosition = new Vector3(540, 1808, 0);
+        status.LocalPosition = new Vector3(540, 1818, 0);
         var bookLayer = uiRoot.AddChild(new Node("BookLayer"));
         var page = uiRoot.AddChild(new PageController { LocalPosition = PageSpot });
         page.SetActive(false);
@@ -83,7 +84,7 @@ public static class MainScene
         };
 
         // The home view's way into the endless five-letter rounds.
-        gc.fiveLetterButton = PanelKit.Button(homeExtras, "FiveLetterButton", GameController.FiveLetterLabel, new Vector3(540, 1680, 0), gc.PlayFiveLetterRound, Theme.Accent, 600, 116);
+        gc.fiveLetterButton = PanelKit.Button(homeExtras, "FiveLetterButton", GameController.FiveLetterLabel, new Vector3(540, 1705, 0), gc.PlayFiveLetterRound, Theme.Accent, 600, 116);
 
         // The page's own buttons.
         gc.matchStartButton = PageButton(uiRoot, "MatchStartButton", "Play", new Vector3(620, 1740, 0), () => gc.startMatch(false), Theme.Green, 520);
@@ -109,9 +110,10 @@ public static class MainScene
         title.LocalPosition = new Vector3(540, TopBarY + 95, 0);
         title.SetActive(false);
         gc.bigTitle = title;
-        topBar.AddChild(new LifeControl()).LocalPosition = new Vector3(660, TopBarY, 0);
+        // Heart and countdown, then the wallet: the countdown's backing ends well before the wallet starts.
+        topBar.AddChild(new LifeControl()).LocalPosition = new Vector3(470, TopBarY, 0);
         var wallet = topBar.AddChild(new GoldLoader());
-        wallet.LocalPosition = new Vector3(900, TopBarY, 0);
+        wallet.LocalPosition = new Vector3(915, TopBarY, 0);
         gc.goldLoader = wallet;
 
         var upper = uiRoot.AddChild(new Node("UpperContentPanel") { LocalPosition = BoardSpot });

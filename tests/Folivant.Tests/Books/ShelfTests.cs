@@ -65,11 +65,11 @@ public class ShelfTests
 
     [Theory]
     // state, stored current book, centred book, advanced passage of the centred book (-1: not bought), its advanced level
-    [InlineData(BookState.Locked, 1, 3, -1, 0, "Finish book 3 first", "", "", "Locked", null)]
+    [InlineData(BookState.Locked, 1, 3, -1, 0, "Finish book 3 first", "Book 4: Dracula", "Locked", "Locked", null)]
     [InlineData(BookState.Current, 2, 2, -1, 0, "Level 1,234", "Book 3: The Great Gatsby", "Passage 5", "Levels 67 - 108", "4/14")]
-    [InlineData(BookState.AdvancedOffered, 2, 0, -1, 0, "Unlock", "", "", "Levels 1 - 30", null)]
+    [InlineData(BookState.AdvancedOffered, 2, 0, -1, 0, "Unlock", "Book 1: Alice in Wonderland", "Finished: an advanced series awaits", "Levels 1 - 30", null)]
     [InlineData(BookState.AdvancedInProgress, 2, 1, 7, 30, "Advanced Level 31", "Book 2: The Adventures of Sherlock Holmes", "Advanced Passage 8", "Levels 31 - 66", "7/20")]
-    [InlineData(BookState.Done, 2, 1, 20, 90, "Level 1,234", "", "", "Levels 31 - 66", null)]
+    [InlineData(BookState.Done, 2, 1, 20, 90, "Level 1,234", "Book 2: The Adventures of Sherlock Holmes", "Finished, advanced series too", "Levels 31 - 66", null)]
     public void Each_book_state_has_its_plaque_button_label_range_and_look(
         BookState state, int currentBook, int centred, int bonusPara, int bonusLevel,
         string start, string title, string passage, string range, string? progress)

@@ -17,7 +17,7 @@ public sealed class AllTimeStatPan : BackHandleClosePanel
     {
         PanelKit.Heading(Card, "Statistics", -590);
         gamesWon = Figure("GamesWon", "Games won", -250);
-        bestStreak = Figure("BestStreak", "Best streak", 250);
+        bestStreak = Figure("BestStreak", "Longest run", 250);
         // Seven bars: a win on the extra row is the seventh guess.
         statCont = Card.AddChild(new StatsControl(7, 480, withWins: false));
         statCont.LocalPosition = new Vector3(0, 380, 0);

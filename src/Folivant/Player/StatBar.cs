@@ -9,11 +9,14 @@ namespace Folivant.Player;
 
 /// <summary>
 /// One column of the guess distribution: a bar that grows upwards from the node's pivot (its
-/// base), the count riding at half the filled height, and the row's name underneath.
+/// base), the count riding at half the filled height (or just above the fill when the bar is too
+/// short to hold it), and the row's name underneath, with an optional second line.
 /// </summary>
 public sealed class StatBar : Node
 {
-    public StatBar(string rowName, float maxHeight = 420, float width = 96)
+    private const float ValueSize = 38;
+
+    public StatBar(string rowName, float maxHeight = 420, float width = 96, string? rowNote = null)
         : base("StatBar" + rowName)
     {
         this.maxHeight = maxHeight;
@@ -25,8 +28,12 @@ public sealed class StatBar : Node
             LocalRotation = new Vector3(0, 0, 90),
         });
         valueParent = AddChild(new Node("ValueParent"));
-        textVal = valueParent.AddChild(new LabelNode("Value", "0", 38, Theme.Ink) { Face = FontFace.SansBold });
+        textVal = valueParent.AddChild(new LabelNode("Value", "0", ValueSize, Theme.Ink) { Face = FontFace.SansBold });
         AddChild(new LabelNode("RowName", rowName, 36, Theme.SoftInk)).LocalPosition = new Vector3(0, 38, 0);
+        if (rowNote is not null)
+        {
+            AddChild(new LabelNode("RowNote", rowNote, 26, Theme.SoftInk)).LocalPosition = new Vector3(0, 74, 0);
+        }
     }
 
     /// <summary>The height of a full bar.</summary>
@@ -43,9 +50,11 @@ public sealed class StatBar : Node
     public void SetStatBarVal(int value, float height)
     {
         textVal.Text = value.ToString(CultureInfo.InvariantCulture);
-        // Up is negative on our canvas.
+        // Up is negative on our canvas. A bar too short to hold its figure shows it just above the fill.
+        float filled = MathF.Max(maxHeight * Math.Clamp(height, 0, 1), fillAmount.CornerRadius * 2); // the fill's shortest drawn length
+        float y = filled >= ValueSize * 1.6f ? filled * 0.5f : filled + (ValueSize * 0.75f);
         Vector3 at = valueParent.LocalPosition;
-        valueParent.LocalPosition = at with { Y = -(maxHeight * height * 0.5f) };
+        valueParent.LocalPosition = at with { Y = -y };
         fillAmount.Fill = height;
     }
 }

@@ -24,7 +24,10 @@ public sealed class StatsControl : Node
     public readonly record struct BAR_VAL(int value, float fill);
 
     /// <param name="bars">Rows shown, from the first.</param>
-    /// <param name="withWins">Show the wins beside the average (the run's view); the all-time panel shows games won itself.</param>
+    /// <param name="withWins">
+    /// The run's view: show the rounds of the run beside the average, and say under the last bar
+    /// that it counts the lost round as well. The all-time panel shows games won itself.
+    /// </param>
     public StatsControl(int bars = 6, float barHeight = 420, bool withWins = true)
         : base("StatsControl")
     {
@@ -32,14 +35,16 @@ public sealed class StatsControl : Node
         float left = -(statBars.Length - 1) * BarSpacing / 2;
         for (int k = 0; k < statBars.Length; k++)
         {
-            statBars[k] = AddChild(new StatBar((k + 1).ToString(CultureInfo.InvariantCulture), barHeight));
+            // A run records its lost round in the last bucket, beside the wins on the sixth row.
+            string? note = withWins && k == statBars.Length - 1 ? "or lost" : null;
+            statBars[k] = AddChild(new StatBar((k + 1).ToString(CultureInfo.InvariantCulture), barHeight, rowNote: note));
             statBars[k].LocalPosition = new Vector3(left + (k * BarSpacing), 0, 0);
         }
         float figuresY = -barHeight - 110;
         float avgX = withWins ? 180 : 0;
         var wins = AddChild(new Node("Wins") { LocalPosition = new Vector3(-180, figuresY, 0) });
         totalWins = wins.AddChild(new LabelNode("TotalWins", string.Empty, 56, Theme.Ink) { Face = FontFace.SansBold });
-        wins.AddChild(new LabelNode("TotalWinsCaption", "Wins", 34, Theme.SoftInk)).LocalPosition = new Vector3(0, 56, 0);
+        wins.AddChild(new LabelNode("TotalWinsCaption", "Rounds", 34, Theme.SoftInk)).LocalPosition = new Vector3(0, 56, 0);
         wins.SetActive(withWins);
         var average = AddChild(new Node("Average") { LocalPosition = new Vector3(avgX, figuresY, 0) });
         avgGuesses = average.AddChild(new LabelNode("AvgGuesses", string.Empty, 56, Theme.Ink) { Face = FontFace.SansBold });

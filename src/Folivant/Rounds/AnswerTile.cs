@@ -65,6 +65,7 @@ public sealed class AnswerTile : BoxNode
         Color = tileTextures[code];
         OutlineColor = Color.Transparent;
         letter.Text = letterVal.ToUpperInvariant();
+        letter.Color = Theme.LetterOn(code);
         enteredCode = code;
         if (!onSetup)
         {
@@ -83,6 +84,6 @@ public sealed class AnswerTile : BoxNode
         }
     }
 
-    /// <summary>Makes the letter white, as on a coloured tile.</summary>
-    public void WhiteLetter() => letter.Color = Color.White;
+    /// <summary>Gives the letter the colour that reads on its tile (white, or dark on yellow).</summary>
+    public void WhiteLetter() => letter.Color = enteredCode >= 0 ? Theme.LetterOn(enteredCode) : Color.White;
 }

@@ -62,7 +62,7 @@ public sealed class KeyBoardKey : BoxNode, IPointerHandler
     public void SetBacking(int code)
     {
         Color = code < 0 ? StandardColor : pressedTextures[code];
-        keyLabel.Color = code < 0 ? Theme.Ink : Color.White;
+        keyLabel.Color = code < 0 ? Theme.Ink : Theme.LetterOn(code);
     }
 
     public void OnPress(bool isDown)

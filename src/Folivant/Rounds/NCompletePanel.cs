@@ -17,7 +17,7 @@ public sealed class NCompletePanel : BackHandleClosePanel
         answerWord = PanelKit.Text(Card, "AnswerWord", string.Empty, -220, 90, color: Theme.Green);
         answerWord.Face = FontFace.SansBold;
         PanelKit.Text(Card, "StreakLabel", "Streak", -60, 40).LocalPosition = new Vector3(-200, -60, 0);
-        PanelKit.Text(Card, "BestLabel", "Best streak", -60, 40).LocalPosition = new Vector3(200, -60, 0);
+        PanelKit.Text(Card, "BestLabel", "Longest run", -60, 40).LocalPosition = new Vector3(200, -60, 0);
         currentStreakVal = PanelKit.Text(Card, "CurrentStreak", string.Empty, 30, 90, color: Theme.Ink);
         currentStreakVal.LocalPosition = new Vector3(-200, 30, 0);
         bestStreakVal = PanelKit.Text(Card, "BestStreak", string.Empty, 30, 90, color: Theme.Ink);

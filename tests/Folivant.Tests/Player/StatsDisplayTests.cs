@@ -1,4 +1,5 @@
 using Folivant.Platform;
+using Folivant.Platform.Drawing;
 using Folivant.Platform.Hosting;
 using Folivant.Player;
 using Folivant.Shell;
@@ -81,6 +82,34 @@ public class StatsDisplayTests
         var fill = host.Draw().By("BarFill").Last();
         Assert.Equal(bar.WorldPosition.Y - 200, fill.Bounds.Y, 0.5f);
         Assert.Equal(bar.WorldPosition.Y, fill.Bounds.Bottom, 0.5f);
+    }
+
+    [Theory]
+    [InlineData(0.01f)]
+    [InlineData(0.05f)]
+    public void A_short_bar_shows_its_figure_clear_above_the_fill(float fill)
+    {
+        using HeadlessHost host = GameDataGame.Host();
+        StatBar bar = Place(host, new StatBar("1", maxHeight: 400));
+
+        bar.SetStatBarVal(0, fill);
+
+        RecordingCanvas canvas = host.Draw();
+        var bounds = canvas.By("BarFill").Last().Bounds;
+        var value = canvas.By("Value").Last().Bounds;
+        Assert.True(value.Bottom <= bounds.Y, $"the figure ends at {value.Bottom}, the bar's fill begins at {bounds.Y}");
+    }
+
+    [Fact]
+    public void A_run_calls_its_total_rounds_and_its_last_bar_the_sixth_row_or_the_loss()
+    {
+        using HeadlessHost host = GameDataGame.Host();
+        StatsControl run = Place(host, new StatsControl(6, withWins: true));
+        var captions = run.Descendants().OfType<Folivant.Platform.Ui.LabelNode>().Select(l => l.Text).ToList();
+        Assert.Contains("Rounds", captions);
+        Assert.DoesNotContain("Wins", captions);
+        Assert.Equal("or lost", ((Folivant.Platform.Ui.LabelNode)run.statBars[5].Find("RowNote")!).Text);
+        Assert.Null(run.statBars[4].Find("RowNote"));
     }
 
     [Fact]

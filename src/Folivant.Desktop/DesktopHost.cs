@@ -52,18 +52,21 @@ internal sealed class DesktopHost : IScriptHost
         Directory.CreateDirectory(dataDir);
         using var logSink = new FileLogSink(dataDir);
         Log.SetSink(logSink);
-        Log.MinLevel = LogLevel.Debug;
+        // Debug lines (they name a round's answer) only when asked for.
+        Log.MinLevel = options.Verbose ? LogLevel.Debug : LogLevel.Info;
         Log.Info($"Folivant starting; data folder {dataDir}");
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(540, 960, "Folivant");
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(WindowPlacement.DefaultWidth, WindowPlacement.DefaultHeight, "Folivant");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine(Program.NoDisplayMessage);
             return 3;
         }
-        Raylib.SetWindowMinSize(270, 480);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        WindowPlacement.Apply(WindowPlacement.Load(dataDir));
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "quit"
         Raylib.SetTargetFPS(options.Deterministic ? 0 : 60);
 
@@ -126,6 +129,11 @@ internal sealed class DesktopHost : IScriptHost
         finally
         {
             prefs.Flush();
+            if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && !Raylib.IsWindowFullscreen())
+            {
+                Vector2 at = Raylib.GetWindowPosition();
+                WindowPlacement.Save(dataDir, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)at.X, (int)at.Y);
+            }
             game.Shutdown(engine);
             if (audio is RaylibAudioDevice ra)
             {

@@ -19,6 +19,7 @@ internal sealed class DesktopOptions
           --now YYYY-MM-DDTHH:MM:SS
                                   the local date and time at start
           --script FILE           play timed input from FILE (see README)
+          --verbose               write debug lines to the log (they name each answer)
           --help                  show this text
 
         Keys: letters, Enter and Backspace type during a round; Escape is the back key;
@@ -38,6 +39,8 @@ internal sealed class DesktopOptions
     public string? Script { get; private set; }
 
     public bool Help { get; private set; }
+
+    public bool Verbose { get; private set; }
 
     /// <summary>Reads the arguments; returns an error message for anything it cannot read.</summary>
     public static (DesktopOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
@@ -61,6 +64,9 @@ internal sealed class DesktopOptions
                     break;
                 case "--deterministic":
                     o.Deterministic = true;
+                    break;
+                case "--verbose":
+                    o.Verbose = true;
                     break;
                 case "--data-dir":
                     o.DataDir = Value() ?? string.Empty;

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
-using Folivant.Books;
+using Folivant.Content;
 
 // Checks book content before it goes into the game.
 //   BookCheck                              the assembled Resources/Books1.json and Books2.json

@@ -14,9 +14,16 @@ namespace Folivant.Books;
 
 /// <summary>
 /// The passage page: a warm paper page with the passage text, a blank for each target word,
-/// the words already found written over their blanks, and the next blank highlighted with the
-/// magnifying-glass marker; above it the level and the book with its passage count.
+/// the words already found written in their places, and the next blank highlighted with the
+/// magnifying-glass marker in the margin beside it; above it the level and the book with its
+/// passage count.
 /// </summary>
+/// <remarks>
+/// Found words are part of the text itself (<see cref="PageText.Layout"/>), so the page is set
+/// anew each time a word is written in: the words keep single spaces and their punctuation, and
+/// nothing overhangs the margins. The paper fades on its own, quickly, so the opened book's
+/// ruled page never shows through the text.
+/// </remarks>
 public sealed class PageController : Node
 {
     public const string PlaceHolderTemplate = "PagePlaceHolder";
@@ -28,25 +35,39 @@ public sealed class PageController : Node
     public static readonly Vector2 PaperSize = new(980, 1280);
 
     /// <summary>The width the passage is laid out in: a comfortable line of six or seven words.</summary>
-    public const float TextWidth = 860f;
+    public const float TextWidth = 840f;
+
+    /// <summary>How long the paper takes to appear: quicker than the text, so nothing beneath shows through it.</summary>
+    public const float PaperFadeSeconds = 0.25f;
 
     private const float TextTop = -400f;
     private const float TextHeight = 960f;
 
+    /// <summary>Where the magnifier stands in the margin, from the text block's edge.</summary>
+    private const float MarginMarkerOffset = 35f;
+
+    /// <summary>The magnifier's size: it stands in the margin between the text and the paper's edge.</summary>
+    public const float MagnifierSize = 52f;
+
     private readonly List<RectF> blankRects = [];
+    private string passage = string.Empty;
+    private List<string> targets = [];
+    private int written;
 
     public PageController()
         : base("PageController")
     {
         Paper = AddChild(new BoxNode("Paper", PaperSize, Theme.Paper, 26) { OutlineColor = Color.FromHex("#D8C39A"), OutlineWidth = 4 });
-        levelText = AddChild(new LabelNode("LevelText", string.Empty, 58, Theme.Ink) { Face = FontFace.SansBold });
+        paperFade = Paper.AddComponent(new TweenAlpha { From = 0, To = 1, Duration = PaperFadeSeconds });
+        content = AddChild(new Node("PageContent"));
+        levelText = content.AddChild(new LabelNode("LevelText", string.Empty, 58, Theme.Ink) { Face = FontFace.SansBold });
         levelText.LocalPosition = new Vector3(0, -560, 0);
-        bookTitle = AddChild(new LabelNode("BookTitle", string.Empty, 40, Theme.SoftInk) { Face = FontFace.Serif });
+        bookTitle = content.AddChild(new LabelNode("BookTitle", string.Empty, 40, Theme.SoftInk) { Face = FontFace.Serif });
         bookTitle.LocalPosition = new Vector3(0, -492, 0);
-        advancedHeader = AddChild(new LabelNode("AdvancedHeader", "ADVANCED", 30, Theme.Coin) { Face = FontFace.SansBold });
+        advancedHeader = content.AddChild(new LabelNode("AdvancedHeader", "ADVANCED", 30, Theme.Coin) { Face = FontFace.SansBold });
         advancedHeader.LocalPosition = new Vector3(0, -615, 0);
         advancedHeader.SetActive(false);
-        pageText = AddChild(new LabelNode("PageText", string.Empty, 46, Color.FromHex("#3B2F22"))
+        pageText = content.AddChild(new LabelNode("PageText", string.Empty, 46, Color.FromHex("#3B2F22"))
         {
             Face = FontFace.Serif,
             WrapWidth = TextWidth,
@@ -54,7 +75,7 @@ public sealed class PageController : Node
             LineSpacing = 1.3f,
         });
         pageText.LocalPosition = new Vector3(0, TextTop + (TextHeight / 2), 0);
-        fadeOutTween = AddComponent(new TweenAlpha { From = 0, To = 1, Duration = 3 });
+        fadeOutTween = content.AddComponent(new TweenAlpha { From = 0, To = 1, Duration = 3 });
     }
 
     public BoxNode Paper { get; }
@@ -67,7 +88,11 @@ public sealed class PageController : Node
 
     public LabelNode advancedHeader { get; }
 
+    /// <summary>The fade of the page's content: header, text, blanks and found words.</summary>
     public TweenAlpha fadeOutTween { get; }
+
+    private readonly Node content;
+    private readonly TweenAlpha paperFade;
 
     public bool showingPage { get; set; }
 
@@ -88,48 +113,55 @@ public sealed class PageController : Node
 
     public Node? mag { get; private set; }
 
+    /// <summary>The page as it is set now.</summary>
+    public PagePlan? plan { get; private set; }
+
+    /// <summary>Where target k stands in the text block (the run of its underscores, or the word once written).</summary>
+    public IReadOnlyList<RectF> BlankRects => blankRects;
+
     private static GameController gc => GameController.getGameController();
 
     private static GameData gd => GameData.gameData!;
 
-    /// <summary>Shows the header and fades the page in; on a first run replaces the text and rebuilds blanks and found words.</summary>
+    /// <summary>
+    /// Shows the header and fades the page in. On a first run the page takes the passage of the
+    /// record's current passage and sets it with the words before <c>bd.wordNo</c> written in and
+    /// the next one highlighted; otherwise the page stays as it is.
+    /// </summary>
     public void SetText(string value, bool firstRun, BookData bd)
     {
         showingPage = true;
         SetupTitle(false);
         FadeTo(0, 1, 3);
-        if (firstRun)
+        FadePaperIn();
+        if (!firstRun)
         {
-            ClearAnswerContent();
-            pageText.Text = value;
-            FitText();
-            SetUnderlinesRed(value);
-            setYellows();
-            for (int w = 0; w <= bd.wordNo; w++)
-            {
-                SetAnswers(w, bd.currentParagraph, false, false);
-            }
+            return;
         }
-        else
-        {
-            foreach (Node n in placeHolders)
-            {
-                n.SetActive(true);
-            }
-            foreach (Node n in answerInstances)
-            {
-                n.SetActive(false);
-            }
-        }
+        ClearAnswerContent();
+        passage = value;
+        targets = bd.answers is { } a && bd.currentParagraph >= 0 && bd.currentParagraph < a.Count ? a[bd.currentParagraph] : [];
+        written = Math.Clamp(bd.wordNo, 0, targets.Count);
+        FitText();
+        Relayout();
+        SetAnswers(bd.wordNo, bd.currentParagraph, false, false);
     }
 
-    /// <summary>The largest comfortable type size at which the passage fits the page.</summary>
+    /// <summary>
+    /// The largest comfortable type size at which the passage fits the page, both with every blank
+    /// hidden and with every word written in, so writing words in never makes it overflow.
+    /// </summary>
     private void FitText()
     {
+        string hidden = PageText.Layout(passage, targets, 0).Text;
+        string shown = PageText.Layout(passage, targets, targets.Count).Text;
         for (float size = 50; size >= 34; size -= 2)
         {
             pageText.FontSize = size;
-            if (pageText.ForceLayout().Size.Y <= TextHeight)
+            pageText.Text = hidden;
+            float a = pageText.ForceLayout().Size.Y;
+            pageText.Text = shown;
+            if (a <= TextHeight && pageText.ForceLayout().Size.Y <= TextHeight)
             {
                 break;
             }
@@ -154,7 +186,19 @@ public sealed class PageController : Node
             levelText.Text = "Level " + (gd.GetPlayerLevel() + 1).ToString(CultureInfo.InvariantCulture);
             bookTitle.Text = GameData.GetBookName(book) + " (" + (gd.GetCurrentParagraph() + 1).ToString(CultureInfo.InvariantCulture) + "/" + GameData.GetParasInBook(book).ToString(CultureInfo.InvariantCulture) + ")";
         }
+        PanelKit.FitLabel(bookTitle, TextWidth, 40);
         pageText.SetActive(true);
+    }
+
+    /// <summary>Sets the text with the first <see cref="written"/> targets written in, and rebuilds the blanks and found words to match.</summary>
+    private void Relayout()
+    {
+        ClearAnswerContent();
+        PagePlan p = PageText.Layout(passage, targets, written);
+        plan = p;
+        pageText.Text = p.Text;
+        SetUnderlinesRed(p.Text);
+        setYellows();
     }
 
     /// <summary>Records where the "_" glyphs of <paramref name="s"/> lie.</summary>
@@ -180,75 +224,86 @@ public sealed class PageController : Node
         }
     }
 
-    /// <summary>Places a marker on every "_" glyph and one answer spot per blank, cutting adjacent blanks by their target's length.</summary>
+    /// <summary>
+    /// Finds each target's place in the laid-out text: a marker on every underscore of a hidden
+    /// word, the found word's entry over a written one, and one answer spot per target.
+    /// </summary>
     public void setYellows()
     {
         placeHolders = [];
         answerSpots = [];
         highlightSpots = [];
         blankRects.Clear();
+        if (plan is not { } p)
+        {
+            return;
+        }
         IReadOnlyList<GlyphQuad> glyphs = pageText.Glyphs;
-        BookData? record = gc.currentBookData;
-        if (glyphs.Count == 0 || record?.answers is null || record.currentParagraph < 0 || record.currentParagraph >= record.answers.Count)
-        {
-            return;
-        }
-        List<string> targets = record.answers[record.currentParagraph];
-        if (targets.Count == 0)
-        {
-            return;
-        }
-        string w = targets[0];
-        int i = 0, j = 0;
-        bool inBlank = false;
-        // Every quad is visited, the last one too, so a passage that ends in a blank is marked in full.
+        var byChar = new Dictionary<int, GlyphQuad>(glyphs.Count);
         foreach (GlyphQuad g in glyphs)
         {
-            if (g.Char != '_')
+            byChar[g.CharIndex] = g;
+        }
+        foreach (PageBlank blank in p.Blanks)
+        {
+            RectF? run = null;
+            for (int c = blank.Start; c < blank.Start + blank.Length; c++)
             {
-                inBlank = false;
-                continue;
-            }
-            bool continues = false;
-            if (inBlank)
-            {
-                i++;
-                continues = i < w.Length;
-            }
-            if (!continues)
-            {
-                inBlank = false;
-                if (answerSpots.Count < targets.Count)
+                if (!byChar.TryGetValue(c, out GlyphQuad g))
                 {
-                    w = targets[j];
-                    blankRects.Add(new RectF(g.TopLeft.X, g.TopLeft.Y, g.BottomRight.X - g.TopLeft.X, g.BottomRight.Y - g.TopLeft.Y));
-                    answerSpots.Add(Vector3.Zero);
-                    i = 0;
-                    inBlank = true;
-                    j++;
+                    continue;
+                }
+                var cell = new RectF(g.TopLeft.X, g.TopLeft.Y, g.BottomRight.X - g.TopLeft.X, g.BottomRight.Y - g.TopLeft.Y);
+                run = run is { } r ? Union(r, cell) : cell;
+                if (!blank.Written)
+                {
+                    Node marker = GameUtils.AddUIChildToParent(pageText, PlaceHolderTemplate);
+                    marker.LocalPosition = new Vector3(cell.Center, 0);
+                    if (marker is BoxNode box)
+                    {
+                        box.Size = new Vector2(cell.Width - 2, cell.Height);
+                    }
+                    placeHolders.Add(marker);
                 }
             }
-            else
+            RectF rect = run ?? new RectF(0, 0, 0, 0);
+            blankRects.Add(rect);
+            answerSpots.Add(new Vector3(rect.Center, 0));
+            if (blank.Written)
             {
-                RectF r = blankRects[^1];
-                blankRects[^1] = r with { Width = g.BottomRight.X - r.X };
+                WriteEntry(blank, rect);
             }
-            Node marker = GameUtils.AddUIChildToParent(pageText, PlaceHolderTemplate);
-            var cell = new Vector2(g.BottomRight.X - g.TopLeft.X, g.BottomRight.Y - g.TopLeft.Y);
-            marker.LocalPosition = new Vector3(g.TopLeft.X + (cell.X / 2), g.TopLeft.Y + (cell.Y / 2), 0);
-            if (marker is BoxNode box)
-            {
-                box.Size = cell + new Vector2(1, 0);
-            }
-            placeHolders.Add(marker);
-        }
-        for (int k = 0; k < blankRects.Count; k++)
-        {
-            answerSpots[k] = new Vector3(blankRects[k].Center, 0);
         }
     }
 
-    /// <summary>Highlights target <paramref name="word"/> when it is the one to find next, and writes target word − 1 over its blank.</summary>
+    private static RectF Union(RectF a, RectF b)
+    {
+        float left = MathF.Min(a.X, b.X), top = MathF.Min(a.Y, b.Y);
+        return new RectF(left, top, MathF.Max(a.Right, b.Right) - left, MathF.Max(a.Bottom, b.Bottom) - top);
+    }
+
+    /// <summary>A found word, drawn in the page's accent over its own letters in the text.</summary>
+    private void WriteEntry(PageBlank blank, RectF rect)
+    {
+        Node entry = GameUtils.AddUIChildToParent(pageText, SolutionEntryTemplate);
+        entry.LocalPosition = new Vector3(rect.Center, 0);
+        if (entry.Find("Word") is LabelNode label)
+        {
+            label.Text = pageText.Text.Substring(blank.Start, blank.Length);
+            label.FontSize = pageText.FontSize;
+        }
+        if (entry is BoxNode backing)
+        {
+            backing.Size = new Vector2(rect.Width, rect.Height);
+        }
+        answerInstances.Add(entry);
+    }
+
+    /// <summary>
+    /// Writes target words up to <paramref name="word"/> − 1 into the text, and highlights target
+    /// <paramref name="word"/> when it is the one to find next. With <paramref name="showStarEffect"/>
+    /// word − 1 gets its reveal burst and sound.
+    /// </summary>
     public void SetAnswers(int word, int para, bool showStarEffect, bool settingAllAnswers)
     {
         foreach (Node h in highlightSpots)
@@ -259,57 +314,49 @@ public sealed class PageController : Node
             }
         }
         highlightSpots = [];
+        mag?.Destroy();
+        mag = null;
         BookData record = gc.currentBookData!;
-        List<string> targets = record.answers![para];
+        int wanted = Math.Clamp(word, 0, targets.Count);
+        if (wanted > written)
+        {
+            written = wanted;
+            Relayout();
+        }
         if (!settingAllAnswers && answerSpots.Count > 0 && word == record.wordNo && word < answerSpots.Count)
         {
-            var highlight = (BoxNode)GameUtils.AddUIChildToParent(pageText, HighlightTemplate);
-            highlight.LocalPosition = answerSpots[word] + new Vector3(0, -0.15f, 0);
-            highlight.Size = new Vector2(blankRects[word].Width + 18, blankRects[word].Height + 10);
-            highlightSpots.Add(highlight);
-            mag?.Destroy();
-            mag = GameUtils.AddUIChildToParent(pageText, MagnifierTemplate);
-            mag.LocalPosition = answerSpots[word] + new Vector3((blankRects[word].Width / 2) + 26, -(blankRects[word].Height / 2) - 18, 0);
-            mag.SetActive(false);
-            mag.SetActive(true);
+            Highlight(word);
         }
-        if (word == 0 || word - 1 >= answerSpots.Count || word - 1 >= targets.Count)
+        if (showStarEffect && word >= 1 && word - 1 < answerInstances.Count)
         {
-            return;
-        }
-        string t = targets[word - 1];
-        var entry = GameUtils.AddUIChildToParent(pageText, SolutionEntryTemplate);
-        entry.LocalPosition = answerSpots[word - 1];
-        if (entry.Find("Word") is LabelNode label)
-        {
-            label.Text = t;
-            label.FontSize = pageText.FontSize;
-        }
-        if (entry is BoxNode backing)
-        {
-            float textWidth = entry.Find("Word") is LabelNode l ? l.ForceLayout().Size.X : 0;
-            backing.Size = new Vector2(MathF.Max(blankRects[word - 1].Width, textWidth) + 8, blankRects[word - 1].Height + 4);
-        }
-        answerInstances.Add(entry);
-        if (showStarEffect)
-        {
-            GameUtils.AddUIChildToParent(entry, WordRevealTemplate);
+            GameUtils.AddUIChildToParent(answerInstances[word - 1], WordRevealTemplate);
             SoundStorage.playSound(SoundType.WORD_REVEAL);
         }
     }
 
-    /// <summary>Writes every target word of a passage over its blank, highlighting none.</summary>
-    public void SetAllAnswers(int paragraph)
+    /// <summary>The glow around the next blank, and the magnifier in the margin beside its line, where it covers no word.</summary>
+    private void Highlight(int word)
     {
-        for (int w = 0; w <= answerSpots.Count; w++)
-        {
-            SetAnswers(w, paragraph, false, true);
-        }
+        RectF rect = blankRects[word];
+        var highlight = (BoxNode)GameUtils.AddUIChildToParent(pageText, HighlightTemplate);
+        highlight.LocalPosition = new Vector3(rect.Center, 0);
+        highlight.Size = new Vector2(rect.Width + 6, rect.Height + 8);
+        highlightSpots.Add(highlight);
+        mag = GameUtils.AddUIChildToParent(pageText, MagnifierTemplate);
+        float side = rect.Center.X < 0 ? -1 : 1;
+        mag.LocalPosition = new Vector3(side * ((TextWidth / 2) + MarginMarkerOffset), rect.Center.Y, 0);
+        mag.LocalScale = new Vector3(side, 1, 1); // the handle points towards the text
+        mag.SetActive(false);
+        mag.SetActive(true);
     }
+
+    /// <summary>Writes every target word of a passage into the text, highlighting none.</summary>
+    public void SetAllAnswers(int paragraph) => SetAnswers(targets.Count, paragraph, false, true);
 
     public void FadeOutPageContent(float duration)
     {
-        FadeTo(Alpha, 0, duration);
+        FadeTo(content.Alpha, 0, duration);
+        FadePaper(Paper.Alpha, 0, duration);
         SetContentActive(false);
         mag?.Destroy();
         mag = null;
@@ -317,7 +364,8 @@ public sealed class PageController : Node
 
     public void FadeInPageContent()
     {
-        FadeTo(Alpha, 1, 0.5f);
+        FadeTo(content.Alpha, 1, 0.5f);
+        FadePaperIn();
         SetContentActive(true);
     }
 
@@ -365,6 +413,22 @@ public sealed class PageController : Node
         fadeOutTween.PlayFromStart();
     }
 
+    private void FadePaperIn() => FadePaper(Paper.Alpha, 1, PaperFadeSeconds * (1 - Paper.Alpha));
+
+    private void FadePaper(float from, float to, float duration)
+    {
+        paperFade.Stop();
+        if (duration <= 0.001f)
+        {
+            Paper.Alpha = to;
+            return;
+        }
+        paperFade.From = from;
+        paperFade.To = to;
+        paperFade.Duration = duration;
+        paperFade.PlayFromStart();
+    }
+
     /// <summary>The page's templates: blank markers, found words, the highlight, the reveal burst and the magnifier.</summary>
     public static void RegisterTemplates(TemplateRegistry t)
     {
@@ -402,7 +466,7 @@ public sealed class PageController : Node
         {
             // The marker bobs inside its node, so the node itself can be placed freely.
             var marker = new Node("MagnifyingHone");
-            var glass = marker.AddChild(new ImageNode("Glass", new Vector2(64, 64), PaintMagnifier, Theme.Accent));
+            var glass = marker.AddChild(new ImageNode("Glass", new Vector2(MagnifierSize, MagnifierSize), PaintMagnifier, Theme.Accent));
             glass.AddComponent(new TweenPosition { From = Vector3.Zero, To = new Vector3(0, -10, 0), Duration = 0.7f, Style = TweenStyle.PingPong, Curve = Curve.Smooth }).PlayFromStart();
             return marker;
         });

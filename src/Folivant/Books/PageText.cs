@@ -3,105 +3,90 @@ using Folivant.Rounds;
 
 namespace Folivant.Books;
 
+/// <summary>One target word on a page: where its characters are in the page text, and whether it is written in yet.</summary>
+/// <param name="Target">The target's index: blank k belongs to target word k.</param>
+/// <param name="Start">Index of its first character in the page text.</param>
+/// <param name="Length">Its characters: one underscore per letter while hidden, the word itself once written.</param>
+/// <param name="Written">Whether the word is shown instead of underscores.</param>
+public readonly record struct PageBlank(int Target, int Start, int Length, bool Written);
+
+/// <summary>A passage as the page sets it: the text, and where each target word stands in it.</summary>
+public sealed record PagePlan(string Text, IReadOnlyList<PageBlank> Blanks);
+
 /// <summary>
-/// The text of a passage page: the passage with the first occurrence of every target word
-/// replaced by a run of underscores, and how the page assigns those underscores to targets.
+/// The text of a passage page. The first occurrence of every target word is shown as one
+/// underscore per letter until it is found, then as the word itself; the punctuation around it
+/// stays where it was ("field." becomes "_____."), and words are joined by single spaces, so a
+/// page with every word written in reads exactly as the passage does.
 /// </summary>
 public static class PageText
 {
-    /// <summary>Builds the page text; see <see cref="Build(string, IReadOnlyList{string}, ICollection{string}?)"/>.</summary>
-    public static string Build(string passage, IReadOnlyList<string> targets) => Build(passage, targets, null);
-
     /// <summary>
-    /// Splits the passage at single spaces and cleans each token. The first token that cleans to a
-    /// target becomes " " + one "_" per letter + " " (its punctuation is dropped with it); every other
-    /// token is kept as it is, followed by a space. The blanked words are added to
-    /// <paramref name="blanked"/> in reading order when it is given.
+    /// Sets the passage with targets 0 to <paramref name="written"/> − 1 written in and the rest
+    /// hidden. A token is a target when it cleans to one (the word cleaner drops punctuation and
+    /// case); only the letters inside it are blanked. Empty tokens (double spaces) are dropped.
     /// </summary>
-    public static string Build(string passage, IReadOnlyList<string> targets, ICollection<string>? blanked)
+    public static PagePlan Layout(string passage, IReadOnlyList<string> targets, int written)
     {
         ArgumentNullException.ThrowIfNull(passage);
         ArgumentNullException.ThrowIfNull(targets);
 
-        var wanted = new HashSet<string>(StringComparer.Ordinal);
-        foreach (string target in targets)
+        var index = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (int k = 0; k < targets.Count; k++)
         {
-            wanted.Add(target.ToLowerInvariant());
+            index.TryAdd(targets[k].ToLowerInvariant(), k);
         }
 
-        var done = new HashSet<string>(StringComparer.Ordinal);
-        var page = new StringBuilder(passage.Length + 2 * targets.Count + 8);
+        var page = new StringBuilder(passage.Length + 8);
+        var blanks = new List<PageBlank>(targets.Count);
+        var done = new HashSet<int>();
         foreach (string token in passage.Split(' '))
         {
-            string cleaned = WordCleaner.CleanString(token);
-            if (wanted.Contains(cleaned) && done.Add(cleaned))
+            if (token.Length == 0)
             {
-                page.Append(' ').Append('_', cleaned.Length).Append(' ');
-                blanked?.Add(cleaned);
+                continue;
+            }
+            if (page.Length > 0)
+            {
+                page.Append(' ');
+            }
+            if (!index.TryGetValue(WordCleaner.CleanString(token), out int k) || !done.Add(k) || !FindCore(token, out int first, out int last))
+            {
+                page.Append(token);
+                continue;
+            }
+            int coreLength = last - first + 1;
+            bool shown = k < written;
+            page.Append(token, 0, first);
+            int start = page.Length;
+            if (shown)
+            {
+                page.Append(token, first, coreLength);
             }
             else
             {
-                page.Append(token).Append(' ');
+                page.Append('_', targets[k].Length);
             }
+            blanks.Add(new PageBlank(k, start, shown ? coreLength : targets[k].Length, shown));
+            page.Append(token, last + 1, token.Length - last - 1);
         }
-        return page.ToString();
+        blanks.Sort((a, b) => a.Start.CompareTo(b.Start));
+        return new PagePlan(page.ToString(), blanks);
     }
 
-    /// <summary>
-    /// The blanks of a page text as the page hands them to the targets: one length per answer spot,
-    /// in reading order, blank k going to target k. Spaces draw no glyph, so two blanks with only a
-    /// space between them form one run of underscores; the run is cut after the current target's
-    /// length, as the page does. Underscores left over once every target has its spot are appended
-    /// as further runs, so a result longer than <paramref name="targets"/> means stray underscores.
-    /// </summary>
-    public static IReadOnlyList<int> BlankLengths(string pageText, IReadOnlyList<string> targets)
+    /// <summary>The first and last letter of a token: what is left of it once its punctuation is set aside.</summary>
+    private static bool FindCore(string token, out int first, out int last)
     {
-        ArgumentNullException.ThrowIfNull(pageText);
-        ArgumentNullException.ThrowIfNull(targets);
-
-        var lengths = new List<int>(targets.Count);
-        int spots = 0;
-        int wordLength = 0;
-        int inWord = 0;
-        bool inBlank = false;
-        bool inExtra = false;
-        foreach (char c in pageText)
+        first = 0;
+        while (first < token.Length && !char.IsLetter(token[first]))
         {
-            if (char.IsWhiteSpace(c))
-            {
-                continue;
-            }
-            if (c != '_')
-            {
-                inBlank = false;
-                inExtra = false;
-                continue;
-            }
-            if (inBlank && ++inWord < wordLength)
-            {
-                lengths[^1]++;
-                continue;
-            }
-            inBlank = false;
-            if (spots < targets.Count)
-            {
-                wordLength = targets[spots].Length;
-                spots++;
-                inWord = 0;
-                inBlank = true;
-                inExtra = false;
-                lengths.Add(1);
-            }
-            else if (inExtra)
-            {
-                lengths[^1]++;
-            }
-            else
-            {
-                inExtra = true;
-                lengths.Add(1);
-            }
+            first++;
         }
-        return lengths;
+        last = token.Length - 1;
+        while (last >= first && !char.IsLetter(token[last]))
+        {
+            last--;
+        }
+        return first <= last;
     }
 }

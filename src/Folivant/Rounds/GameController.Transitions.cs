@@ -118,9 +118,7 @@ public sealed partial class GameController
     /// <summary>Builds the page of the record's current passage; unless in the tutorial, shows the start button.</summary>
     public void SetPage(BookData curBook, bool firstRun, bool tutorial)
     {
-        string passage = curBook.paraGraphList![curBook.currentParagraph];
-        List<string> targets = curBook.answers![curBook.currentParagraph].Select(t => t.ToLowerInvariant()).ToList();
-        pageController?.SetText(PageText.Build(passage, targets), firstRun, curBook);
+        pageController?.SetText(curBook.paraGraphList![curBook.currentParagraph], firstRun, curBook);
         if (!tutorial)
         {
             ShowStartButton();

@@ -5,49 +5,45 @@ namespace Folivant.Tests.Books;
 public class PageTextTests
 {
     [Theory]
-    [InlineData("Big red cat.", "cat", "Big red  ___ ")]                       // the full stop goes with the blank
-    [InlineData("the cat saw the cat", "cat", "the  ___ saw the cat ")]       // only the first occurrence
-    [InlineData("The Queen frowned.", "queen", "The  _____ frowned. ")]       // capitals in the text
-    [InlineData("The queen frowned.", "Queen", "The  _____ frowned. ")]       // capitals in the target
-    [InlineData("\"Cat,\" she said", "cat", " ___ she said ")]
-    [InlineData("the cat's tail", "cat", "the cat's tail ")]                   // cleans to "cats": not the target
-    [InlineData("a  cat", "cat", "a   ___ ")]                                  // a double space keeps an empty token
-    public void BlanksTheFirstOccurrenceOfATarget(string passage, string target, string expected)
+    [InlineData("Big red cat.", "cat", "Big red ___.")]                    // the full stop stays after the blank
+    [InlineData("the cat saw the cat", "cat", "the ___ saw the cat")]      // only the first occurrence
+    [InlineData("The Queen frowned.", "queen", "The _____ frowned.")]      // capitals in the text
+    [InlineData("The queen frowned.", "Queen", "The _____ frowned.")]      // capitals in the target
+    [InlineData("\"Cat,\" she said", "cat", "\"___,\" she said")]           // quotes and comma kept around it
+    [InlineData("the cat's tail", "cat", "the cat's tail")]                // cleans to "cats": not the target
+    [InlineData("a  cat", "cat", "a ___")]                                 // a double space becomes one
+    public void Blanks_the_first_occurrence_of_a_target_and_keeps_its_punctuation(string passage, string target, string expected)
     {
-        Assert.Equal(expected, PageText.Build(passage, [target]));
+        Assert.Equal(expected, PageText.Layout(passage, [target], 0).Text);
     }
 
     [Fact]
-    public void RecordsBlankedWordsInReadingOrder()
+    public void Each_blank_knows_its_target_and_its_characters_in_reading_order()
     {
-        var blanked = new List<string>();
+        PagePlan plan = PageText.Layout("The robin sat on the old gate.", ["robin", "gate"], 0);
 
-        string page = PageText.Build("The robin sat on the old gate.", ["gate", "Robin"], blanked);
-
-        Assert.Equal("The  _____ sat on the old  ____ ", page);
-        Assert.Equal(["robin", "gate"], blanked);
+        Assert.Equal("The _____ sat on the old ____.", plan.Text);
+        Assert.Equal([new PageBlank(0, 4, 5, false), new PageBlank(1, 25, 4, false)], plan.Blanks);
     }
 
     [Theory]
-    [InlineData("a  _____  ______ sat ", "tired,sister", "5,6")] // side by side: split by the first length
-    [InlineData("a  ______  _____ sat ", "sister,tired", "6,5")]
-    [InlineData(" ____ and  _____ ", "gate,robin", "4,5")]
-    [InlineData(" ____  _ ", "gate", "4,1")]                   // stray underscores after the last target
-    [InlineData("no blanks here ", "gate", "")]
-    public void SplitsBlanksByTargetLength(string page, string targets, string expected)
+    [InlineData(0, "Alice was _____, ______ said.")]
+    [InlineData(1, "Alice was tired, ______ said.")]
+    [InlineData(2, "Alice was tired, sister said.")] // every word found: the passage as written
+    public void Found_words_are_written_in_with_the_passages_own_spacing(int written, string expected)
     {
-        IReadOnlyList<int> lengths = PageText.BlankLengths(page, targets.Split(','));
+        PagePlan plan = PageText.Layout("Alice was tired, sister said.", ["tired", "sister"], written);
 
-        Assert.Equal(expected, string.Join(",", lengths));
+        Assert.Equal(expected, plan.Text);
+        Assert.Equal(written, plan.Blanks.Count(b => b.Written));
     }
 
     [Fact]
-    public void AdjacentTargetsInAPassageGetOneBlankEach()
+    public void A_written_word_keeps_the_passages_capital()
     {
-        string[] targets = ["tired", "sister"];
+        PagePlan plan = PageText.Layout("Tired, she sat.", ["tired"], 1);
 
-        string page = PageText.Build("Alice was tired, sister said.", targets);
-
-        Assert.Equal([5, 6], PageText.BlankLengths(page, targets));
+        Assert.Equal("Tired, she sat.", plan.Text);
+        Assert.Equal("Tired", plan.Text.Substring(plan.Blanks[0].Start, plan.Blanks[0].Length));
     }
 }

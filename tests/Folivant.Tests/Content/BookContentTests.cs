@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Folivant.Books;
+using Folivant.Content;
 using Folivant.Platform.Resources;
 
 namespace Folivant.Tests.Content;
@@ -73,8 +74,6 @@ public class BookContentTests
     [InlineData("target not in dictionary", 1, "target \"stood\" is not in the dictionary")]
     [InlineData("passage not an array", null, "element 0 is the passage text")]
     [InlineData("underscore", null, "contains '_'")]
-    [InlineData("underscore", null, "the page shows 4 blanks for 3 target words")]
-    [InlineData("underscore", 1, "blank 1 is 1 long but target \"Robin\" has 5 letters")]
     public void ReportsEachFaultWhereItIs(string fault, int? word, string expected)
     {
         JsonObject book = FixtureBook(0);

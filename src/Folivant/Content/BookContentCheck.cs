@@ -1,9 +1,10 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Folivant.Books;
 using Folivant.Rounds;
 
-namespace Folivant.Books;
+namespace Folivant.Content;
 
 /// <summary>
 /// Checks book content against the rules the game relies on: the passage counts shown on the shelf,
@@ -431,22 +432,23 @@ public static class BookContentCheck
 
         private void CheckBlanks(string series, int passage, string text, List<string> targets)
         {
-            var blanked = new List<string>();
-            string page = PageText.Build(text, targets, blanked);
-            IReadOnlyList<int> lengths = PageText.BlankLengths(page, targets);
-            if (lengths.Count != targets.Count)
+            // The page as a player first sees it, and with every word found.
+            PagePlan hidden = PageText.Layout(text, targets, 0);
+            PagePlan shown = PageText.Layout(text, targets, targets.Count);
+            if (hidden.Blanks.Count != targets.Count)
             {
-                Add(series, passage, null, $"the page shows {lengths.Count} blanks for {targets.Count} target words");
+                Add(series, passage, null, $"the page shows {hidden.Blanks.Count} blanks for {targets.Count} target words");
             }
-            for (int k = 0; k < Math.Min(lengths.Count, targets.Count); k++)
+            for (int k = 0; k < Math.Min(hidden.Blanks.Count, targets.Count); k++)
             {
-                if (k < blanked.Count && blanked[k] != targets[k].ToLowerInvariant())
+                PageBlank blank = hidden.Blanks[k];
+                if (blank.Target != k)
                 {
-                    Add(series, passage, k, $"blank {k} is {Quote(blanked[k])} but target {k} is {Quote(targets[k])}");
+                    Add(series, passage, k, $"blank {k} is {Quote(targets[blank.Target])} but target {k} is {Quote(targets[k])}");
                 }
-                else if (lengths[k] != targets[k].Length)
+                else if (WordCleaner.CleanString(shown.Text.Substring(shown.Blanks[k].Start, shown.Blanks[k].Length)) != targets[k].ToLowerInvariant())
                 {
-                    Add(series, passage, k, $"blank {k} is {lengths[k]} long but target {Quote(targets[k])} has {targets[k].Length} letters");
+                    Add(series, passage, k, $"blank {k} would be written as {Quote(shown.Text.Substring(shown.Blanks[k].Start, shown.Blanks[k].Length))}, not {Quote(targets[k])}");
                 }
             }
         }

@@ -31,11 +31,14 @@ public sealed class BookScroller : Node
     public static readonly Vector3 LeftButtonSpot = new(72, 780, 0);
     public static readonly Vector3 RightButtonSpot = new(1008, 780, 0);
 
-    /// <summary>Where the opened book settles, in canvas units, before the page takes over.</summary>
-    public static readonly Vector3 OpenedBookSpot = new(545, 695, 0);
+    /// <summary>
+    /// Where the opened book settles, in canvas units: close up on its right-hand page, whose
+    /// board frames the passage page's paper card (the left-hand page is off to the left).
+    /// </summary>
+    public static readonly Vector3 OpenedBookSpot = new(19, 936, 0);
 
-    /// <summary>The opened book's scale, against 1 on the shelf.</summary>
-    public const float OpenedBookScale = 1.3f;
+    /// <summary>The opened book's scale, against 1 on the shelf: its right-hand board just wider than the paper card.</summary>
+    public const float OpenedBookScale = 2.48f;
 
     /// <summary>Where the row stands before the first centring, so the books slide in from the right.</summary>
     public const float RowStartX = 500f;
@@ -718,6 +721,8 @@ public sealed class BookScroller : Node
         }
 
         BookControl book = books[currentBookIndex];
+        // The home view's other controls go with the shelf: the opening book has the screen.
+        GameController.gameController?.SetHomeView(false);
         plaqueShow.Hide();
         leftShow.Hide();
         rightShow.Hide();

@@ -84,6 +84,8 @@ public sealed partial class GameController
         }
         int response = doingBonus ? gd.CompleteBonusLevel(record) : gd.CompleteLevel(record);
         ClearUpBoard();
+        // The page comes back as the board goes, so the panel stands over the passage, not an empty book.
+        pageController?.FadeInPageContent();
         UpdateBookData();
         int level = gd.GetPlayerLevel();
         if (rolling <= 6 && level == 3)
@@ -174,6 +176,7 @@ public sealed partial class GameController
         SlideBoardAway();
         keyBoardControl.ResetKeyboard();
         abc.InstantClearBoard();
+        pageController?.FadeInPageContent();
         gd.UseEnergy(1);
         GameUtils.AddUIChildToParent(UIRoot, OutcomePanels.FailPanel);
         ClearMatchData();

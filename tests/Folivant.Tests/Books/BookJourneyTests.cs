@@ -62,6 +62,25 @@ public class BookJourneyTests
     }
 
     [Fact]
+    public void The_opened_books_right_hand_page_frames_the_paper_card_and_the_home_view_is_gone()
+    {
+        using HeadlessHost host = MainHost(Player());
+        host.Press(Key.Enter);
+        host.Advance(1.2); // the book is on its way: the five-letter button and the rank have gone with the shelf
+        Assert.False(Gc.homeViewExtras!.ActiveInHierarchy);
+        host.RunUntil(() => Page.showingPage && Gc.matchStartButton!.ActiveSelf, 20);
+        host.Advance(1);
+        var board = Folivant.Tests.Rounds.BoardLayoutTests.WorldRect(Gc.bookInst!.Find("BackBoard")!);
+        var paper = Folivant.Tests.Rounds.BoardLayoutTests.WorldRect(Page.Paper);
+        Assert.Equal(board.Center.X, paper.Center.X, 3f);
+        Assert.Equal(board.Center.Y, paper.Center.Y, 12f);
+        Assert.InRange(paper.X - board.X, 0, 30);
+        Assert.InRange(paper.Y - board.Y, 0, 60);
+        Assert.InRange(board.Right - paper.Right, 0, 30);
+        Assert.InRange(board.Bottom - paper.Bottom, 0, 60);
+    }
+
+    [Fact]
     public void Finishing_a_passage_turns_to_the_next_page()
     {
         using HeadlessHost host = MainHost(Player((GameKeys.PLAYER_CURRENTWORD_KEY, 2), (GameKeys.PLAYER_LEVEL_KEY, 20)));

@@ -1,0 +1,199 @@
+using System.Globalization;
+using System.Numerics;
+using Folivant.Platform;
+using Folivant.Platform.Drawing;
+using Folivant.Platform.Input;
+using Folivant.Platform.Text;
+using Folivant.Platform.Tweening;
+using Folivant.Platform.Ui;
+using Folivant.Player;
+using Folivant.Rounds;
+using Folivant.Shell;
+
+namespace Folivant.Books;
+
+// Opening a book onto its page, clearing the shelf for the challenge, and the mastery hooks.
+public sealed partial class BookScroller
+{
+    // ---- opening a book ----
+
+    /// <summary>Opens the centred book (or the current one), or offers lives when none is left.</summary>
+    public void RunBookOpenPublic()
+    {
+        if (gd.getEnergyNew() <= 0)
+        {
+            OpenOutOfLives();
+            return;
+        }
+        DestroySwipeForMoreInst();
+        Node runner = GameController.gameController is { ActiveInHierarchy: true } gc ? gc : this;
+        runner.StartSequence(OpenBookSequence());
+    }
+
+    private void OpenOutOfLives()
+    {
+        if (outOfLivesPanel is { IsAlive: true })
+        {
+            return;
+        }
+        if (!Engine!.Templates.IsRegistered(OutOfLivesTemplate))
+        {
+            Log.Debug("No lives left, and the out-of-lives panel is not registered.");
+            return;
+        }
+        outOfLivesPanel = GameUtils.AddUIChildToParent(UiParent, OutOfLivesTemplate);
+    }
+
+    private IEnumerator<Wait> OpenBookSequence()
+    {
+        if (openingbook || currentBookIndex < 0 || currentBookIndex >= books.Count || !books[currentBookIndex].IsAlive)
+        {
+            yield break;
+        }
+        openingbook = true;
+
+        int current = Math.Clamp(gd.GetCurrentBookNumber(), 0, LastBook);
+        switch (BookStates.Of(gd, currentBookIndex))
+        {
+            case BookState.Locked:
+                // A locked book opens nothing; its button says which book comes first.
+                openingbook = false;
+                yield break;
+            case BookState.Done:
+                // A finished book leads to the book being read.
+                yield return Wait.For(CenterOnCurrent(current, CurrentCentreSeconds));
+                break;
+            case BookState.AdvancedOffered:
+                // The advanced-series panel is not built yet; nothing opens.
+                openingbook = false;
+                yield break;
+            default:
+                break;
+        }
+
+        CloseWordMastery();
+        DestroyStartSparkle();
+        leftShow.Hide();
+        rightShow.Hide();
+        if (currentBookIndex > GameData.MAX_BOOK_ALLOWED)
+        {
+            if (maxBookPanel is not { IsAlive: true })
+            {
+                yield return Wait.Seconds(MaxBookPanelDelay);
+                if (Engine!.Templates.IsRegistered(MaxBookPanel.Template))
+                {
+                    maxBookPanel = GameUtils.AddUIChildToParent(UiParent, MaxBookPanel.Template);
+                }
+            }
+            openingbook = false;
+            SetArrows(restart: true);
+            yield break;
+        }
+
+        BookControl book = books[currentBookIndex];
+        // The home view's other controls go with the shelf: the opening book has the screen.
+        GameController.gameController?.SetHomeView(false);
+        plaqueShow.Hide();
+        leftShow.Hide();
+        rightShow.Hide();
+        startShow.Hide();
+        book.progressBar.SetActive(false);
+        book.TurnBodyTo(BookControl.FacingTurn, 0.4f * baseSpeed);
+        yield return Wait.Seconds(baseSpeed);
+        if (!book.IsAlive || !IsAlive)
+        {
+            openingbook = false;
+            yield break;
+        }
+
+        // The chosen book comes forward while the others are carried away.
+        book.ScaleBookTo(book.LocalScale * 2, 2 * baseSpeed, curve);
+        hideBooks.SetActive(true);
+        hideBooksTween.Stop();
+        hideBooksTween.ResetToBeginning();
+        List<BookControl> others = books.Where(o => o != book && o.IsAlive).ToList();
+        foreach (BookControl other in others)
+        {
+            other.SetParent(hideBooks, keepWorldPosition: true);
+        }
+        book.SetParent(openedBookParent, keepWorldPosition: true);
+        hideBooksTween.Duration = baseSpeed;
+        hideBooksTween.PlayForward();
+        grid.SetActive(false);
+        alphaTransitionUnderlay.PlayForward();
+        deskBacking.Toggle();
+        leftButton.SetActive(false);
+        rightButton.SetActive(false);
+        yield return Wait.Seconds(baseSpeed);
+
+        foreach (BookControl other in others)
+        {
+            other.Destroy();
+        }
+        hideBooks.SetActive(false);
+        hideBooksTween.ResetToBeginning();
+        yield return Wait.Seconds(baseSpeed);
+        if (!book.IsAlive)
+        {
+            openingbook = false;
+            yield break;
+        }
+
+        book.OpenBook();
+        book.ScaleBookTo(new Vector3(OpenedBookScale, OpenedBookScale, 1), 2f, curve);
+        book.MoveBookTo(OpenedBookSpot, 1f, curve);
+        yield return Wait.Seconds(2 * baseSpeed);
+
+        IsHomeView = false;
+        GameController.gameController?.SetPagePublic(currentBookIndex, book);
+        openingbook = false;
+    }
+
+    /// <summary>Clears the shelf away for the daily challenge.</summary>
+    public Sequence HideScrollContent(int currentBook) => StartSequence(ClearAway());
+
+    private IEnumerator<Wait> ClearAway()
+    {
+        IsHomeView = false;
+        grid.SetActive(false);
+        alphaTransitionUnderlay.PlayForward();
+        deskBacking.Toggle();
+        leftShow.Hide();
+        rightShow.Hide();
+        foreach (BookControl b in books)
+        {
+            b.Destroy();
+        }
+        hideBooks.SetActive(false);
+        hideBooksTween.ResetToBeginning();
+        yield return Wait.Seconds(baseSpeed);
+    }
+
+    public void DestroySwipeForMoreInst()
+    {
+        swipeForMoreInst?.Destroy();
+        swipeForMoreInst = null;
+    }
+
+    private void DestroyStartSparkle()
+    {
+        basicStartSparkle?.Destroy();
+        basicStartSparkle = null;
+    }
+
+    // ---- word mastery and chests ----
+
+    /// <summary>The word-mastery bar is not built yet: nothing is shown.</summary>
+    public void SetupWordMastery()
+    {
+    }
+
+    public void CloseWordMastery()
+    {
+        wordMasteryInstance?.Destroy();
+        wordMasteryInstance = null;
+    }
+
+    /// <summary>The chest panel opens from the mastery bar, which is not built yet: never opened.</summary>
+    public bool SetupChestClaim() => false;
+}

@@ -37,8 +37,14 @@ public static class DesktopRunner
 
     public sealed record Result(int ExitCode, string Stdout, string Stderr);
 
-    /// <summary>Runs the game with arguments; in a window (virtual when needed) unless <paramref name="noDisplay"/>.</summary>
-    public static Result Run(IEnumerable<string> args, bool noDisplay = false, int timeoutSeconds = 90, string? workingDirectory = null)
+    /// <summary>The virtual screen the window opens on when there is no display of our own.</summary>
+    public const string DefaultScreen = "1280x1024x24";
+
+    /// <summary>
+    /// Runs the game with arguments; in a window (virtual when needed) unless <paramref name="noDisplay"/>.
+    /// A <paramref name="screen"/> size asks for a virtual screen of that size even when a display exists.
+    /// </summary>
+    public static Result Run(IEnumerable<string> args, bool noDisplay = false, int timeoutSeconds = 90, string? workingDirectory = null, string? screen = null)
     {
         var psi = new ProcessStartInfo
         {
@@ -53,7 +59,7 @@ public static class DesktopRunner
             psi.Environment.Remove("DISPLAY");
             psi.Environment.Remove("WAYLAND_DISPLAY");
         }
-        else if (HasDisplay)
+        else if (HasDisplay && (screen is null || XvfbRun is null))
         {
             psi.FileName = "dotnet";
         }
@@ -62,7 +68,7 @@ public static class DesktopRunner
             psi.FileName = XvfbRun ?? throw new InvalidOperationException("No display and no xvfb-run.");
             psi.ArgumentList.Add("-a");
             psi.ArgumentList.Add("-s");
-            psi.ArgumentList.Add("-screen 0 1280x1024x24");
+            psi.ArgumentList.Add("-screen 0 " + (screen ?? DefaultScreen));
             psi.ArgumentList.Add("dotnet");
         }
         psi.ArgumentList.Add(ExecutablePath);

@@ -122,6 +122,79 @@ public sealed class WindowTests : IDisposable
         AssertClose(PngImage.Load(PathOf("page.png"))[40, 750], "#F3E6C9"); // the paper of the page
     }
 
+    [WindowFact]
+    public void A_book_closed_onto_the_shelf_opens_again_and_the_menu_closes_on_escape()
+    {
+        Directory.CreateDirectory(PathOf("data"));
+        File.WriteAllText(Path.Combine(PathOf("data"), "prefs.json"),
+            """{"TOTAL_GAMES_COMPLETED": {"int": 1}, "PARA_TUTORIAL_DONE": {"int": 1}}""");
+        string script = PathOf("again.txt");
+        File.WriteAllText(script, """
+            frames 60
+            key ENTER
+            wait 7
+            tap Shelf
+            wait 3
+            dump shelf.json
+            key ENTER
+            wait 7
+            dump page.json
+            screenshot page.png
+            key ESCAPE
+            wait 1
+            dump menu.json
+            key ESCAPE
+            wait 1
+            dump closed.json
+            quit
+            """);
+        DesktopRunner.Result run = DesktopRunner.Run(["--data-dir", PathOf("data"), "--deterministic", "--script", script], workingDirectory: dir);
+        Assert.True(run.ExitCode == 0, run.Stderr);
+
+        Assert.Contains("Level 1", Texts("shelf.json"));
+        Assert.Contains(Texts("page.json"), t => t.StartsWith("Alice was ", StringComparison.Ordinal));
+        AssertClose(PngImage.Load(PathOf("page.png"))[40, 750], "#F3E6C9");
+        Assert.Contains("Menu", Texts("menu.json"));
+        Assert.DoesNotContain("Menu", Texts("closed.json"));
+    }
+
+    [WindowFact]
+    public void On_a_short_screen_the_window_opens_smaller_in_shape_and_keeps_its_size()
+    {
+        string shot = PathOf("small.png");
+        DesktopRunner.Result run = DesktopRunner.Run(["--data-dir", PathOf("data"), "--deterministic", "--frames", "30", "--screenshot", shot], screen: "1280x800x24");
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        PngImage small = PngImage.Load(shot);
+        Assert.True(small.Height <= 800 - 64, $"{small.Width} x {small.Height} on an 800-high screen");
+        Assert.Equal(540.0 / 960.0, small.Width / (double)small.Height, 2);
+        Assert.True(File.Exists(Path.Combine(PathOf("data"), "window.json")));
+
+        DesktopRunner.Result again = DesktopRunner.Run(["--data-dir", PathOf("data"), "--deterministic", "--frames", "30", "--screenshot", shot], screen: "1280x1200x24");
+        Assert.True(again.ExitCode == 0, again.Stderr);
+        PngImage kept = PngImage.Load(shot);
+        Assert.Equal((small.Width, small.Height), (kept.Width, kept.Height));
+    }
+
+    [WindowFact]
+    public void The_log_names_no_answer_unless_asked_to_be_verbose()
+    {
+        DesktopRunner.Result run = DesktopRunner.Run(["--data-dir", PathOf("quiet"), "--deterministic", "--frames", "30"]);
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.DoesNotContain("answer", File.ReadAllText(Path.Combine(PathOf("quiet"), "folivant.log")), StringComparison.OrdinalIgnoreCase);
+
+        DesktopRunner.Result verbose = DesktopRunner.Run(["--data-dir", PathOf("loud"), "--deterministic", "--frames", "30", "--verbose"]);
+        Assert.True(verbose.ExitCode == 0, verbose.Stderr);
+        Assert.Contains("Running with answer", File.ReadAllText(Path.Combine(PathOf("loud"), "folivant.log")), StringComparison.Ordinal);
+    }
+
+    private List<string> Texts(string dumpFile)
+    {
+        using JsonDocument tree = JsonDocument.Parse(File.ReadAllText(PathOf(dumpFile)));
+        var texts = new List<string>();
+        CollectTexts(tree.RootElement, texts);
+        return texts;
+    }
+
     private static void CollectTexts(JsonElement node, List<string> texts)
     {
         if (node.TryGetProperty("text", out JsonElement t) && t.GetString() is { Length: > 0 } text)

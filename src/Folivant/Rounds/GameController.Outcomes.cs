@@ -173,6 +173,8 @@ public sealed partial class GameController
                 RunLevelFailNew();
                 return;
         }
+        // The round's own buttons go with the board: the page has its own.
+        HideRoundButtons();
         SlideBoardAway();
         keyBoardControl.ResetKeyboard();
         abc.InstantClearBoard();

@@ -101,7 +101,9 @@ public sealed partial class GameController : Node
         LoadCheckDict();
         if (gd.GetTotalGamesCompleted() == 0)
         {
-            // A first-time player starts in a round; the shelf waits behind the board.
+            // A first-time player starts in a round; the shelf waits behind the board, built,
+            // so that whatever shows of it behind a sliding board or a panel is a whole shelf.
+            ShowHomeView();
             SetHomeView(false);
             SetupNewStyleGame();
         }

@@ -128,6 +128,7 @@ public sealed class KeyboardControl : Node
 
     public void ResetKeyboard()
     {
+        ClearSparkles();
         foreach (KeyBoardRow row in rows)
         {
             foreach (KeyBoardKey key in row.keys)

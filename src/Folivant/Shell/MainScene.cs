@@ -117,7 +117,8 @@ public static class MainScene
         gc.goldLoader = wallet;
 
         var upper = uiRoot.AddChild(new Node("UpperContentPanel") { LocalPosition = BoardSpot });
-        var effects = sceneRoot.AddChild(new Node("Effects") { Layer = "Overlay" });
+        // Effects cover the board and the top bar but stay under every panel, which comes later in the tree.
+        var effects = uiRoot.AddChild(new Node("Effects"));
         board.upperContentPanel = upper;
         board.effectsRoot = effects;
 

@@ -139,4 +139,18 @@ public class PanelKeyTests
         Assert.All(pointer.Descendants(includeSelf: true), n => Assert.True(order.ToList().IndexOf(n) < backdrop, $"{n} draws above the menu"));
         Assert.All(Gc.pageController!.Descendants(includeSelf: true).Where(n => order.Contains(n)), n => Assert.True(order.ToList().IndexOf(n) < backdrop, $"{n} draws above the menu"));
     }
+
+    [Fact]
+    public void The_wins_fireworks_stay_under_the_result_panel()
+    {
+        using HeadlessHost host = MainHost();
+        Guess(host, Gc.abc.currentAnswerWord);
+        host.RunUntil(() => Panel<NCompletePanel>() is not null, 10);
+        host.Step();
+        List<Node> order = [.. new Renderer().DrawOrder(host.Engine.Root)];
+        int backdrop = order.FindIndex(n => n.Name == "Backdrop" && n.Parent is NCompletePanel);
+        List<Node> fireworks = order.Where(n => n.Name.StartsWith("Burst", StringComparison.Ordinal) || n.Name == "FireworkCheerN").ToList();
+        Assert.NotEmpty(fireworks);
+        Assert.All(fireworks, n => Assert.True(order.IndexOf(n) < backdrop));
+    }
 }

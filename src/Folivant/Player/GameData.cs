@@ -145,6 +145,7 @@ public sealed partial class GameData : Node, IAudioSwitches
     /// <summary>Reads the core values (establishing their defaults), marks the store loaded, then runs the one-time mastery adjustment.</summary>
     public void LoadGameData()
     {
+        RepairStoredValues();
         GetPlayerLevel();
         GetCurrentBookNumber();
         GetCurrentParagraph();

@@ -9,20 +9,10 @@ namespace Folivant.Rounds;
 public sealed partial class GameController
 {
     /// <summary>Books below this index are in "Books1"; the rest in "Books2".</summary>
-    public const int BooksInFirstResource = 4;
-
-    private static readonly Lazy<int> LastBookWithPassages = new(CountBooksWithPassages);
+    public const int BooksInFirstResource = Folivant.Books.BookContent.BooksInFirstResource;
 
     /// <summary>The highest book index whose passages are in the book resources.</summary>
-    public static int LastBookWithContent => LastBookWithPassages.Value;
-
-    private static int CountBooksWithPassages()
-    {
-        using JsonDocument first = JsonDocument.Parse(TextResources.Load("Books1"));
-        using JsonDocument second = JsonDocument.Parse(TextResources.Load("Books2"));
-        int inSecond = second.RootElement.GetArrayLength();
-        return inSecond > 0 ? BooksInFirstResource + inSecond - 1 : first.RootElement.GetArrayLength() - 1;
-    }
+    public static int LastBookWithContent => Folivant.Books.BookContent.LastBookWithContent;
 
     /// <summary>Loads book <paramref name="book"/> (main or advanced series by <see cref="doingBonus"/>) at a position.</summary>
     public BookData SetupBookData(int book, int para, int word)

@@ -69,8 +69,9 @@ public sealed partial class GameController
     }
 
     /// <summary>
-    /// Chooses the series and position for an opened book and loads it. A finished passage or book
-    /// still stored as current (the position repair) moves on to the next passage or book.
+    /// Chooses the series and position for an opened book and loads it. A stored position outside
+    /// the book (which the store's repair at load already prevents) is brought to the nearest one
+    /// inside it: never on to a later passage or book, and never with a level added.
     /// </summary>
     public BookData ResolveBookPosition(int bookNo)
     {
@@ -82,35 +83,14 @@ public sealed partial class GameController
         doingBonus = false;
         int book = gd.GetCurrentBookNumber(), para = gd.GetCurrentParagraph(), word = gd.GetCurrentWordNo();
         BookData record = SetupBookData(book, para, word);
-        if (para < record.paraGraphList!.Count && word >= record.answers![para].Count)
+        int inPara = Math.Clamp(para, 0, record.paraGraphList!.Count - 1);
+        int inWord = Math.Clamp(word, 0, Math.Max(0, record.answers![inPara].Count - 1));
+        if (inPara != para || inWord != word)
         {
-            para++;
-            word = 0;
-            gd.SetPlayerParag(para);
-            gd.SetCurrentWordNo(0);
-            record = SetupBookData(book, para, 0);
-        }
-        if (para >= record.paraGraphList!.Count)
-        {
-            if (book + 1 < GameData.TOTAL_BOOKS && book + 1 <= LastBookWithContent)
-            {
-                // The book is finished: the next one starts at its beginning.
-                gd.SetPlayerBookNumber(book + 1);
-                gd.SetPlayerParag(0);
-                gd.SetCurrentWordNo(0);
-                gd.SetPlayerLevel(gd.GetPlayerLevel() + 1);
-                record = SetupBookData(book + 1, 0, 0);
-            }
-            else
-            {
-                // No later book has passages: stay on this book's last word rather than open an empty one.
-                para = record.paraGraphList.Count - 1;
-                word = Math.Max(0, record.answers![para].Count - 1);
-                Log.Warning($"Stored passage of book {book} is past its end and no later book has passages; playing its last word.");
-                gd.SetPlayerParag(para);
-                gd.SetCurrentWordNo(word);
-                record = SetupBookData(book, para, word);
-            }
+            Log.Warning($"Stored position of book {book} (passage {para}, word {word}) is outside it; playing passage {inPara}, word {inWord}.");
+            gd.SetPlayerParag(inPara);
+            gd.SetCurrentWordNo(inWord);
+            record = SetupBookData(book, inPara, inWord);
         }
         return record;
     }

@@ -195,9 +195,9 @@ public class BookJourneyTests
     }
 
     [Fact]
-    public void A_stored_passage_past_the_end_of_the_last_book_with_passages_opens_its_last_word()
+    public void A_stored_passage_past_the_end_of_the_last_book_with_passages_opens_its_last_passage()
     {
-        using HeadlessHost host = MainHost(Player((GameKeys.PLAYER_BOOK_KEY, GameController.LastBookWithContent), (GameKeys.PLAYER_PARAGRAPH_KEY, 99)));
+        using HeadlessHost host = MainHost(Player((GameKeys.PLAYER_BOOK_KEY, GameController.LastBookWithContent), (GameKeys.PLAYER_PARAGRAPH_KEY, 99), (GameKeys.PLAYER_CURRENTWORD_KEY, 7)));
         int level = GameData.gameData!.GetPlayerLevel();
         BookData record = Gc.ResolveBookPosition(GameController.LastBookWithContent);
         Assert.Equal(GameController.LastBookWithContent, record.bookNo);

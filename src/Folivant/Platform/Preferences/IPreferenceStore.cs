@@ -27,6 +27,9 @@ public interface IPreferenceStore
     /// <summary>Writes pending changes to lasting storage now.</summary>
     void Flush();
 
+    /// <summary>The type of the value a key holds, or none when the key is missing.</summary>
+    PreferenceType? TypeOf(string key);
+
     /// <summary>Called every frame with real seconds since start, so a store can write soon after a change.</summary>
     void Tick(double realSeconds)
     {

@@ -18,6 +18,8 @@ public class MemoryPreferenceStore : IPreferenceStore
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
+    public PreferenceType? TypeOf(string key) => values.TryGetValue(key, out PreferenceValue v) ? v.Type : null;
+
     public int GetInt(string key, int defaultValue = 0) =>
         values.TryGetValue(key, out PreferenceValue v) && v.Type == PreferenceType.Int ? v.Int : defaultValue;
 

@@ -12,13 +12,20 @@ public sealed class Dispatcher
 
     public void Post(Action action) => queue.Enqueue(action);
 
-    internal void RunPending()
+    internal void RunPending(Engine engine)
     {
         // Only what was queued before this frame began; anything posted meanwhile waits a frame.
         int count = queue.Count;
         for (int i = 0; i < count && queue.TryDequeue(out Action? action); i++)
         {
-            action();
+            try
+            {
+                action();
+            }
+            catch (Exception e)
+            {
+                engine.Report(e, "posted work", action.Method.Name);
+            }
         }
     }
 }

@@ -91,6 +91,32 @@ public sealed class Engine
 
     public Vector2 CanvasSize => new(CanvasWidth, CanvasHeight);
 
+    /// <summary>Exceptions the engine caught from the game's code since start.</summary>
+    public int CaughtExceptions { get; private set; }
+
+    /// <summary>Raised for each exception the engine catches from the game's code, after it was logged.</summary>
+    public event Action<Exception>? ExceptionCaught;
+
+    /// <summary>
+    /// What the engine does with an exception from the game's code: the step that threw ends
+    /// (a sequence ends, a callback returns), the exception is logged with its stack trace, the
+    /// preferences are written, and the game goes on.
+    /// </summary>
+    internal void Report(Exception e, string where, object? source)
+    {
+        CaughtExceptions++;
+        Log.Error($"Caught in {where} of {source}: {e}");
+        try
+        {
+            Preferences.Flush();
+        }
+        catch (Exception flush)
+        {
+            Log.Error("Writing the preferences after that failed too: " + flush.Message);
+        }
+        ExceptionCaught?.Invoke(e);
+    }
+
     /// <summary>Set by the game when it wants to leave; the host ends its loop.</summary>
     public bool QuitRequested { get; private set; }
 
@@ -112,23 +138,37 @@ public sealed class Engine
     public void Frame(InputFrame input)
     {
         Time.BeginFrame();
-        Dispatcher.RunPending();
+        Dispatcher.RunPending(this);
 
         Input.Apply(input);
         pointer.Route(input, HitTest);
-        Input.RaiseKeys();
+        Input.RaiseKeys(this);
 
         RunUpdates();
         RunSequences();
         RunTweens();
         RunFixedSteps();
         RunDestroys();
-        if (Scenes.ApplyPending())
+        try
         {
-            pointer.Reset();
+            if (Scenes.ApplyPending())
+            {
+                pointer.Reset();
+            }
         }
-        Audio.Update();
-        Preferences.Tick(Time.RealTimeSinceStartup);
+        catch (Exception e)
+        {
+            Report(e, "building the scene", Scenes.Current);
+        }
+        try
+        {
+            Audio.Update();
+            Preferences.Tick(Time.RealTimeSinceStartup);
+        }
+        catch (Exception e)
+        {
+            Report(e, "the audio and preference upkeep", null);
+        }
     }
 
     public void Draw(ICanvas canvas) => renderer.Draw(Root, canvas);
@@ -188,14 +228,21 @@ public sealed class Engine
             {
                 continue;
             }
-            if (!n.Started)
+            try
             {
-                n.Started = true;
-                n.Start();
+                if (!n.Started)
+                {
+                    n.Started = true;
+                    n.Start();
+                }
+                if (n.EnabledState)
+                {
+                    n.Update();
+                }
             }
-            if (n.EnabledState)
+            catch (Exception e)
             {
-                n.Update();
+                Report(e, "Start or Update", n);
             }
             // By index: a component added during an update joins in at once, and nothing is copied.
             for (int i = 0; i < n.Components.Count; i++)
@@ -205,14 +252,21 @@ public sealed class Engine
                 {
                     continue;
                 }
-                if (!c.Started)
+                try
                 {
-                    c.Started = true;
-                    c.Start();
+                    if (!c.Started)
+                    {
+                        c.Started = true;
+                        c.Start();
+                    }
+                    if (c.EnabledState)
+                    {
+                        c.Update();
+                    }
                 }
-                if (c.EnabledState)
+                catch (Exception e)
                 {
-                    c.Update();
+                    Report(e, "Start or Update", c);
                 }
             }
         }
@@ -225,9 +279,19 @@ public sealed class Engine
         for (int i = 0; i < count; i++)
         {
             Sequence s = sequences[i];
-            if (!s.IsDone && !s.Resume(Time))
+            try
             {
+                if (!s.IsDone && !s.Resume(Time))
+                {
+                    s.Owner.ForgetSequence(s);
+                }
+            }
+            catch (Exception e)
+            {
+                // Only the sequence that threw ends.
+                s.Stop();
                 s.Owner.ForgetSequence(s);
+                Report(e, "a sequence", s.Owner);
             }
         }
         sequences.RemoveAll(s => s.IsDone);
@@ -241,7 +305,14 @@ public sealed class Engine
             {
                 if (c is Tweener t && t.EnabledState)
                 {
-                    t.Advance(Time.DeltaTime, Time.UnscaledDeltaTime);
+                    try
+                    {
+                        t.Advance(Time.DeltaTime, Time.UnscaledDeltaTime);
+                    }
+                    catch (Exception e)
+                    {
+                        Report(e, "a tween", t);
+                    }
                 }
             }
         }
@@ -255,16 +326,30 @@ public sealed class Engine
             fixedAccumulator -= GameTime.FixedStep;
             foreach (Node n in Snapshot(fixedList))
             {
-                if (n.EnabledState)
+                try
                 {
-                    n.FixedUpdate();
+                    if (n.EnabledState)
+                    {
+                        n.FixedUpdate();
+                    }
+                }
+                catch (Exception e)
+                {
+                    Report(e, "FixedUpdate", n);
                 }
                 for (int i = 0; i < n.Components.Count; i++)
                 {
                     Component c = n.Components[i];
-                    if (c.EnabledState)
+                    try
                     {
-                        c.FixedUpdate();
+                        if (c.EnabledState)
+                        {
+                            c.FixedUpdate();
+                        }
+                    }
+                    catch (Exception e)
+                    {
+                        Report(e, "FixedUpdate", c);
                     }
                 }
             }

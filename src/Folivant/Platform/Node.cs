@@ -65,6 +65,9 @@ public class Node
 
     internal bool DestroyPending { get; set; }
 
+    /// <summary>Set once drawing this node threw; it is not drawn again.</summary>
+    internal bool DrawFailed { get; set; }
+
     // ---- tree ----
 
     /// <summary>Adds a child at the end; a child already elsewhere is moved here.</summary>
@@ -243,12 +246,27 @@ public class Node
         }
         if (Awoken)
         {
-            OnDestroy();
+            Engine? engine = Engine;
+            try
+            {
+                OnDestroy();
+            }
+            catch (Exception e) when (engine is not null)
+            {
+                engine.Report(e, "OnDestroy", this);
+            }
             foreach (Component c in components.ToArray())
             {
                 if (c.Awoken)
                 {
-                    c.OnDestroy();
+                    try
+                    {
+                        c.OnDestroy();
+                    }
+                    catch (Exception e) when (engine is not null)
+                    {
+                        engine.Report(e, "OnDestroy", c);
+                    }
                 }
             }
         }
@@ -292,13 +310,13 @@ public class Node
             if (!Awoken)
             {
                 Awoken = true;
-                Awake();
+                Guarded(Awake, "Awake");
             }
             if (!EnabledState)
             {
                 return; // Awake switched the node off again.
             }
-            OnEnable();
+            Guarded(OnEnable, "OnEnable");
             foreach (Component c in components.ToArray())
             {
                 RefreshComponent(c);
@@ -307,7 +325,7 @@ public class Node
         else
         {
             StopAllSequences();
-            OnDisable();
+            Guarded(OnDisable, "OnDisable");
             foreach (Component c in components.ToArray())
             {
                 RefreshComponent(c);
@@ -321,7 +339,7 @@ public class Node
         if (nodeOn && !c.Awoken)
         {
             c.Awoken = true;
-            c.Awake();
+            Guarded(c.Awake, "Awake", c);
         }
         bool shouldBeEnabled = nodeOn && c.Enabled;
         if (shouldBeEnabled == c.EnabledState)
@@ -331,11 +349,11 @@ public class Node
         c.EnabledState = shouldBeEnabled;
         if (shouldBeEnabled)
         {
-            c.OnEnable();
+            Guarded(c.OnEnable, "OnEnable", c);
         }
         else
         {
-            c.OnDisable();
+            Guarded(c.OnDisable, "OnDisable", c);
         }
     }
 
@@ -450,14 +468,39 @@ public class Node
     {
         if (this is IPointerHandler self)
         {
-            deliver(self);
+            Deliver(deliver, self, this);
         }
-        foreach (Component c in components.ToArray())
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c.EnabledState && c is IPointerHandler h)
+            if (components[i] is { EnabledState: true } c and IPointerHandler h)
             {
-                deliver(h);
+                Deliver(deliver, h, c);
             }
+        }
+    }
+
+    private void Deliver(Action<IPointerHandler> deliver, IPointerHandler handler, object source)
+    {
+        try
+        {
+            deliver(handler);
+        }
+        catch (Exception e) when (Engine is { } engine)
+        {
+            engine.Report(e, "a pointer handler", source);
+        }
+    }
+
+    /// <summary>Runs one of the game's callbacks; what it throws is caught, logged and reported, and the engine goes on.</summary>
+    private void Guarded(Action callback, string where, object? source = null)
+    {
+        try
+        {
+            callback();
+        }
+        catch (Exception e) when (Engine is { } engine)
+        {
+            engine.Report(e, where, source ?? this);
         }
     }
 

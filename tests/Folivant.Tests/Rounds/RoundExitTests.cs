@@ -149,4 +149,40 @@ public class RoundExitTests
         Assert.Equal(10, Gc.bookScroller!.books.Count);
         Assert.Equal(1, GameData.gameData!.GetCurrentWordNo()); // the win was kept
     }
+
+    public static TheoryData<string> WaysOut => new() { nameof(GameController.GoToBooks), nameof(GameController.ShowPara), nameof(GameController.GoToHomeNew) };
+
+    [Theory]
+    [MemberData(nameof(WaysOut))]
+    public void Leaving_while_the_winning_guess_is_revealed_and_celebrated_does_nothing_and_throws_nothing(string way)
+    {
+        using HeadlessHost host = MainHost(BookPlayer());
+        StartBookLevel(host);
+        host.Type(Gc.abc.currentAnswerWord);
+        host.Press(Key.Enter);
+        for (int i = 0; i < 40 && Panel<CompletePanel>() is null; i++)
+        {
+            typeof(GameController).GetMethod(way)!.Invoke(Gc, null);
+            host.Advance(0.1);
+        }
+        host.RunUntil(() => Panel<CompletePanel>() is not null, 5);
+        Assert.Equal(1, GameData.gameData!.GetCurrentWordNo());
+        Assert.Empty(host.Caught);
+    }
+
+    [Fact]
+    public void A_guess_typed_just_after_no_thanks_at_level_two_is_not_entered()
+    {
+        // At level 2 the yellow-letter reminder is live, which is where a repeated row used to throw.
+        using HeadlessHost host = MainHost(Returning((GameKeys.PLAYER_FAMILAR, 1), (GameKeys.HINT_AND_BOOK_TUTORIAL, 1), (GameKeys.PLAYER_LEVEL_KEY, 2)));
+        StartBookLevel(host);
+        EnterGuesses(host, 6);
+        host.Tap(Panel<ContinuePanel>()!.Find("NoThanksButton")!);
+        host.Type(WrongWords(Gc.abc.currentAnswerWord).Skip(6).First());
+        host.Press(Key.Enter);
+        host.RunUntil(() => Panel<FailPanel>() is not null, 3);
+        host.Advance(2);
+        Assert.Equal(2, GameData.gameData!.getEnergyNew());
+        Assert.Empty(host.Caught);
+    }
 }

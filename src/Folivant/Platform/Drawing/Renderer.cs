@@ -78,11 +78,20 @@ public sealed class Renderer
             return;
         }
         Matrix3x2 world = node.LocalMatrix * parent;
-        if (node.Layer == layer)
+        if (node.Layer == layer && !node.DrawFailed)
         {
             canvas.Transform = world;
             canvas.CurrentNode = node;
-            node.Draw(canvas, alpha);
+            try
+            {
+                node.Draw(canvas, alpha);
+            }
+            catch (Exception e) when (node.Engine is { } engine)
+            {
+                // Reported once; the node is left out of later frames rather than fail every one.
+                node.DrawFailed = true;
+                engine.Report(e, "Draw", node);
+            }
         }
         bool clip = node is IClipsChildren { ClipChildren: true } && node.LocalBounds is not null;
         if (clip)

@@ -30,9 +30,21 @@ public sealed class HeadlessHost : IDisposable
             Preferences = Preferences,
             RandomSeed = randomSeed,
         });
+        Engine.ExceptionCaught += caught.Add;
         game.Install(Engine);
         Engine.Scenes.LoadNow(game.FirstScene);
     }
+
+    private readonly List<Exception> caught = [];
+
+    /// <summary>
+    /// When set (the default), an exception the engine caught from the game's code fails the test
+    /// at the end of its frame: the game survives it, but a test must not pass over one.
+    /// </summary>
+    public bool FailOnCaughtExceptions { get; set; } = true;
+
+    /// <summary>Everything the engine caught so far.</summary>
+    public IReadOnlyList<Exception> Caught => caught;
 
     public Engine Engine { get; }
 
@@ -48,8 +60,13 @@ public sealed class HeadlessHost : IDisposable
         for (int i = 0; i < frames; i++)
         {
             Clock.Advance(FrameSeconds);
+            int before = caught.Count;
             Engine.Frame(input);
             input.Clear();
+            if (FailOnCaughtExceptions && caught.Count > before)
+            {
+                throw new InvalidOperationException($"The game threw, and the engine caught it: {caught[before].Message}", caught[before]);
+            }
         }
     }
 
@@ -117,7 +134,12 @@ public sealed class HeadlessHost : IDisposable
     public RecordingCanvas Draw()
     {
         Canvas.Clear();
+        int before = caught.Count;
         Engine.Draw(Canvas);
+        if (FailOnCaughtExceptions && caught.Count > before)
+        {
+            throw new InvalidOperationException($"Drawing threw, and the engine caught it: {caught[before].Message}", caught[before]);
+        }
         return Canvas;
     }
 

@@ -6,6 +6,9 @@ namespace Folivant.Platform.Input;
 public sealed class InputState
 {
     private readonly List<Key> keys = [];
+    private readonly List<Key> raising = [];
+    private readonly List<Action<Key>> handlers = [];
+    private readonly List<Action<Key>> calling = [];
 
     public Vector2? Pointer { get; private set; }
 
@@ -15,8 +18,12 @@ public sealed class InputState
 
     public bool WasPressed(Key key) => keys.Contains(key);
 
-    /// <summary>Raised once per pressed key during the input phase.</summary>
-    public event Action<Key>? KeyPressed;
+    /// <summary>Raised once per pressed key during the input phase, to each listener in the order they subscribed.</summary>
+    public event Action<Key> KeyPressed
+    {
+        add => handlers.Add(value);
+        remove => handlers.Remove(value);
+    }
 
     internal void Apply(InputFrame frame)
     {
@@ -33,11 +40,26 @@ public sealed class InputState
         keys.AddRange(frame.KeysPressed);
     }
 
-    internal void RaiseKeys()
+    /// <summary>Hands each key to the listeners subscribed when it is raised; one that throws is reported and the others still hear it.</summary>
+    internal void RaiseKeys(Engine engine)
     {
-        foreach (Key k in keys.ToArray())
+        raising.Clear();
+        raising.AddRange(keys);
+        foreach (Key k in raising)
         {
-            KeyPressed?.Invoke(k);
+            calling.Clear();
+            calling.AddRange(handlers);
+            foreach (Action<Key> handler in calling)
+            {
+                try
+                {
+                    handler(k);
+                }
+                catch (Exception e)
+                {
+                    engine.Report(e, "a key handler", handler.Target);
+                }
+            }
         }
     }
 }

@@ -117,7 +117,8 @@ public sealed partial class GameData
         TimeSpan elapsed = Now - moment;
         if (elapsed <= TimeSpan.Zero)
         {
-            return -elapsed;
+            // The clock was set back before the interval began: the life comes a whole interval after it.
+            return -elapsed + ENERGY_WAIT_TIME;
         }
         // What is left of the interval running now, without stepping through every interval since.
         long into = elapsed.Ticks % ENERGY_WAIT_TIME.Ticks;

@@ -18,7 +18,7 @@ public sealed partial class GameData
         GameKeys.MUSIC_ON, GameKeys.EFFECTS_ON, GameKeys.RUNNING_N_STYLE, GameKeys.INITIAL_CONFIG_EVENT, GameKeys.masteryAdjustString,
         GameKeys.PLAYER_LEVEL_KEY, GameKeys.PLAYER_BOOK_KEY, GameKeys.PLAYER_PARAGRAPH_KEY, GameKeys.PLAYER_CURRENTWORD_KEY, GameKeys.LAST_BOOK_PLAYED,
         GameKeys.PLAYER_COIN_COUNT_KEY, GameKeys.PLAYER_ENERGY_KEY, GameKeys.BEGINNER_BUNDLE_BOUGHT,
-        GameKeys.CURRENTLY_IN_GAME, GameKeys.CURRENT_LEVEL_FAILED, GameKeys.CURRENTLY_IN_CHALLENGE, GameKeys.CURRENTLY_IN_NSTYLE_GAME,
+        GameKeys.CURRENTLY_IN_GAME, GameKeys.CURRENT_LEVEL_FAILED, GameKeys.CURRENT_EXTRA_ROW, GameKeys.CHALLENGE_EXTRA_ROW, GameKeys.NSTYLE_EXTRA_ROW, GameKeys.CURRENTLY_IN_CHALLENGE, GameKeys.CURRENTLY_IN_NSTYLE_GAME,
         GameKeys.NSTYLE_INDEX, GameKeys.CURRENT_ACTIVE_DAILY_CHALLENGE, GameKeys.PLAYER_LAST_DC_INDEX, GameKeys.LAST_DAILY_CHALLENGE_INDEX,
         GameKeys.DAILY_CHALLENGE_COMPLETE_COUNT, GameKeys.BEST_STREAK_EVER, GameKeys.TOTAL_GAMES_COMPLETED, GameKeys.ROUND_WIN_COUNT,
         GameKeys.REWARD_BAR_PROGRESS, GameKeys.REWARD_BAR_COMP_COUNT, GameKeys.MASTERY_SCORE, GameKeys.LAST_CLAIMED_MASTERY_CHEST,
@@ -55,7 +55,7 @@ public sealed partial class GameData
         }
         for (int n = 0; n < TOTAL_BOOKS; n++)
         {
-            foreach (string k in new[] { GameKeys.BONUS_UNLOCKED(n), GameKeys.BONUS_PARA(n), GameKeys.BONUS_WORD(n), GameKeys.BONUS_LEVEL(n), GameKeys.CURRENTLY_IN_BONUS_GAME(n), GameKeys.CURRENT_BONUS_LEVEL_FAILED(n) })
+            foreach (string k in new[] { GameKeys.BONUS_UNLOCKED(n), GameKeys.BONUS_PARA(n), GameKeys.BONUS_WORD(n), GameKeys.BONUS_LEVEL(n), GameKeys.CURRENTLY_IN_BONUS_GAME(n), GameKeys.CURRENT_BONUS_LEVEL_FAILED(n), GameKeys.BONUS_EXTRA_ROW(n) })
             {
                 yield return (k, PreferenceType.Int);
             }

@@ -81,6 +81,15 @@ public static class GameKeys
     /// <summary>Flag, absent by default: the current main level was failed once (no coin line on replay).</summary>
     public const string CURRENT_LEVEL_FAILED = "CURRENT_LEVEL_FAILED";
 
+    /// <summary>Flag, absent by default: the main-series round in progress has its extra row.</summary>
+    public const string CURRENT_EXTRA_ROW = "CURRENT_EXTRA_ROW";
+
+    /// <summary>Flag, absent by default: the daily-challenge round in progress has its extra row.</summary>
+    public const string CHALLENGE_EXTRA_ROW = "CHALLENGE_EXTRA_ROW";
+
+    /// <summary>Flag, absent by default: the new-style round in progress has its extra row.</summary>
+    public const string NSTYLE_EXTRA_ROW = "NSTYLE_EXTRA_ROW";
+
     /// <summary>Flag, absent by default: a daily-challenge round is in progress.</summary>
     public const string CURRENTLY_IN_CHALLENGE = "CURRENTLY_IN_CHALLENGE";
 
@@ -235,6 +244,9 @@ public static class GameKeys
 
     /// <summary>Flag per book n, absent by default: the current advanced level of book n was failed once.</summary>
     public static string CURRENT_BONUS_LEVEL_FAILED(int n) => Compose(nameof(CURRENT_BONUS_LEVEL_FAILED), n);
+
+    /// <summary>Flag per book n, absent by default: the advanced round of book n in progress has its extra row.</summary>
+    public static string BONUS_EXTRA_ROW(int n) => Compose(nameof(BONUS_EXTRA_ROW), n);
 
     /// <summary>string per board row r (0 to 6), absent by default: the daily-challenge guess entered on row r.</summary>
     public static string DAILY_CHALLENGE_ROW_ENTRY(int r) => Compose(nameof(DAILY_CHALLENGE_ROW_ENTRY), r);

@@ -9,6 +9,22 @@ using Folivant.Shell.Audio;
 
 namespace Folivant.Rounds;
 
+/// <summary>Where a round restored after a restart stands once its saved guesses are back on the board.</summary>
+public enum RestoredOutcome
+{
+    /// <summary>Rows are left to play (or nothing was restored).</summary>
+    None,
+
+    /// <summary>Every row is used and no extra row was bought: the offer comes again.</summary>
+    Offer,
+
+    /// <summary>The extra row is used too: the round is lost.</summary>
+    Loss,
+
+    /// <summary>The last guess restored is the answer: the round is won.</summary>
+    Win,
+}
+
 /// <summary>
 /// The guess board: builds the rows for the round's answer, restores an unfinished round, takes
 /// typed letters, checks and saves each guess, reveals it, and moves on to the next row, the
@@ -63,6 +79,12 @@ public sealed class AnswerBoardController : Node
     public bool boardLocked { get; set; }
 
     public bool tutorialResponseGiven { get; set; }
+
+    /// <summary>Where the round stood when its saved guesses were put back (a restart).</summary>
+    public RestoredOutcome restoredOutcome { get; private set; }
+
+    /// <summary>Rows the round may use: six, and one more once the extra row is bought.</summary>
+    public int RowsAllowed { get; private set; } = StartingRows;
 
     public Node? helpButton { get; set; }
 
@@ -121,7 +143,14 @@ public sealed class AnswerBoardController : Node
         var found = new HashSet<int>();
         var replayed = new List<string>();
         bool inProgress = Engine!.Preferences.HasKey(RoundKeys.InProgress(mode, record.bookNo));
+        bool extra = inProgress && Engine.Preferences.HasKey(RoundKeys.ExtraRow(mode, record.bookNo));
+        RowsAllowed = StartingRows + (extra ? 1 : 0);
+        restoredOutcome = RestoredOutcome.None;
         bool placeMarker = true;
+        if (extra)
+        {
+            AddRow();
+        }
         if (inProgress)
         {
             Restore(savedWords, savedHints, found, replayed);
@@ -143,7 +172,8 @@ public sealed class AnswerBoardController : Node
         {
             string failedKey = mode == RoundMode.Bonus ? GameKeys.CURRENT_BONUS_LEVEL_FAILED(record.bookNo) : GameKeys.CURRENT_LEVEL_FAILED;
             bool mayHaveCoins = mode == RoundMode.DailyChallenge || !Engine.Preferences.HasKey(failedKey);
-            if (mayHaveCoins && currentWordIndex <= 5)
+            // An extra row never pays: a round restored with it has no coin line.
+            if (mayHaveCoins && !extra && currentWordIndex <= 5)
             {
                 CreateCoinLine(found);
             }
@@ -166,10 +196,11 @@ public sealed class AnswerBoardController : Node
         }
         if (pieces.Length > 0 && pieces[0].Length > 0)
         {
-            for (int j = 0; j < pieces.Length && j <= 6; j++)
+            // Never more guesses than the round has rows: a longer list is damage, and no row comes free.
+            for (int j = 0; j < pieces.Length && currentWordIndex < RowsAllowed; j++)
             {
                 string piece = pieces[j];
-                if (currentWordIndex >= wordList.Count || piece.Length != wordList[currentWordIndex].tiles.Count)
+                if (piece.Length != wordList[currentWordIndex].tiles.Count)
                 {
                     continue;
                 }
@@ -181,12 +212,18 @@ public sealed class AnswerBoardController : Node
                         found.Add(p);
                     }
                 }
-                currentWordIndex++;
-                if (currentWordIndex == wordList.Count)
-                {
-                    CreateNewRow();
-                }
                 replayed.Add(piece);
+                if (string.Equals(piece, currentAnswerWord, StringComparison.OrdinalIgnoreCase))
+                {
+                    // The game stopped between the winning guess and its win: the win comes now.
+                    restoredOutcome = RestoredOutcome.Win;
+                    break;
+                }
+                currentWordIndex++;
+            }
+            if (restoredOutcome == RestoredOutcome.None && currentWordIndex >= RowsAllowed)
+            {
+                restoredOutcome = RowsAllowed > StartingRows ? RestoredOutcome.Loss : RestoredOutcome.Offer;
             }
         }
         foreach (string piece in savedHints.Split(','))
@@ -246,6 +283,7 @@ public sealed class AnswerBoardController : Node
     /// <summary>Adds one row (the extra row of a continue); the coin line goes, as an extra row never pays.</summary>
     public void CreateNewRow()
     {
+        RowsAllowed = Math.Max(RowsAllowed, wordList.Count + 1);
         if (coinLine is not null)
         {
             // Out of the layout at once; the node itself goes at the end of the frame.
@@ -344,8 +382,15 @@ public sealed class AnswerBoardController : Node
         }
     }
 
-    private static void AddToSavedGuesses(RoundMode mode, int bookNo, string word)
+    private void AddToSavedGuesses(RoundMode mode, int bookNo, string word)
     {
+        string saved = Engine!.Preferences.GetString(RoundKeys.Guesses(mode, bookNo));
+        int count = saved.Length == 0 ? 0 : saved.Split(',').Length;
+        if (count >= RowsAllowed)
+        {
+            Log.Warning($"A guess beyond the round's {RowsAllowed} rows was not saved.");
+            return;
+        }
         switch (mode)
         {
             case RoundMode.DailyChallenge:

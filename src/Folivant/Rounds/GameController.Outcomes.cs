@@ -67,8 +67,8 @@ public sealed partial class GameController
 
     private IEnumerator<Wait> DoLevelCompleteTasks()
     {
+        // The win is recorded at once, with the guess that made it; the celebration follows.
         int row = abc.currentWordIndex;
-        yield return Wait.For(abc.ClearBoard());
         BookData record = currentBookData!;
         completedWord = record.wordNo;
         completedPara = record.currentParagraph;
@@ -83,6 +83,8 @@ public sealed partial class GameController
             Engine!.Preferences.SetInt(GameKeys.ROLLING_LEVEL_RESULT, rolling);
         }
         int response = doingBonus ? gd.CompleteBonusLevel(record) : gd.CompleteLevel(record);
+        Engine!.Preferences.Flush();
+        yield return Wait.For(abc.ClearBoard());
         ClearUpBoard();
         // The page comes back as the board goes, so the panel stands over the passage, not an empty book.
         pageController?.FadeInPageContent();
@@ -197,7 +199,7 @@ public sealed partial class GameController
         var panel = (RoundCompletePan)GameUtils.AddUIChildToParent(UIRoot, OutcomePanels.RoundCompletePan);
         panel.SetupPan(answer, gd.GetCurrentStreak() + 2);
         ClearMatchData();
-        Engine!.Preferences.SetInt(GameKeys.CURRENT_LEVEL_FAILED, 1);
+        // "CURRENT_LEVEL_FAILED" belongs to book levels: a lost five-letter round leaves the next level its coin line.
         gd.ClearRoundStats();
         SetTitle();
         gamePlaying = false;

@@ -181,6 +181,7 @@ public sealed partial class GameController : Node
         helpButton?.SetActive(gd.GetPlayerLevel() <= 4);
         matchStartButton?.SetActive(false);
         gamePlaying = true;
+        ResumeRestoredOutcome();
     }
 
     /// <summary>The first page's pointer slides away once the round starts and goes 3 s later.</summary>
@@ -225,6 +226,7 @@ public sealed partial class GameController : Node
         SetTitle();
         matchStartButton?.SetActive(false);
         gamePlaying = true;
+        ResumeRestoredOutcome();
     }
 
     public void SetTitle()
@@ -302,8 +304,31 @@ public sealed partial class GameController : Node
         Engine!.Preferences.DeleteKey(RoundKeys.InProgress(mode, book));
         Engine.Preferences.DeleteKey(RoundKeys.Guesses(mode, book));
         Engine.Preferences.DeleteKey(RoundKeys.Hints(mode, book));
+        Engine.Preferences.DeleteKey(RoundKeys.ExtraRow(mode, book));
         Engine.Preferences.Flush();
     }
 
-    public void CreateNewRow() => abc.CreateNewRow();
+    /// <summary>The extra row the offer sells: added to the board and remembered with the round, so a restart keeps it and grants no other.</summary>
+    public void CreateNewRow()
+    {
+        Engine!.Preferences.SetInt(RoundKeys.ExtraRow(CurrentMode, currentBookData?.bookNo ?? -1), 1);
+        abc.CreateNewRow();
+    }
+
+    /// <summary>A round restored with every row used goes on where it stood: the offer of the extra row again, or the loss the last row brought.</summary>
+    private void ResumeRestoredOutcome()
+    {
+        switch (abc.restoredOutcome)
+        {
+            case RestoredOutcome.Offer:
+                RunContinue();
+                break;
+            case RestoredOutcome.Loss:
+                RunLevelFail();
+                break;
+            case RestoredOutcome.Win:
+                OnWordEntered(true, 1);
+                break;
+        }
+    }
 }

@@ -30,6 +30,15 @@ public static class RoundKeys
         _ => GameKeys.PLAYER_CURRENT_LEVEL_WORDS,
     };
 
+    /// <summary>Present once the round in progress has bought its extra row, so a restart gives it seven rows and no more.</summary>
+    public static string ExtraRow(RoundMode mode, int bookNo) => mode switch
+    {
+        RoundMode.DailyChallenge => GameKeys.CHALLENGE_EXTRA_ROW,
+        RoundMode.NewStyle => GameKeys.NSTYLE_EXTRA_ROW,
+        RoundMode.Bonus => GameKeys.BONUS_EXTRA_ROW(bookNo),
+        _ => GameKeys.CURRENT_EXTRA_ROW,
+    };
+
     public static string Hints(RoundMode mode, int bookNo) => mode switch
     {
         RoundMode.DailyChallenge => GameKeys.CURRENT_CHALLENGE_HINT_SET,

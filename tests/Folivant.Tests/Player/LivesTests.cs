@@ -90,10 +90,10 @@ public class LivesTests
     }
 
     [Fact]
-    public void After_a_small_set_back_no_life_comes_until_a_whole_interval_has_run_past_the_stored_moment()
+    public void After_a_small_set_back_the_countdown_runs_to_the_life_a_whole_interval_past_the_stored_moment()
     {
         using HeadlessHost host = Host(Stored(2, Ten), At(-10));
-        Assert.Equal(TimeSpan.FromMinutes(10), Gd.getTimeToLifeNew());
+        Assert.Equal(TimeSpan.FromMinutes(39), Gd.getTimeToLifeNew());
 
         host.Clock.Advance((38 * 60) + 54);
         Assert.Equal(2, Gd.getEnergyNew());
@@ -103,13 +103,13 @@ public class LivesTests
 
     // Seconds since the interval started (negative: it starts in the future), then the time left.
     [Theory]
-    [InlineData(0, "00:00:00")]
+    [InlineData(0, "00:29:00")] // the interval has just begun
     [InlineData(115, "00:27:05")]
     [InlineData(1740, "00:00:00")]
     [InlineData(2400, "00:18:00")]
     [InlineData(6000, "00:16:00")]
-    [InlineData(-300, "00:05:00")]
-    [InlineData(-3720, "01:02:00")]
+    [InlineData(-300, "00:34:00")]  // set back: to the stored moment, then a whole interval
+    [InlineData(-3720, "01:31:00")]
     public void The_time_to_the_next_life_is_what_is_left_of_the_running_interval(int seconds, string left)
     {
         using HeadlessHost host = Host(Stored(1, Ten), Ten.AddSeconds(seconds));

@@ -59,10 +59,16 @@ public class OutcomeTests
         Assert.Equal(answer.ToUpperInvariant(), lost.correctWord.Text);
         Assert.Equal(reward, lost.roundRew);
         Assert.Equal(0, GameData.gameData!.GetCurrentStreak());
-        Assert.True(host.Preferences.HasKey(GameKeys.CURRENT_LEVEL_FAILED));
+        Assert.False(host.Preferences.HasKey(GameKeys.CURRENT_LEVEL_FAILED)); // that flag belongs to book levels
         Assert.False(host.Preferences.HasKey(GameKeys.PLAYER_CURRENT_NSTYLE_WORDS));
         host.Advance(2);
         Assert.True(lost.loadingText.ActiveInHierarchy); // no ad is ever ready yet: the offer keeps waiting
+
+        // The next book level still has its coin line.
+        host.Tap(lost.Find("HomeButton")!);
+        host.Step(3);
+        StartBookLevel(host);
+        Assert.NotNull(Gc.abc.coinLine);
     }
 
     [Theory]

@@ -108,26 +108,76 @@ public class RoundScenarioTests
         Assert.All(wrong, c => Assert.Equal(0, Gc.keyBoardControl.mapping[c.ToString()].setStatus));
     }
 
-    [Fact]
-    public void Six_saved_wrong_guesses_restore_as_seven_rows_with_the_seventh_to_play()
+    [Theory]
+    [InlineData(false, 6)] // six rows used, no extra row bought: the offer comes back, no row comes free
+    [InlineData(true, 7)]  // the extra row bought: seven rows, the seventh to play
+    public void Six_saved_wrong_guesses_restore_to_the_rows_the_round_has(bool extraBought, int rows)
     {
         var prefs = new MemoryPreferenceStore();
         using (HeadlessHost first = StartedHost(prefs))
         {
-            string answer = Answer;
             var wrongs = new List<string>();
             for (int i = 0; i < 6; i++)
             {
                 wrongs.Add(WrongWord([.. wrongs]));
             }
             prefs.SetString(GameKeys.PLAYER_CURRENT_NSTYLE_WORDS, string.Join(",", wrongs) + ",toolongword");
+            if (extraBought)
+            {
+                prefs.SetInt(GameKeys.NSTYLE_EXTRA_ROW, 1);
+            }
         }
 
         using HeadlessHost host = StartedHost(prefs);
-        Assert.Equal(7, Gc.abc.wordList.Count);
+        Assert.Equal(rows, Gc.abc.wordList.Count);
         Assert.Equal(6, Gc.abc.currentWordIndex);
-        Assert.Same(Gc.abc.wordList[6], Gc.abc.GetCurrentWordControl());
-        Assert.Equal("", Gc.abc.wordList[6].GetCurrentWord());
+        Assert.Equal(!extraBought, Play.Panel<ContinuePanel>() is not null);
+        if (extraBought)
+        {
+            Assert.Same(Gc.abc.wordList[6], Gc.abc.GetCurrentWordControl());
+            Assert.Equal("", Gc.abc.wordList[6].GetCurrentWord());
+        }
+    }
+
+    [Fact]
+    public void Seven_saved_wrong_guesses_with_the_extra_row_are_the_loss_they_caused()
+    {
+        var prefs = new MemoryPreferenceStore();
+        using (HeadlessHost first = StartedHost(prefs))
+        {
+            var wrongs = new List<string>();
+            for (int i = 0; i < 9; i++)
+            {
+                wrongs.Add(WrongWord([.. wrongs]));
+            }
+            prefs.SetString(GameKeys.PLAYER_CURRENT_NSTYLE_WORDS, string.Join(",", wrongs));
+            prefs.SetInt(GameKeys.NSTYLE_EXTRA_ROW, 1);
+        }
+
+        using HeadlessHost host = StartedHost(prefs);
+        host.Step(2);
+        Assert.NotNull(Play.Panel<RoundCompletePan>());
+        Assert.Equal(1, host.Preferences.GetInt(GameKeys.NSTYLE_INDEX));
+        Assert.False(host.Preferences.HasKey(GameKeys.PLAYER_CURRENT_NSTYLE_WORDS));
+        Assert.False(host.Preferences.HasKey(GameKeys.NSTYLE_EXTRA_ROW));
+    }
+
+    [Fact]
+    public void A_saved_winning_guess_whose_win_was_never_recorded_wins_on_the_restart()
+    {
+        var prefs = new MemoryPreferenceStore();
+        string answer;
+        using (HeadlessHost first = StartedHost(prefs))
+        {
+            answer = Answer;
+            prefs.SetString(GameKeys.PLAYER_CURRENT_NSTYLE_WORDS, WrongWord([]) + "," + answer);
+        }
+
+        using HeadlessHost host = StartedHost(prefs);
+        host.RunUntil(() => Play.Panel<NCompletePanel>() is not null, 10);
+        Assert.Equal(1, host.Preferences.GetInt(GameKeys.TOTAL_GAMES_COMPLETED));
+        Assert.Equal(1, host.Preferences.GetInt(GameKeys.ROUND_STAT_VAL(1)));
+        Assert.False(host.Preferences.HasKey(GameKeys.PLAYER_CURRENT_NSTYLE_WORDS));
     }
 
     [Fact]

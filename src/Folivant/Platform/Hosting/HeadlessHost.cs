@@ -98,6 +98,22 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>Presses at one point, moves the pointer to another over <paramref name="frames"/> frames and releases there.</summary>
+    public void Drag(Vector2 from, Vector2 to, int frames = 10)
+    {
+        input.Pointer = from;
+        input.PointerPressed = true;
+        Step();
+        for (int i = 1; i <= Math.Max(1, frames); i++)
+        {
+            input.Pointer = Vector2.Lerp(from, to, i / (float)Math.Max(1, frames));
+            Step();
+        }
+        input.Pointer = to;
+        input.PointerReleased = true;
+        Step();
+    }
+
     /// <summary>Taps the centre of the touch area of the active node of that name.</summary>
     public void Tap(string nodeName)
     {

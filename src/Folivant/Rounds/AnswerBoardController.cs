@@ -30,7 +30,7 @@ public enum RestoredOutcome
 /// typed letters, checks and saves each guess, reveals it, and moves on to the next row, the
 /// extra-row offer or the loss when the rows run out.
 /// </summary>
-public sealed class AnswerBoardController : Node
+public sealed partial class AnswerBoardController : Node
 {
     public const int StartingRows = 6;
     public const string NotInDictTemplate = "NotInDictPanel";
@@ -124,6 +124,8 @@ public sealed class AnswerBoardController : Node
 
     private void CommonSetup(BookData record, string answer, RoundMode mode, string savedWords, string savedHints, bool newBoard)
     {
+        roundNumber++;
+        onNewBoard = newBoard;
         currentAnswerWord = answer;
         currentWordIndex = 0;
         foreach (WordControl old in wordList)
@@ -184,6 +186,7 @@ public sealed class AnswerBoardController : Node
         {
             gc.keyBoardControl?.HighlightFromList(replayed);
         }
+        ReAddHints();
         helpButton?.SetActive(gd.GetPlayerLevel() < 5);
     }
 
@@ -291,8 +294,11 @@ public sealed class AnswerBoardController : Node
             coinLine.Destroy();
             coinLine = null;
         }
+        // The hint marks move down to the new last row.
+        ClearHints();
         AddRow();
         masterGrid.Reposition();
+        ReAddHints();
         WordControl? previous = currentWordControl;
         currentWordControl = wordList[Math.Min(currentWordIndex, wordList.Count - 1)];
         if (previous is not null && previous != currentWordControl)
@@ -567,7 +573,10 @@ public sealed class AnswerBoardController : Node
 
     public void ResetBoard()
     {
+        roundNumber++;
         CloseTips();
+        hintPanelInst?.Destroy();
+        hintPanelInst = null;
         foreach (WordControl row in wordList)
         {
             row.Destroy();

@@ -45,6 +45,10 @@ public sealed class AnswerTile : BoxNode
         letterVal = val;
         OutlineColor = TypedBorder;
         pop.PlayFromStart();
+        if (hintSet)
+        {
+            SetHintValuesSmall();
+        }
     }
 
     public void removeValue()
@@ -52,6 +56,71 @@ public sealed class AnswerTile : BoxNode
         letterVal = string.Empty;
         letter.Text = string.Empty;
         OutlineColor = EmptyBorder;
+        if (hint is { IsAlive: true } mark)
+        {
+            // The hint takes the empty tile again.
+            mark.LocalPosition = Vector3.Zero;
+            mark.LocalScale = Vector3.One;
+            mark.FontSize = TileSize * HintFullSize;
+        }
+    }
+
+    // ---- the hint mark ----
+
+    /// <summary>The colour of a hinted letter: the game's accent, readable on an empty white tile.</summary>
+    public static readonly Color hintColor = Theme.Accent;
+
+    private const float HintFullSize = 0.56f;
+    private const float HintCornerSize = 0.26f;
+
+    public float TileSize => Size.X;
+
+    /// <summary>The mark showing the hinted letter, while there is one.</summary>
+    public LabelNode? hint { get; private set; }
+
+    public bool hintSet { get; private set; }
+
+    public string hintChar { get; private set; } = string.Empty;
+
+    /// <summary>Shows the hinted letter: large on an empty tile, in the corner once a letter is typed; it pops in with the hint sound.</summary>
+    public void SetHint(string val)
+    {
+        ClearHint();
+        hintSet = true;
+        hintChar = val;
+        var mark = AddChild(new LabelNode("HintMark", val.ToUpperInvariant(), TileSize * HintFullSize, hintColor) { Face = FontFace.SansBold });
+        hint = mark;
+        if (letterVal.Length > 0)
+        {
+            SetHintValuesSmall();
+        }
+        Vector3 shown = mark.LocalScale;
+        mark.LocalScale = Vector3.Zero;
+        mark.AddComponent(new TweenScale { From = Vector3.Zero, To = shown, Duration = 0.5f, Curve = Curve.Overshoot }).PlayFromStart();
+        if (Engine!.Templates.IsRegistered(Books.PageController.WordRevealTemplate))
+        {
+            GameUtils.AddUIChildToParent(mark, Books.PageController.WordRevealTemplate).LocalPosition = Vector3.Zero;
+        }
+        Shell.Audio.SoundStorage.playSound(Shell.Audio.SoundType.HINT_SOUND);
+    }
+
+    /// <summary>The corner form: the hinted letter small in the tile's top-right corner, clear of the typed letter.</summary>
+    public void SetHintValuesSmall()
+    {
+        if (hint is not { IsAlive: true } mark)
+        {
+            return;
+        }
+        mark.FontSize = TileSize * HintCornerSize;
+        mark.LocalPosition = new Vector3(TileSize * 0.3f, -TileSize * 0.3f, 0);
+    }
+
+    public void ClearHint()
+    {
+        hint?.Destroy();
+        hint = null;
+        hintSet = false;
+        hintChar = string.Empty;
     }
 
     /// <summary>Colours the tile for its letter at <paramref name="index"/> of <paramref name="wholeWord"/>; with a sound unless on set-up.</summary>

@@ -36,6 +36,7 @@ public static class BoardTemplates
     public static void Register(TemplateRegistry t)
     {
         t.Register(WordControl.Template, _ => new WordControl());
+        t.Register(AnswerBoardController.HintPanelTemplate, _ => new HintPanel());
         t.Register(WordControl.MarkerTemplate, WordControl.BuildMarker);
         t.Register(AnswerBoardController.NotInDictTemplate, _ => Toast("NotInDictPanel", "Not in the word list"));
         t.Register(AnswerBoardController.NotLongEnoughTemplate, _ => Toast("NotLongEnoughPanel", "Not enough letters"));

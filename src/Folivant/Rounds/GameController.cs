@@ -181,6 +181,7 @@ public sealed partial class GameController : Node
         helpButton?.SetActive(gd.GetPlayerLevel() <= 4);
         matchStartButton?.SetActive(false);
         gamePlaying = true;
+        RefreshHintButton();
         ResumeRestoredOutcome();
     }
 
@@ -226,6 +227,7 @@ public sealed partial class GameController : Node
         SetTitle();
         matchStartButton?.SetActive(false);
         gamePlaying = true;
+        RefreshHintButton();
         ResumeRestoredOutcome();
     }
 
@@ -238,6 +240,25 @@ public sealed partial class GameController : Node
         bigTitle.Text = currentBookData is { dailyChallengeSet: true }
             ? DateTime.Today.ToString("D", CultureInfo.InvariantCulture)
             : "Streak: " + gd.GetCurrentStreak().ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The hint button: opens the hint panel, but not while a guess is revealed, a win runs or the page is shown.</summary>
+    public void BuyHint()
+    {
+        if (showingPara || abc.boardLocked || runningLevelComplete || !gamePlaying)
+        {
+            return;
+        }
+        abc.BuyHint();
+    }
+
+    /// <summary>The hint button's price: what the panel will charge on this board.</summary>
+    public void RefreshHintButton()
+    {
+        if (hintButton?.Find("Price") is LabelNode price)
+        {
+            price.Text = abc.HintPrice.ToString("N0", CultureInfo.InvariantCulture);
+        }
     }
 
     public void SetLetter(string letter, KeyBoardKey? key)

@@ -24,6 +24,22 @@ public static class Icons
         canvas.FillRect(new RectF(a.Center.X - (a.Width * 0.1f), a.Y + (a.Height * 0.62f), a.Width * 0.2f, a.Height * 0.3f), 2, Color.White.Fade(tint.A / 255f));
     }
 
+    /// <summary>A light bulb: a round glass over a narrow neck and a ribbed screw base, with a small shine.</summary>
+    public static void Bulb(ICanvas canvas, RectF a, Color tint)
+    {
+        var glass = new Vector2(a.Center.X, a.Y + (a.Height * 0.38f));
+        float r = a.Width * 0.32f;
+        canvas.FillCircle(glass, r, tint);
+        canvas.FillTriangle(new Vector2(glass.X - (r * 0.8f), glass.Y + (r * 0.55f)), new Vector2(glass.X + (r * 0.8f), glass.Y + (r * 0.55f)), new Vector2(glass.X, a.Y + (a.Height * 0.78f)), tint);
+        float baseTop = a.Y + (a.Height * 0.7f);
+        for (int i = 0; i < 3; i++)
+        {
+            float w = a.Width * (0.34f - (0.05f * i));
+            canvas.FillRect(new RectF(a.Center.X - (w / 2), baseTop + (i * a.Height * 0.09f), w, a.Height * 0.065f), 2, tint);
+        }
+        canvas.FillCircle(glass + new Vector2(-r * 0.35f, -r * 0.35f), r * 0.2f, Color.White.Fade(0.85f * tint.A / 255f));
+    }
+
     public static void Page(ICanvas canvas, RectF a, Color tint)
     {
         var sheet = new RectF(a.X + (a.Width * 0.16f), a.Y + (a.Height * 0.06f), a.Width * 0.68f, a.Height * 0.88f);

@@ -106,6 +106,15 @@ public static class MainScene
         {
             b.SetActive(false);
         }
+        // The hint button sits at the end of the title line, on both boards.
+        BoxNode hint = topBar.AddChild(new BoxNode("HintButton", new Vector2(176, 84), Theme.Panel, 42) { OutlineColor = Theme.TileBorder, OutlineWidth = 3 }.Touchable());
+        hint.LocalPosition = new Vector3(978, BoardTemplates.MessageLineY, 0);
+        hint.AddChild(new ImageNode("Bulb", new Vector2(60, 60), Icons.Bulb, Theme.Coin)).LocalPosition = new Vector3(-48, 0, 0);
+        hint.AddChild(new LabelNode("Price", string.Empty, 38, Theme.Ink) { Face = FontFace.SansBold }).LocalPosition = new Vector3(24, 0, 0);
+        BounceButton.AddTo(hint, gc.BuyHint);
+        hint.SetActive(false);
+        gc.hintButton = hint;
+        gc.hintButtonHS = hint;
         var title = topBar.AddChild(new LabelNode("BigTitle", string.Empty, 52, Theme.Ink) { Face = FontFace.SansBold });
         title.LocalPosition = new Vector3(540, TopBarY + 95, 0);
         title.SetActive(false);

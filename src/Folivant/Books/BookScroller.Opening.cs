@@ -183,9 +183,17 @@ public sealed partial class BookScroller
 
     // ---- word mastery and chests ----
 
-    /// <summary>The word-mastery bar is not built yet: nothing is shown.</summary>
+    /// <summary>The word-mastery bar, from the third won level on; it belongs to the home view and goes with it.</summary>
     public void SetupWordMastery()
     {
+        if (gd.GetPlayerLevel() <= 2 || wordMasteryInstance is { IsAlive: true } || !Engine!.Templates.IsRegistered(Rewards.WordMasteryControl.Template))
+        {
+            (wordMasteryInstance as Rewards.WordMasteryControl)?.SetupMasteryBar();
+            return;
+        }
+        Node parent = GameController.gameController?.homeViewExtras ?? UiParent;
+        wordMasteryInstance = GameUtils.AddUIChildToParent(parent, Rewards.WordMasteryControl.Template);
+        wordMasteryInstance.LocalPosition = Rewards.WordMasteryControl.ShelfSpot;
     }
 
     public void CloseWordMastery()

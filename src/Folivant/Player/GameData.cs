@@ -312,6 +312,9 @@ public sealed partial class GameData : Node, IAudioSwitches
 
     public int GetMasteryScore() => GetOrEstablishIntValue(GameKeys.MASTERY_SCORE, 0);
 
+    /// <summary>Raises the word-mastery score (a won book level earns 15).</summary>
+    public void AddMasteryPoints(int points) => Prefs.SetInt(GameKeys.MASTERY_SCORE, (int)Math.Clamp((long)GetMasteryScore() + points, 0, int.MaxValue));
+
     /// <summary>Mastery points already turned into chests: 45 for the first, 75 for each later one.</summary>
     public int GetClaimedMastery()
     {

@@ -36,6 +36,7 @@ public static class RewardTemplates
             return coin;
         });
         t.Register(CoinCollectBeam, _ => BuildBeam());
+        t.Register(WordMasteryControl.Template, _ => new WordMasteryControl());
     }
 
     /// <summary>

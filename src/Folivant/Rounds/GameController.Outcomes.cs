@@ -83,6 +83,9 @@ public sealed partial class GameController
             Engine!.Preferences.SetInt(GameKeys.ROLLING_LEVEL_RESULT, rolling);
         }
         int response = doingBonus ? gd.CompleteBonusLevel(record) : gd.CompleteLevel(record);
+        // The row bonus and the mastery points are the level's too: credited now, shown by the panel.
+        gd.AddGold(CompletePanel.BonusFor(row), false);
+        gd.AddMasteryPoints(CompletePanel.MasteryPerLevel);
         Engine!.Preferences.Flush();
         yield return Wait.For(abc.ClearBoard());
         ClearUpBoard();
@@ -137,6 +140,7 @@ public sealed partial class GameController
         gd.AddToTotalGames();
         gd.AddToRewardBarProgress();
         StartSequence(nStyleCompleteInternal());
+        rewardBar?.SetupRewardBar(gd.GetRewardBarProgress(), null, false);
         SetTitle();
         statusController?.SetRank();
     }

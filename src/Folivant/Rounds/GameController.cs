@@ -95,9 +95,13 @@ public sealed partial class GameController : Node
         Log.Debug("Ratio = " + (Engine.CanvasHeight / Engine.CanvasWidth).ToString(CultureInfo.InvariantCulture));
     }
 
+    /// <summary>The reward bar of the home view.</summary>
+    public Rewards.RewardBar? rewardBar { get; set; }
+
     protected internal override void Start()
     {
         lastRewardVal = gd.GetOrEstablishIntValue(GameKeys.REWARD_BAR_PROGRESS, 0);
+        rewardBar?.SetupRewardBar(lastRewardVal, null, false);
         LoadCheckDict();
         if (gd.GetTotalGamesCompleted() == 0)
         {

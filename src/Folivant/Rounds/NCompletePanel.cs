@@ -3,6 +3,7 @@ using System.Numerics;
 using Folivant.Platform.Text;
 using Folivant.Platform.Ui;
 using Folivant.Player;
+using Folivant.Rewards;
 using Folivant.Shell;
 
 namespace Folivant.Rounds;
@@ -11,7 +12,7 @@ namespace Folivant.Rounds;
 public sealed class NCompletePanel : BackHandleClosePanel
 {
     public NCompletePanel()
-        : base(OutcomePanels.NCompletePanel, new Vector2(880, 900))
+        : base(OutcomePanels.NCompletePanel, new Vector2(880, 1000))
     {
         PanelKit.Heading(Card, "Solved!", -340, 76);
         answerWord = PanelKit.Text(Card, "AnswerWord", string.Empty, -220, 90, color: Theme.Green);
@@ -22,8 +23,13 @@ public sealed class NCompletePanel : BackHandleClosePanel
         currentStreakVal.LocalPosition = new Vector3(-200, 30, 0);
         bestStreakVal = PanelKit.Text(Card, "BestStreak", string.Empty, 30, 90, color: Theme.Ink);
         bestStreakVal.LocalPosition = new Vector3(200, 30, 0);
-        mainButton = PanelKit.Button(Card, "NextButton", "Next word", new Vector3(0, 290, 0), NextGame, Theme.Green, 520, 140);
+        rewardBar = Card.AddChild(new RewardBar(480));
+        rewardBar.LocalPosition = new Vector3(-50, 170, 0);
+        mainButton = PanelKit.Button(Card, "NextButton", "Next word", new Vector3(0, 330, 0), NextGame, Theme.Green, 520, 140);
     }
+
+    /// <summary>The panel's own reward bar: it fills by this win's step, then the home view's bar follows.</summary>
+    public RewardBar rewardBar { get; }
 
     /// <summary>The round goes on through its button only.</summary>
     public override bool ClosesOnBack => false;
@@ -42,6 +48,14 @@ public sealed class NCompletePanel : BackHandleClosePanel
         answerWord.Text = finalWord.ToUpperInvariant();
         currentStreakVal.Text = gd.GetCurrentStreak().ToString(CultureInfo.InvariantCulture);
         bestStreakVal.Text = gd.GetBestStreakEver().ToString(CultureInfo.InvariantCulture);
+        GameController gc = GameController.getGameController();
+        rewardBar.openChest = gc.rewardBar?.openChest;
+        int p = gd.GetRewardBarProgress();
+        rewardBar.SetupRewardBar(p - 1, () =>
+        {
+            gc.rewardBar?.SetupRewardBar(gd.GetRewardBarProgress(), null, false);
+            gc.statusController?.SetRank();
+        }, false);
     }
 
     public void NextGame()

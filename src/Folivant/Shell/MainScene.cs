@@ -37,8 +37,11 @@ public static class MainScene
         var uiRoot = sceneRoot.AddChild(new Node("UIRoot"));
         var shelf = uiRoot.AddChild(new BookScroller());
         var homeExtras = uiRoot.AddChild(new Node("HomeViewExtras"));
+        // The rank on the left of the home view's foot, the reward bar that leads to the next one on the right.
         var status = homeExtras.AddChild(new StatusController());
-        status.LocalPosition = new Vector3(540, 1818, 0);
+        status.LocalPosition = new Vector3(290, 1822, 0);
+        var rewardBar = homeExtras.AddChild(new RewardBar(330));
+        rewardBar.LocalPosition = new Vector3(735, 1848, 0);
         var bookLayer = uiRoot.AddChild(new Node("BookLayer"));
         var page = uiRoot.AddChild(new PageController { LocalPosition = PageSpot });
         page.SetActive(false);
@@ -81,6 +84,7 @@ public static class MainScene
             bookLayer = bookLayer,
             homeViewExtras = homeExtras,
             statusController = status,
+            rewardBar = rewardBar,
         };
 
         // The home view's way into the endless five-letter rounds.

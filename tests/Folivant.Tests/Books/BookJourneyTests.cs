@@ -14,7 +14,7 @@ namespace Folivant.Tests.Books;
 public class BookJourneyTests
 {
     private static MemoryPreferenceStore Player(params (string Key, int Value)[] more) =>
-        Returning([(GameKeys.PLAYER_FAMILAR, 1), (GameKeys.PARA_TUTORIAL_DONE, 1), .. more]);
+        Returning([(GameKeys.PLAYER_FAMILAR, 1), (GameKeys.PARA_TUTORIAL_DONE, 1), (GameKeys.masteryAdjustString, 1), .. more]);
 
     private static PageController Page => Gc.pageController!;
 

@@ -27,6 +27,12 @@ public sealed class EngineServices
 
     /// <summary>Seed for presentation randomness; none picks one from the clock.</summary>
     public int? RandomSeed { get; init; }
+
+    /// <summary>The game backend (sign-in, server time); none gives the local one on the engine's clock.</summary>
+    public Services.IGameBackend? Backend { get; init; }
+
+    /// <summary>Where shared texts go; none gives the clipboard.</summary>
+    public Services.IShareService? Share { get; init; }
 }
 
 /// <summary>
@@ -55,6 +61,8 @@ public sealed class Engine
         Clipboard = services.Clipboard;
         DataFolder = services.DataFolder;
         Random = services.RandomSeed is { } seed ? new Random(seed) : new Random();
+        Backend = services.Backend ?? new Services.LocalGameBackend(() => Time.UtcNow);
+        Share = services.Share ?? new Services.ClipboardShareService(Clipboard);
         Root = new Node("Root");
         Root.AttachAsRoot(this);
         Root.RefreshActivation();
@@ -74,6 +82,10 @@ public sealed class Engine
     public IClipboard Clipboard { get; }
 
     public string? DataFolder { get; }
+
+    public Services.IGameBackend Backend { get; }
+
+    public Services.IShareService Share { get; }
 
     /// <summary>Randomness for presentation choices (never for the seeded word order).</summary>
     public Random Random { get; }

@@ -72,8 +72,8 @@ public sealed partial class GameData : Node, IAudioSwitches
     /// <summary>The push-notification object; none until the service start-up provides one.</summary>
     public object? pushControl { get; set; }
 
-    /// <summary>The backend sign-in and server-time controller; none until that controller exists.</summary>
-    public object? backendControl { get; set; }
+    /// <summary>The backend sign-in and server-time controller, kept across scenes like this store.</summary>
+    public Challenge.BackendControl? backendControl { get; set; }
 
     /// <summary>The advertising controller; none until that controller exists.</summary>
     public object? adControl { get; set; }

@@ -160,9 +160,6 @@ public sealed partial class GameController
         panel.SetupNCompletePanel(abc.currentAnswerWord);
     }
 
-    /// <summary>The daily challenge's own win flow arrives with the challenge.</summary>
-    public void RunChallengeComplete() => RunNStyleComplete();
-
     // ---- running out of rows and losing ----
 
     public void RunContinue() => GameUtils.AddUIChildToParent(UIRoot, OutcomePanels.ContinuePanel);
@@ -175,8 +172,7 @@ public sealed partial class GameController
                 RunLevelFailNew();
                 return;
             case RoundMode.DailyChallenge:
-                // The challenge's own loss flow arrives with the daily challenge.
-                RunLevelFailNew();
+                RunChallengeFailNew();
                 return;
         }
         // The round's own buttons go with the board: the page has its own.

@@ -102,6 +102,10 @@ public sealed partial class GameController : Node
     {
         lastRewardVal = gd.GetOrEstablishIntValue(GameKeys.REWARD_BAR_PROGRESS, 0);
         rewardBar?.SetupRewardBar(lastRewardVal, null, false);
+        if (dcc is not null)
+        {
+            StartSequence(dcc.PeriodicallyCheck());
+        }
         LoadCheckDict();
         if (gd.GetTotalGamesCompleted() == 0)
         {
@@ -242,7 +246,7 @@ public sealed partial class GameController : Node
             return;
         }
         bigTitle.Text = currentBookData is { dailyChallengeSet: true }
-            ? DateTime.Today.ToString("D", CultureInfo.InvariantCulture)
+            ? "Daily Challenge: " + GetTodaysDate()
             : "Streak: " + gd.GetCurrentStreak().ToString(CultureInfo.InvariantCulture);
     }
 

@@ -24,6 +24,7 @@ public sealed class FolivantGame : IGameDefinition
         RewardTemplates.Register(engine.Templates);
         Books.PageController.RegisterTemplates(engine.Templates);
         Books.ShelfTemplates.Register(engine.Templates);
+        Challenge.ChallengeTemplates.Register(engine.Templates);
     }
 
     public void Shutdown(Engine engine)
@@ -31,5 +32,6 @@ public sealed class FolivantGame : IGameDefinition
         AudioPlayer.Reset();
         SoundStorage.Reset();
         GameData.Reset();
+        Challenge.BackendControl.Reset();
     }
 }

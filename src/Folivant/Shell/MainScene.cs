@@ -42,14 +42,16 @@ public static class MainScene
         status.LocalPosition = new Vector3(290, 1822, 0);
         var rewardBar = homeExtras.AddChild(new RewardBar(330));
         rewardBar.LocalPosition = new Vector3(735, 1848, 0);
+        var challengeButton = homeExtras.AddChild(new Challenge.DailyChallengeControl());
+        shelf.dailyChallenge = challengeButton;
         var bookLayer = uiRoot.AddChild(new Node("BookLayer"));
         var page = uiRoot.AddChild(new PageController { LocalPosition = PageSpot });
         page.SetActive(false);
 
         var board = uiRoot.AddChild(new AnswerBoardController());
         // The board's backing covers the shelf and the page while a round is on screen.
-        board.AddChild(new BoxNode("BoardBacking", new Vector2(Engine.CanvasWidth, Engine.CanvasHeight), Theme.Background))
-            .LocalPosition = new Vector3(0, (Engine.CanvasHeight / 2) - BoardSpot.Y, 0);
+        var backing = board.AddChild(new BoxNode("BoardBacking", new Vector2(Engine.CanvasWidth, Engine.CanvasHeight), Theme.Background));
+        backing.LocalPosition = new Vector3(0, (Engine.CanvasHeight / 2) - BoardSpot.Y, 0);
         board.masterGrid.SetAsLastSibling();
         board.LocalPosition = BoardSpot + new Vector3(Engine.CanvasWidth, 0, 0);
         MoveForwardBack boardSlide = board.AddComponent(new MoveForwardBack(board.AddComponent(new TweenPosition
@@ -85,6 +87,8 @@ public static class MainScene
             homeViewExtras = homeExtras,
             statusController = status,
             rewardBar = rewardBar,
+            mainBackingTex = backing,
+            dcc = challengeButton,
         };
 
         // The home view's way into the endless five-letter rounds.
@@ -105,8 +109,9 @@ public static class MainScene
         IconButton(topBar, "MenuButton", Icons.Menu, new Vector3(80, TopBarY, 0), gc.ShowMenuPanelN);
         gc.homeButtonHS = IconButton(topBar, "HomeButtonHS", Icons.Home, new Vector3(200, TopBarY, 0), gc.GoToHomeNew);
         gc.homeButton = IconButton(topBar, "HomeButton", Icons.Home, new Vector3(200, TopBarY, 0), gc.GoToBooks);
+        gc.challengeBackButton = IconButton(topBar, "ChallengeBackButton", Icons.Home, new Vector3(200, TopBarY, 0), gc.HideChallenge);
         gc.showParaButton = IconButton(topBar, "ShowParaButton", Icons.Page, new Vector3(320, TopBarY, 0), gc.ShowPara);
-        foreach (Node b in new[] { gc.homeButtonHS, gc.homeButton, gc.showParaButton })
+        foreach (Node b in new[] { gc.homeButtonHS, gc.homeButton, gc.challengeBackButton, gc.showParaButton })
         {
             b.SetActive(false);
         }
@@ -171,6 +176,12 @@ public static class MainScene
             sceneRoot.AddChild(new SoundStorage());
         }
         GameData gd = GameData.gameData!;
+        if (gd.backendControl is not { IsAlive: true })
+        {
+            var backend = sceneRoot.AddChild(new Challenge.BackendControl());
+            sceneRoot.Engine!.KeepAcrossScenes(backend);
+            gd.backendControl = backend;
+        }
         AudioPlayer.gd = gd;
         // Stored switches win; a player who never chose hears music and effects.
         IPreferenceStore prefs = sceneRoot.Engine!.Preferences;

@@ -19,9 +19,10 @@ public sealed class HeadlessHost : IDisposable
     private readonly InputFrame input = new();
     private bool disposed;
 
-    public HeadlessHost(IGameDefinition game, MemoryPreferenceStore? preferences = null, DateTime? localStart = null, int randomSeed = 1234)
+    public HeadlessHost(IGameDefinition game, MemoryPreferenceStore? preferences = null, DateTime? localStart = null, int randomSeed = 1234, Services.IGameBackend? backend = null)
     {
         this.game = game;
+        this.backend = backend;
         Clock = new ManualClock(localStart ?? new DateTime(2026, 6, 1, 12, 0, 0), TimeSpan.Zero);
         Preferences = preferences ?? new MemoryPreferenceStore();
         Engine = new Engine(new EngineServices
@@ -29,6 +30,7 @@ public sealed class HeadlessHost : IDisposable
             Clock = Clock,
             Preferences = Preferences,
             RandomSeed = randomSeed,
+            Backend = backend,
         });
         Engine.ExceptionCaught += caught.Add;
         game.Install(Engine);
@@ -36,6 +38,7 @@ public sealed class HeadlessHost : IDisposable
     }
 
     private readonly List<Exception> caught = [];
+    private readonly Services.IGameBackend? backend;
 
     /// <summary>
     /// When set (the default), an exception the engine caught from the game's code fails the test
@@ -164,7 +167,7 @@ public sealed class HeadlessHost : IDisposable
     {
         DateTime now = Clock.LocalNow;
         Dispose();
-        return new HeadlessHost(game, Preferences, now);
+        return new HeadlessHost(game, Preferences, now, backend: backend);
     }
 
     public static Vector2 TouchCentre(Node node)

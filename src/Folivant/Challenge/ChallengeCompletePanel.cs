@@ -1,0 +1,225 @@
+using System.Globalization;
+using System.Numerics;
+using Folivant.Platform;
+using Folivant.Platform.Services;
+using Folivant.Platform.Text;
+using Folivant.Platform.Ui;
+using Folivant.Player;
+using Folivant.Rounds;
+using Folivant.Shell;
+
+namespace Folivant.Challenge;
+
+/// <summary>
+/// The daily challenge's result: the word and its date, the coins it paid (counted up), the
+/// player's solves by row, the time to the next challenge, and Share (the squares to the clipboard).
+/// Opened after a solve, and again in an already-played view from the challenge button.
+/// </summary>
+public sealed class ChallengeCompletePanel : BackHandleClosePanel
+{
+    public ChallengeCompletePanel()
+        : base(GameController.ChallengeCompletePanelTemplate, new Vector2(940, 1560))
+    {
+        PanelKit.Heading(Card, "Daily Challenge", -700, 66);
+        challengeDate = PanelKit.Text(Card, "ChallengeDate", string.Empty, -625, 42);
+        winningWord = PanelKit.Text(Card, "WinningWord", string.Empty, -530, 92, color: Theme.Green);
+        winningWord.Face = FontFace.SansBold;
+        giveCoinsSection = Card.AddChild(new Node("GiveCoinsSection") { LocalPosition = new Vector3(0, -425, 0) });
+        giveCoinsSection.AddChild(new LabelNode("Earned", "Coins won", 38, Theme.SoftInk)).LocalPosition = new Vector3(-110, 0, 0);
+        coinReward = giveCoinsSection.AddChild(new LabelNode("CoinReward", "0", 64, Platform.Drawing.Color.FromHex("#9A6A00")) { Face = FontFace.SansBold });
+        coinReward.LocalPosition = new Vector3(120, 0, 0);
+        PanelKit.Text(Card, "DistributionTitle", "Your solves by row", -320, 40, color: Theme.Ink);
+        for (int r = 0; r < 7; r++)
+        {
+            var row = Card.AddChild(new ChallengeDistributionRow(r));
+            row.LocalPosition = new Vector3(20, -240 + (r * 72), 0);
+            cdrList.Add(row);
+        }
+        PanelKit.Text(Card, "NextCaption", "Next challenge in", 305, 38);
+        timeRemainingTMP = PanelKit.Text(Card, "TimeRemaining", string.Empty, 365, 60, color: Theme.Ink);
+        timeRemainingTMP.Face = FontFace.SansBold;
+        shareButton = PanelKit.Button(Card, "ShareButton", "Share", new Vector3(-200, 560, 0), ShareResults, Theme.Accent, 360, 130);
+        homeButton = PanelKit.Button(Card, "HomeButton", "Home", new Vector3(200, 560, 0), ReturnToHome, Theme.Grey, 360, 130);
+        mainButton = homeButton;
+        closeOnBackdrop = false;
+    }
+
+    public LabelNode timeRemainingTMP { get; }
+
+    public LabelNode challengeDate { get; }
+
+    public List<ChallengeDistributionRow> cdrList { get; } = [];
+
+    public Node giveCoinsSection { get; }
+
+    public LabelNode winningWord { get; }
+
+    public LabelNode coinReward { get; }
+
+    public BoxNode shareButton { get; }
+
+    public BoxNode homeButton { get; }
+
+    public bool alreadyPlayedChallenge { get; private set; }
+
+    public List<int> resultsSoFar { get; } = [];
+
+    public int longestRowIndex { get; private set; }
+
+    public int longestRowVal { get; private set; } = -1;
+
+    /// <summary>The challenge the panel shows (the last one solved).</summary>
+    public int challengeIndex { get; private set; }
+
+    public bool closedHome { get; private set; }
+
+    /// <summary>The text last handed to the share service.</summary>
+    public string? lastShareText { get; private set; }
+
+    private bool sharing;
+
+    /// <summary>The next challenge's moment when the panel opened.</summary>
+    private DateTime? boundary;
+
+    private static GameController gc => GameController.getGameController();
+
+    /// <summary>
+    /// Fills the panel for a solve on <paramref name="rowCompleted"/> (0-based). The reward and
+    /// the counts were recorded with the solve; here they are only shown. The already-played view
+    /// shows the last solved challenge's own word, never one started but not solved.
+    /// </summary>
+    public void SetupChallengeCompPanel(int rowCompleted, bool alreadyPlayed)
+    {
+        GameData gd = GameData.gameData!;
+        alreadyPlayedChallenge = alreadyPlayed;
+        challengeIndex = gd.GetOrEstablishIntValue(GameKeys.PLAYER_LAST_DC_INDEX, -1);
+        winningWord.Text = DailyChallenge.WordFor(challengeIndex).ToUpperInvariant();
+        challengeDate.Text = DailyChallenge.DateLabel(challengeIndex);
+        resultsSoFar.Clear();
+        longestRowIndex = 0;
+        longestRowVal = -1;
+        if (alreadyPlayed)
+        {
+            giveCoinsSection.SetActive(false);
+        }
+        else
+        {
+            Log.Debug("CURRENT ROW = " + rowCompleted.ToString(CultureInfo.InvariantCulture));
+            StartSequence(runCoinUp(rowCompleted));
+        }
+        for (int r = 0; r <= 6; r++)
+        {
+            int count = gd.GetDailyChallengeResult(r);
+            resultsSoFar.Add(count);
+            if (count > longestRowVal)
+            {
+                longestRowVal = count;
+                longestRowIndex = r;
+            }
+        }
+        for (int r = 0; r <= 6; r++)
+        {
+            // With nothing counted yet every bar is a stub: nothing is divided by zero.
+            float fill = longestRowVal > 0 ? resultsSoFar[r] / (float)longestRowVal : 0f;
+            cdrList[r].SetupDistRow(fill, resultsSoFar[r], r == rowCompleted);
+        }
+        gc.gamePlaying = false;
+        UpdateCountdown();
+    }
+
+    private IEnumerator<Wait> runCoinUp(int rowFinished)
+    {
+        int reward = DailyChallenge.Reward(rowFinished);
+        float step = reward / 40f, tally = 0;
+        while (tally < reward)
+        {
+            tally += step;
+            coinReward.Text = ((int)MathF.Min(tally, reward)).ToString("N0", CultureInfo.InvariantCulture);
+            yield return Wait.Frame;
+        }
+        coinReward.Text = reward.ToString("N0", CultureInfo.InvariantCulture);
+        gc.goldLoader?.giveGold(reward, false, 140, false, true);
+    }
+
+    protected internal override void Update() => UpdateCountdown();
+
+    /// <summary>The time to the next challenge; once it is due, the backend is asked (it answers at most every 20 s), and a new challenge closes the panel.</summary>
+    private void UpdateCountdown()
+    {
+        if (Engine is null || closed)
+        {
+            return;
+        }
+        DateTime now = Engine.Time.Now;
+        TimeSpan offset = now - Engine.Time.UtcNow;
+        DateTime next = DailyChallenge.NextChallengeLocal(now, offset);
+        boundary ??= next;
+        timeRemainingTMP.Text = DailyChallenge.Countdown(next - now);
+        // Close to the boundary, and any time after it has passed, the backend is asked for the new day.
+        if (next - now < TimeSpan.FromSeconds(10) || now >= boundary)
+        {
+            GameData.gameData?.backendControl?.CheckDailyChallenge(null);
+        }
+        if (BackendControl.dailyChallengeReady && BackendControl.currentDailyChallengeIndex > challengeIndex)
+        {
+            close();
+        }
+    }
+
+    /// <summary>Hands the result squares to the share service (the desktop copies them to the clipboard).</summary>
+    public void ShareResults()
+    {
+        if (sharing || Engine is null)
+        {
+            return;
+        }
+        var prefs = Engine.Preferences;
+        var rows = new List<string>();
+        for (int r = 0; r <= 6; r++)
+        {
+            if (prefs.HasKey(GameKeys.DAILY_CHALLENGE_ROW_ENTRY(r)))
+            {
+                rows.Add(prefs.GetString(GameKeys.DAILY_CHALLENGE_ROW_ENTRY(r)));
+            }
+        }
+        string text = DailyChallenge.ShareText(challengeDate.Text, prefs.GetString(GameKeys.LAST_DAILY_ANSWER), rows);
+        lastShareText = text;
+        sharing = true;
+        Engine.Share.Share(DailyChallenge.ShareTitle, text, null, result => OnShareComplete(result, string.Empty));
+    }
+
+    public void OnShareComplete(ShareOutcome result, string shareTarget)
+    {
+        sharing = false;
+        if (result == ShareOutcome.NotShared)
+        {
+            return;
+        }
+        Log.Debug("Result shared!");
+        if (IsAlive)
+        {
+            LabelNode label = PanelKit.LabelOf(shareButton);
+            label.Text = "Copied";
+            GameUtils.DelayedCall(this, () => label.Text = "Share", 1.5f);
+        }
+    }
+
+    /// <summary>Home: back to the shelf; after a fresh solve the board's leave sequence runs.</summary>
+    public void ReturnToHome()
+    {
+        if (closedHome)
+        {
+            return;
+        }
+        closedHome = true;
+        if (!alreadyPlayedChallenge)
+        {
+            gc.ChallengeTransition();
+        }
+        close();
+        gc.bookScroller?.SetupWordMastery();
+    }
+
+    /// <summary>The back key leaves as Home does.</summary>
+    public override void handleBack() => ReturnToHome();
+}

@@ -1,0 +1,114 @@
+using System.Globalization;
+using System.Text;
+using Folivant.Platform.Resources;
+using Folivant.Rounds;
+
+namespace Folivant.Challenge;
+
+/// <summary>
+/// The rules of the daily challenge that need no scene: which day a moment belongs to, the
+/// day's word, the date a challenge is shown with, its coin reward and its share text.
+/// </summary>
+public static class DailyChallenge
+{
+    /// <summary>Day 0: 2022-03-06, as days since 0001-01-01.</summary>
+    public const int FirstDay = 738219;
+
+    /// <summary>A challenge day runs from 04:00 to 04:00 UTC.</summary>
+    public static readonly TimeSpan DayShift = TimeSpan.FromHours(4);
+
+    public static readonly DateTime FirstDate = new(2022, 3, 6);
+
+    public const string ShareTitle = "Folivant Daily Challenge";
+
+    /// <summary>U+1F7E9, U+1F7E8 and U+2B1C: the squares of green, yellow and grey.</summary>
+    public const string GreenSquare = "\U0001F7E9";
+    public const string YellowSquare = "\U0001F7E8";
+    public const string GreySquare = "\u2B1C";
+
+    private static readonly Lazy<string[]> Words = new(() =>
+        [.. TextResources.Load("dailywords").Split('\n').Select(l => l.Trim()).Where(l => l.Length > 0)]);
+
+    /// <summary>Days from 2022-03-06 to a moment, fractions dropped.</summary>
+    public static int DayOf(DateTime moment) => (int)Math.Truncate((moment.Ticks / (double)TimeSpan.TicksPerDay) - FirstDay);
+
+    /// <summary>
+    /// The challenge of a server time seen from a device: the server's day (its clock 4 hours
+    /// back), one day later when the device's own calendar is already past it.
+    /// </summary>
+    public static (int Index, DateTime Date) DayIndex(DateTime serverUtc, DateTime deviceLocal)
+    {
+        DateTime shifted = serverUtc - DayShift;
+        int server = DayOf(shifted);
+        DateTime date = shifted;
+        if (DayOf(deviceLocal) > server)
+        {
+            server++;
+            date = date.AddHours(24);
+        }
+        return (server, date);
+    }
+
+    /// <summary>The word of day <paramref name="index"/>; past the end of the list the days start over, so a day always keeps its word.</summary>
+    public static string WordFor(int index)
+    {
+        string[] words = Words.Value;
+        int i = ((index % words.Length) + words.Length) % words.Length;
+        return words[i];
+    }
+
+    /// <summary>The date a challenge is shown with, in English whatever the machine's language: "January 05".</summary>
+    public static string DateLabel(int index) => FirstDate.AddDays(index).ToString("MMMM dd", CultureInfo.InvariantCulture);
+
+    /// <summary>Coins for solving on <paramref name="row"/> (0-based): 22, 12, 10, 8, 6, then 5.</summary>
+    public static int Reward(int row) => row <= 0 ? 22 : Math.Max(5, 14 - (2 * row));
+
+    public static string GetSymbol(int code) => code switch
+    {
+        AnswerCode.Green => GreenSquare,
+        AnswerCode.Yellow => YellowSquare,
+        _ => GreySquare,
+    };
+
+    /// <summary>The shared result: the title line, the date line, then one line of squares per entered row, each line ended by a line feed.</summary>
+    public static string ShareText(string dateLabel, string answer, IEnumerable<string> rows)
+    {
+        var text = new StringBuilder(ShareTitle).Append('\n').Append(dateLabel).Append('\n');
+        foreach (string row in rows)
+        {
+            for (int i = 0; i < row.Length; i++)
+            {
+                text.Append(GetSymbol(AnswerCode.GetAnswerCode(i, row[i].ToString().ToLowerInvariant(), row.ToLowerInvariant(), answer.ToLowerInvariant())));
+            }
+            text.Append('\n');
+        }
+        return text.ToString();
+    }
+
+    /// <summary>
+    /// When the next challenge can come: the next 04:00 UTC, or the next local midnight when that
+    /// is sooner (a device ahead of the server's day gets its challenge at its own midnight).
+    /// </summary>
+    public static DateTime NextChallengeLocal(DateTime localNow, TimeSpan utcOffset)
+    {
+        DateTime utc = localNow - utcOffset;
+        DateTime nextShift = utc.Date + DayShift;
+        if (nextShift <= utc)
+        {
+            nextShift = nextShift.AddDays(1);
+        }
+        DateTime serverBoundaryLocal = nextShift + utcOffset;
+        DateTime midnight = localNow.Date.AddDays(1);
+        return serverBoundaryLocal < midnight ? serverBoundaryLocal : midnight;
+    }
+
+    /// <summary>A countdown as "HH:MM:SS".</summary>
+    public static string Countdown(TimeSpan left)
+    {
+        if (left < TimeSpan.Zero)
+        {
+            left = TimeSpan.Zero;
+        }
+        return string.Create(CultureInfo.InvariantCulture, $"{(int)left.TotalHours:D2}:{left.Minutes:D2}:{left.Seconds:D2}");
+    }
+}

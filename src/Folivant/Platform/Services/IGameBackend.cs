@@ -1,0 +1,35 @@
+namespace Folivant.Platform.Services;
+
+/// <summary>What a sign-in answers: the player's id and a session ticket, or why it failed.</summary>
+public sealed record SignInResult(string PlayerId, string Ticket, string? Error = null)
+{
+    public bool Succeeded => Error is null && PlayerId.Length > 0 && Ticket.Length > 0;
+
+    public static SignInResult Failed(string why) => new(string.Empty, string.Empty, why);
+}
+
+/// <summary>
+/// The game backend: device sign-in and the server's clock. Answers come through the callbacks,
+/// perhaps later and perhaps from another thread; the caller carries them back to the frame
+/// thread. A backend that cannot be reached answers with a failure, or not at all.
+/// </summary>
+public interface IGameBackend
+{
+    void SignIn(string deviceId, Action<SignInResult> done);
+
+    /// <summary>The server's current time in UTC, for the player signed in with <paramref name="ticket"/>.</summary>
+    void GetServerTime(string ticket, Action<DateTime> success, Action<string> failure);
+}
+
+/// <summary>
+/// The backend of a game that runs on its own: sign-in always succeeds for this device, and the
+/// "server" clock is the engine's UTC clock (so a start time given on the command line moves it).
+/// </summary>
+public sealed class LocalGameBackend(Func<DateTime> utcNow) : IGameBackend
+{
+    public void SignIn(string deviceId, Action<SignInResult> done) =>
+        done(new SignInResult("local-" + deviceId[..Math.Min(12, deviceId.Length)], Guid.NewGuid().ToString("N")));
+
+    public void GetServerTime(string ticket, Action<DateTime> success, Action<string> failure) =>
+        success(DateTime.SpecifyKind(utcNow(), DateTimeKind.Utc));
+}

@@ -1,0 +1,25 @@
+namespace Folivant.Platform.Services;
+
+/// <summary>How a share ended, as a share sheet reports it.</summary>
+public enum ShareOutcome
+{
+    Undetermined = 0,
+    Shared = 1,
+    NotShared = 2,
+}
+
+/// <summary>Hands a text to whatever the platform shares with; the outcome comes back through the callback.</summary>
+public interface IShareService
+{
+    void Share(string subject, string text, string? link, Action<ShareOutcome> done);
+}
+
+/// <summary>The desktop's share sheet: the text goes to the clipboard, and that counts as shared.</summary>
+public sealed class ClipboardShareService(IClipboard clipboard) : IShareService
+{
+    public void Share(string subject, string text, string? link, Action<ShareOutcome> done)
+    {
+        clipboard.SetText(link is null ? text : text + link);
+        done(ShareOutcome.Shared);
+    }
+}

@@ -61,6 +61,8 @@ public sealed class BackendControl : Node
         {
             onSuccess?.Invoke();
         }
+        // The latest caller's action is the one a coming answer runs, even when no new request starts.
+        successCallback = onSuccess;
         double now = Engine!.Time.RealTimeSinceStartup;
         if (firstDone && now - lastCheck < CheckWindowSeconds)
         {
@@ -68,7 +70,6 @@ public sealed class BackendControl : Node
         }
         firstDone = true;
         lastCheck = now;
-        successCallback = onSuccess;
         SilentlyAuthenticate(result =>
         {
             if (result.Succeeded)

@@ -86,20 +86,31 @@ public static class DailyChallenge
     }
 
     /// <summary>
-    /// When the next challenge can come: the next 04:00 UTC, or the next local midnight when that
-    /// is sooner (a device ahead of the server's day gets its challenge at its own midnight).
+    /// When the next challenge comes, in local time: the day index turns either when the server's
+    /// day turns (04:00 UTC) or, for a device ahead of it, at the device's own midnight; whichever
+    /// of those moments first raises the index.
     /// </summary>
     public static DateTime NextChallengeLocal(DateTime localNow, TimeSpan utcOffset)
     {
+        int current = DayIndex(localNow - utcOffset, localNow).Index;
         DateTime utc = localNow - utcOffset;
-        DateTime nextShift = utc.Date + DayShift;
-        if (nextShift <= utc)
+        DateTime shift = utc.Date + DayShift + utcOffset;
+        DateTime midnight = localNow.Date;
+        var turns = new List<DateTime>(6);
+        for (int d = 0; d <= 2; d++)
         {
-            nextShift = nextShift.AddDays(1);
+            turns.Add(shift.AddDays(d));
+            turns.Add(midnight.AddDays(d));
         }
-        DateTime serverBoundaryLocal = nextShift + utcOffset;
-        DateTime midnight = localNow.Date.AddDays(1);
-        return serverBoundaryLocal < midnight ? serverBoundaryLocal : midnight;
+        turns.Sort();
+        foreach (DateTime t in turns)
+        {
+            if (t > localNow && DayIndex(t - utcOffset, t).Index > current)
+            {
+                return t;
+            }
+        }
+        return localNow.Date.AddDays(1);
     }
 
     /// <summary>A countdown as "HH:MM:SS".</summary>

@@ -36,6 +36,7 @@ public static class RewardTemplates
             return coin;
         });
         t.Register(CoinCollectBeam, _ => BuildBeam());
+        Chests.ChestTemplates.Register(t);
     }
 
     /// <summary>

@@ -20,7 +20,7 @@ namespace Folivant.Rewards.Chests;
 /// </remarks>
 public sealed class ChestCardControl : Node
 {
-    public static readonly Vector2 CardSize = new(240, 336);
+    public static readonly Vector2 CardSize = new(220, 308);
 
     /// <summary>The scale a dealt card grows to.</summary>
     public const float DealtScale = 1.2f;
@@ -29,6 +29,9 @@ public sealed class ChestCardControl : Node
     public const int BundleFrom = 100;
 
     public const float FlipSeconds = 0.45f;
+
+    private const float ValueSize = 74;
+    private const float CoinSize = 80;
     public const float FadeSeconds = 0.5f;
     public const float DestroyAfterSeconds = 0.7f;
 
@@ -44,7 +47,7 @@ public sealed class ChestCardControl : Node
     public ChestCardControl()
         : base("CardReveal")
     {
-        backing = AddChild(new ImageNode("Backing", new Vector2(CardSize.X * 1.05f, 60), ChestPictures.PaintShadow) { LocalPosition = new Vector3(0, (CardSize.Y / 2) + 6, 0) });
+        backing = AddChild(new ImageNode("Backing", new Vector2(CardSize.X, 44), ChestPictures.PaintShadow) { LocalPosition = new Vector3(0, (CardSize.Y / 2) + 4, 0) });
         highlight = AddChild(new BoxNode("Highlight", CardSize + new Vector2(40, 40), Color.Transparent, 34) { OutlineColor = Theme.Accent, OutlineWidth = 9 });
         highlight.AddComponent(new TweenScale { From = Vector3.One, To = new Vector3(1.04f, 1.03f, 1), Duration = 0.5f, Style = TweenStyle.PingPong, Curve = Curve.Smooth }).PlayFromStart();
         highlight.SetActive(false);
@@ -64,9 +67,9 @@ public sealed class ChestCardControl : Node
         back = cardBody.AddChild(new ImageNode("CardBack", CardSize, ChestPictures.CardBack(ChestPalette.Basic)));
         face = cardBody.AddChild(new Node("CardFace") { LocalRotation = new Vector3(0, 180, 0) });
         face.AddChild(new ImageNode("FaceCard", CardSize, ChestPictures.PaintCardFace));
-        value = face.AddChild(new LabelNode("Value", string.Empty, 80, Theme.Ink) { Face = FontFace.SansBold, LocalPosition = new Vector3(0, -62, 0) });
-        coinTexture = face.AddChild(RewardTemplates.CoinImage("Coin", 86));
-        coinTexture.LocalPosition = new Vector3(0, 72, 0);
+        value = face.AddChild(new LabelNode("Value", string.Empty, ValueSize, Theme.Ink) { Face = FontFace.SansBold, LocalPosition = new Vector3(0, -56, 0) });
+        coinTexture = face.AddChild(RewardTemplates.CoinImage("Coin", CoinSize));
+        coinTexture.LocalPosition = new Vector3(0, 64, 0);
         face.SetActive(false);
         turn = cardBody.AddComponent(new TweenFloat(SetTurn) { From = 0, To = 180, Duration = FlipSeconds, Curve = Curve.Smooth });
         BounceButton.AddTo(cardBody, ClaimCard);
@@ -132,18 +135,18 @@ public sealed class ChestCardControl : Node
         flippable = true;
         rewardAmount = amount;
         value.Text = amount.ToString("N0", CultureInfo.InvariantCulture);
-        PanelKit.FitLabel(value, CardSize.X * 0.78f, 80);
+        PanelKit.FitLabel(value, CardSize.X * 0.76f, ValueSize);
         showsBundle = amount >= BundleFrom;
         if (showsBundle)
         {
             coinTexture.Painter = ChestPictures.PaintCoinBundle;
-            coinTexture.Size = new Vector2(110, 96);
+            coinTexture.Size = new Vector2(100, 88);
             coinTexture.LocalScale = new Vector3(1.2f, 1.2f, 1);
         }
         else
         {
             coinTexture.Painter = RewardTemplates.PaintCoin;
-            coinTexture.Size = new Vector2(86, 86);
+            coinTexture.Size = new Vector2(CoinSize, CoinSize);
             coinTexture.LocalScale = Vector3.One;
         }
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Folivant.Platform;
 using Folivant.Player;
@@ -10,7 +11,7 @@ namespace Folivant.Rewards.Chests;
 // Dealing, picking, paying, and dealing again after an advert.
 public sealed partial class ChestControl
 {
-    private static readonly Vector3 NextAlone = new(0, 560, 0);
+    private static readonly Vector3 NextAlone = new(0, 520, 0);
 
     private readonly List<ChestCardControl> allCards = [];
     private readonly List<ChestCardControl> dealtCards = [];
@@ -169,12 +170,16 @@ public sealed partial class ChestControl
         yield return Wait.Seconds(0.65);
 
         stage = ChestStage.Claimed;
+        rewardText.Text = "You won " + amountToClaim.ToString("N0", CultureInfo.InvariantCulture) + " coins";
+        PanelKit.FitLabel(rewardText, PanelSize.X - 120, 64);
+        rewardText.SetActive(true);
         bool moreDeals = watchCount < MaxExtraDeals && claimAgainHolder.IsAlive;
         nextHolder.LocalPosition = moreDeals ? nextHolder.LocalPosition : NextAlone;
         Show(nextHolder);
         if (moreDeals)
         {
             Show(claimAgainHolder);
+            againText.SetActive(true);
             if (!watchingAdReadiness)
             {
                 watchingAdReadiness = true;
@@ -211,8 +216,7 @@ public sealed partial class ChestControl
         }
         claimingAgain = true;
         watchCount++;
-        Hide(nextHolder);
-        Hide(claimAgainHolder);
+        HideAfterClaim();
         mainButton = null;
         if (watchCount >= MaxExtraDeals)
         {

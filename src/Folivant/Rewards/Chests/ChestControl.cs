@@ -38,10 +38,10 @@ public sealed partial class ChestControl : BackHandleClosePanel
 
     public static readonly Vector2 PanelSize = new(960, 1500);
 
-    private static readonly Vector3 ChestSpot = new(0, -330, 0);
-    private static readonly Vector3 GridSpot = new(0, 190, 0);
+    private static readonly Vector3 ChestSpot = new(0, -320, 0);
+    private static readonly Vector3 GridSpot = new(0, 220, 0);
     private const float PlaceSpacing = 300;
-    private const float PromptY = -100;
+    private const float PromptY = -75;
 
     private readonly LabelNode heading;
     private readonly Node[] places = new Node[3];
@@ -56,7 +56,7 @@ public sealed partial class ChestControl : BackHandleClosePanel
     public ChestControl()
         : base(Template, PanelSize)
     {
-        heading = PanelKit.Heading(Card, "Treasure chest", -655, 64);
+        heading = PanelKit.Heading(Card, "Treasure chest", -675, 64);
         chestParentParent = Card.AddChild(new Node("ChestSpot") { LocalPosition = ChestSpot });
 
         tapACardText = PanelKit.Text(Card, "TapACard", "Tap a card", PromptY, 54, color: Theme.Ink);
@@ -73,7 +73,13 @@ public sealed partial class ChestControl : BackHandleClosePanel
         claimHolder = Holder("ClaimHolder", new Vector3(0, 560, 0));
         claimButton = PanelKit.Button(claimHolder, "ClaimButton", "Claim", Vector3.Zero, RunRewardClaim, Theme.Green, 440, 140);
 
-        claimAgainHolder = Holder("ClaimAgainHolder", new Vector3(0, 525, 0));
+        rewardText = PanelKit.Text(Card, "RewardText", string.Empty, 140, 64, color: Theme.Ink);
+        rewardText.Face = FontFace.SansBold;
+        rewardText.SetActive(false);
+        againText = PanelKit.Text(Card, "AgainText", "Watch a short ad for three more cards", 260, 40, 820, Theme.Ink);
+        againText.SetActive(false);
+
+        claimAgainHolder = Holder("ClaimAgainHolder", new Vector3(0, 480, 0));
         claimAgainButton = PanelKit.Button(claimAgainHolder, "ClaimAgainButton", "Claim again", Vector3.Zero, ClaimAgain, Theme.Coin, 560, 130);
         LabelNode againLabel = PanelKit.LabelOf(claimAgainButton);
         againLabel.Color = Theme.Ink;
@@ -85,7 +91,7 @@ public sealed partial class ChestControl : BackHandleClosePanel
         loadingIndicator.AddComponent(new TweenRotation { From = Vector3.Zero, To = new Vector3(0, 0, -360), Duration = 1.2f, Style = TweenStyle.Loop, IgnoreTimeScale = true }).PlayFromStart();
         loadingIndicator.SetActive(false);
 
-        nextHolder = Holder("NextHolder", new Vector3(0, 672, 0));
+        nextHolder = Holder("NextHolder", new Vector3(0, 625, 0));
         nextButton = PanelKit.Button(nextHolder, "NextButton", "Next", Vector3.Zero, CloseChestControlPanel, Theme.Accent, 400, 116);
     }
 
@@ -148,6 +154,12 @@ public sealed partial class ChestControl : BackHandleClosePanel
     public int dealtSet { get; private set; } = -1;
 
     public LabelNode tapACardText { get; }
+
+    /// <summary>What the claimed card paid, shown once the cards have gone.</summary>
+    public LabelNode rewardText { get; }
+
+    /// <summary>What claiming again means, shown beside the claim-again button.</summary>
+    public LabelNode againText { get; }
 
     /// <summary>Whether the "Tap a card" prompt is up.</summary>
     public bool promptShown { get; private set; }
@@ -270,8 +282,7 @@ public sealed partial class ChestControl : BackHandleClosePanel
         {
             card.Destroy();
         }
-        Hide(nextHolder);
-        Hide(claimAgainHolder);
+        HideAfterClaim();
         mainButton = null;
         // Anything the opener put here still runs, after the opener has heard.
         Action? alsoOnClose = onComplete;
@@ -379,6 +390,14 @@ public sealed partial class ChestControl : BackHandleClosePanel
         {
             holder.SetActive(false);
         }
+    }
+
+    private void HideAfterClaim()
+    {
+        Hide(nextHolder);
+        Hide(claimAgainHolder);
+        rewardText.SetActive(false);
+        againText.SetActive(false);
     }
 
     private void ShowPrompt()

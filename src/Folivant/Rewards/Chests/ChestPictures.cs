@@ -60,15 +60,15 @@ public static class ChestPictures
         }
 
         // The lock plate, just under the lid's hasp.
-        RectF plate = RectF.Centered(new Vector2(c.X, area.Y + (h * 0.33f)), new Vector2(w * 0.17f, h * 0.44f));
+        RectF plate = RectF.Centered(new Vector2(c.X, area.Y + (h * 0.35f)), new Vector2(w * (p.Gem ? 0.2f : 0.17f), h * (p.Gem ? 0.5f : 0.44f)));
         canvas.FillRect(plate, w * 0.025f, Tint(p.BandDark, tint));
         RectF plateFace = Inset(plate, w * 0.008f);
         canvas.FillRect(plateFace, w * 0.02f, Tint(p.Band, tint));
         canvas.StrokeRect(Inset(plateFace, w * 0.01f), w * 0.014f, MathF.Max(1.5f, w * 0.005f), Tint(p.BandLight, tint).Fade(0.7f));
         if (p.Gem)
         {
-            PaintGem(canvas, new Vector2(plate.Center.X, plate.Y + (plate.Height * 0.38f)), plate.Width * 0.3f, tint);
-            PaintKeyhole(canvas, new Vector2(plate.Center.X, plate.Y + (plate.Height * 0.76f)), plate.Width * 0.09f, tint);
+            PaintGem(canvas, new Vector2(plate.Center.X, plate.Y + (plate.Height * 0.36f)), plate.Width * 0.56f, tint);
+            PaintKeyhole(canvas, new Vector2(plate.Center.X, plate.Y + (plate.Height * 0.7f)), plate.Width * 0.08f, tint);
         }
         else
         {
@@ -105,6 +105,15 @@ public static class ChestPictures
         foreach (float side in new[] { -1f, 1f })
         {
             PaintBand(canvas, new RectF(c.X + (side * bandOffset) - (bodyWidth * 0.04f), area.Y + (h * 0.02f), bodyWidth * 0.08f, h * 0.98f), p, tint, rivets: 2);
+        }
+
+        if (p.Gem)
+        {
+            // A jewel set in a gold mount on the lid's crown.
+            Vector2 crown = new(c.X, area.Y + (h * 0.4f));
+            canvas.FillCircle(crown, bodyWidth * 0.065f, Tint(p.BandDark, tint));
+            canvas.FillCircle(crown, bodyWidth * 0.055f, Tint(p.Band, tint));
+            PaintGem(canvas, crown, bodyWidth * 0.085f, tint);
         }
 
         // The hasp hangs from the lip over the lock plate.
@@ -160,7 +169,7 @@ public static class ChestPictures
 
     /// <summary>A soft shadow under the chest or a card.</summary>
     public static void PaintShadow(ICanvas canvas, RectF area, Color tint) =>
-        FillEllipse(canvas, area.Center, area.Width / 2, area.Height / 2, Tint(new Color(40, 24, 10, 70), tint));
+        FillEllipse(canvas, area.Center, area.Width / 2, area.Height / 2, Tint(new Color(40, 24, 10, 52), tint));
 
     /// <summary>The back of a card: a border, a lattice and an emblem (a gold star, or a ruby on the mega chest's gold).</summary>
     public static Painter CardBack(ChestPalette p) => (canvas, area, tint) =>

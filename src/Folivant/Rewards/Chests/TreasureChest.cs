@@ -36,7 +36,7 @@ public sealed class TreasureChest : Node
         isMega = mega;
         ChestPalette palette = ChestPalette.For(mega);
 
-        rays = AddChild(new ImageNode("LightRays", new Vector2(620, 620), ChestPictures.PaintRays) { LocalPosition = Mouth, Alpha = 0 });
+        rays = AddChild(new ImageNode("LightRays", new Vector2(480, 480), ChestPictures.PaintRays) { LocalPosition = Mouth, Alpha = 0 });
         rays.AddComponent(new TweenRotation { From = Vector3.Zero, To = new Vector3(0, 0, 360), Duration = 16f, Style = TweenStyle.Loop }).PlayFromStart();
         raysFade = rays.AddComponent(new TweenAlpha { From = 0, To = 1, Duration = 0.5f });
 

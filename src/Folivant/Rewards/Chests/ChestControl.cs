@@ -1,6 +1,5 @@
 using System.Numerics;
 using Folivant.Platform;
-using Folivant.Platform.Drawing;
 using Folivant.Platform.Input;
 using Folivant.Platform.Text;
 using Folivant.Platform.Tweening;

@@ -202,6 +202,17 @@ public sealed partial class BookScroller
         wordMasteryInstance = null;
     }
 
-    /// <summary>The chest panel opens from the mastery bar, which is not built yet: never opened.</summary>
-    public bool SetupChestClaim() => false;
+    /// <summary>Opens the mastery chest from the shelf's bar, once at a time and only with the goal reached; true when it opened.</summary>
+    public bool SetupChestClaim()
+    {
+        if (chestClaimer is { IsAlive: true } || wordMasteryInstance is not Rewards.WordMasteryControl { IsAlive: true } bar
+            || !Rewards.WordMasteryControl.GoalReached(gd) || GameController.gameController is not { } gc)
+        {
+            return false;
+        }
+        Rewards.Chests.ChestControl chest = Rewards.Chests.ChestControl.Create(gc.UIRoot, mega: false);
+        chest.SetupChestControl(bar);
+        chestClaimer = chest;
+        return true;
+    }
 }

@@ -16,7 +16,7 @@ namespace Folivant.Rewards;
 /// closes onto the shelf), or, once the goal is reached, Claim (the mastery chest) first.
 /// </summary>
 /// <remarks>The bonus and the 15 mastery points were credited when the level was won; the panel only shows them.</remarks>
-public sealed class CompletePanel : BackHandleClosePanel
+public sealed class CompletePanel : BackHandleClosePanel, Chests.IChestOpener
 {
     /// <summary>Coins for a win on each row (0-based); later rows pay the last value.</summary>
     public static readonly int[] RowBonus = [22, 12, 10, 8, 6, 5];
@@ -97,9 +97,6 @@ public sealed class CompletePanel : BackHandleClosePanel
 
     /// <summary>The size of the goal being filled.</summary>
     public int target { get; private set; }
-
-    /// <summary>Opens the chest of a reached goal; set by whoever builds the panel's chest (the chest panel lives with the rewards).</summary>
-    public static Func<CompletePanel, Node?>? openChest { get; set; }
 
     /// <summary>The level goes on through Next, Home or Claim only.</summary>
     public override bool ClosesOnBack => false;
@@ -221,25 +218,21 @@ public sealed class CompletePanel : BackHandleClosePanel
     /// <summary>Claim: opens the mastery chest, once; the panel steps aside until the chest closes.</summary>
     public void RunClaim()
     {
-        if (hasDoneClaim || doneClose || !claimButton.ActiveSelf || openChest is null)
+        if (hasDoneClaim || doneClose || !claimButton.ActiveSelf)
         {
             return;
         }
         hasDoneClaim = true;
         claimButton.SetActive(false);
         fillSparkles.SetActive(false);
-        if (openChest(this) is null)
-        {
-            // No chest could open: the level goes on as without a goal reached.
-            hasDoneClaim = false;
-            SetupWordMasteryInitial(false);
-            return;
-        }
+        // A mastery chest is a basic one; its first claim counts it as claimed.
+        Chests.ChestControl chest = Chests.ChestControl.Create(GameController.getGameController().UIRoot, mega: false);
+        chest.SetupChestControlCompletePan(this, null);
         Card.SetActive(false);
     }
 
     /// <summary>The chest has closed: the panel comes back with its buttons and the goal it now fills.</summary>
-    public void OnChestClosed()
+    public void OnChestClosed(Chests.ChestControl chest)
     {
         if (!IsAlive)
         {

@@ -5,6 +5,7 @@ using Folivant.Platform.Drawing;
 using Folivant.Platform.Text;
 using Folivant.Platform.Ui;
 using Folivant.Player;
+using Folivant.Rounds;
 using Folivant.Shell;
 
 namespace Folivant.Rewards;
@@ -46,9 +47,6 @@ public sealed class RewardBar : Node
 
     /// <summary>The chest panel the bar opened, while it is open.</summary>
     public Node? chestClaim { get; set; }
-
-    /// <summary>Runs the bar's chest; set by whoever builds the bar (the chest panel lives with the rewards).</summary>
-    public Func<RewardBar, Node?>? openChest { get; set; }
 
     private Sequence? filling;
 
@@ -94,15 +92,32 @@ public sealed class RewardBar : Node
         done?.Invoke();
     }
 
-    /// <summary>The chest button: opens the bar's chest, once at a time.</summary>
+    /// <summary>
+    /// The chest button: opens the bar's (mega) chest, once at a time. The bar empties and the
+    /// rank rises at the chest's first claim, so quitting before a claim loses nothing; when the
+    /// chest closes the rank is shown anew and the bars drain from full.
+    /// </summary>
     public void OpenChestClaim()
     {
-        if (chestClaim is { IsAlive: true } || openChest is null || GameData.gameData is not { } gd || gd.GetRewardBarProgress() < gd.GetRequiredBarRewards())
+        if (chestClaim is { IsAlive: true } || GameData.gameData is not { } gd || gd.GetRewardBarProgress() < gd.GetRequiredBarRewards()
+            || GameController.gameController is not { } gc)
         {
             return;
         }
         openChestButton.SetActive(false);
-        chestClaim = openChest(this);
+        Chests.ChestControl chest = Chests.ChestControl.Create(gc.UIRoot, mega: true);
+        chest.onFirstClaim = gd.ResetRewardBar;
+        chest.SetupChestControlCompletePan(null, () =>
+        {
+            gc.statusController?.SetRank();
+            int p = gd.GetRewardBarProgress();
+            gc.rewardBar?.SetupRewardBar(p, null, true);
+            if (gc.rewardBar != this && IsAlive)
+            {
+                SetupRewardBar(p, null, true);
+            }
+        });
+        chestClaim = chest;
     }
 
     /// <summary>A small closed chest with a gold lock, for the chest buttons.</summary>

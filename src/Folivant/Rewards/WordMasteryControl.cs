@@ -14,7 +14,7 @@ namespace Folivant.Rewards;
 /// The shelf's word-mastery bar: the points earned (15 a won book level), the way to the next
 /// goal, and, once it is reached, a chest button that opens the mastery chest.
 /// </summary>
-public sealed class WordMasteryControl : Node
+public sealed class WordMasteryControl : Node, Chests.IChestOpener
 {
     public const string Template = "MasteryParent";
 
@@ -69,6 +69,9 @@ public sealed class WordMasteryControl : Node
         barCounter.Text = reached ? "Goal reached!" : "Goal: " + (c + g).ToString("N0", CultureInfo.InvariantCulture);
         chestOpenButton.SetActive(reached);
     }
+
+    /// <summary>The mastery chest has closed: the bar shows the goal it now fills.</summary>
+    public void OnChestClosed(Chests.ChestControl chest) => SetupMasteryBar();
 
     /// <summary>The chest button: the shelf opens the mastery chest; once it has, the button goes.</summary>
     public void OpenChestProper()

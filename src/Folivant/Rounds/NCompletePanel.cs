@@ -49,7 +49,6 @@ public sealed class NCompletePanel : BackHandleClosePanel
         currentStreakVal.Text = gd.GetCurrentStreak().ToString(CultureInfo.InvariantCulture);
         bestStreakVal.Text = gd.GetBestStreakEver().ToString(CultureInfo.InvariantCulture);
         GameController gc = GameController.getGameController();
-        rewardBar.openChest = gc.rewardBar?.openChest;
         int p = gd.GetRewardBarProgress();
         rewardBar.SetupRewardBar(p - 1, () =>
         {

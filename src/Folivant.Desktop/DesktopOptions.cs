@@ -101,6 +101,10 @@ internal sealed class DesktopOptions
                     {
                         return (null, "--now needs a local date and time as YYYY-MM-DDTHH:MM:SS");
                     }
+                    if (now.Year is < 2000 or > 2100)
+                    {
+                        return (null, "--now needs a date in the years 2000 to 2100");
+                    }
                     o.Now = now;
                     break;
                 default:

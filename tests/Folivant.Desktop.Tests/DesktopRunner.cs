@@ -102,34 +102,62 @@ public static class DesktopRunner
         }
 
         /// <summary>
-        /// The game's own process: the dotnet process running the desktop build with
-        /// <paramref name="marker"/> among its arguments (xvfb-run, when used, is only its parent).
+        /// The game's own process: the started process or one of its descendants running the
+        /// desktop build under dotnet (xvfb-run, when used, is only a parent holding the same arguments).
         /// </summary>
-        public int? GamePid(string marker)
+        public int? GamePid()
         {
+            var parents = new Dictionary<int, int>();
             foreach (string proc in Directory.EnumerateDirectories("/proc"))
             {
-                if (!int.TryParse(Path.GetFileName(proc), out int pid))
+                if (int.TryParse(Path.GetFileName(proc), out int pid) && ReadProc(pid, "stat") is { } stat)
+                {
+                    // "pid (name) state ppid ...": the name may hold spaces, so count from its closing parenthesis.
+                    string[] after = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+                    parents[pid] = int.Parse(after[1], System.Globalization.CultureInfo.InvariantCulture);
+                }
+            }
+            foreach (int pid in parents.Keys)
+            {
+                if (!Descends(pid) || ReadProc(pid, "cmdline") is not { } cmdline)
                 {
                     continue;
                 }
-                try
+                string[] argv = cmdline.Split('\0');
+                if (argv.Length > 1 && Path.GetFileName(argv[0]) == "dotnet" && argv[1] == ExecutablePath)
                 {
-                    string[] argv = File.ReadAllText(Path.Combine(proc, "cmdline")).Split('\0');
-                    // xvfb-run, a shell script, holds the same arguments after its own.
-                    if (argv.Length > 1 && Path.GetFileName(argv[0]) == "dotnet" && argv[1] == ExecutablePath && argv.Contains(marker))
-                    {
-                        return pid;
-                    }
-                }
-                catch (IOException)
-                {
-                }
-                catch (UnauthorizedAccessException)
-                {
+                    return pid;
                 }
             }
             return null;
+
+            bool Descends(int pid)
+            {
+                for (int p = pid, hops = 0; p > 1 && hops < 64; hops++)
+                {
+                    if (p == process.Id)
+                    {
+                        return true;
+                    }
+                    if (!parents.TryGetValue(p, out p))
+                    {
+                        return false;
+                    }
+                }
+                return false;
+            }
+        }
+
+        private static string? ReadProc(int pid, string entry)
+        {
+            try
+            {
+                return File.ReadAllText($"/proc/{pid}/{entry}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
         }
 
         public Result WaitForExit(int timeoutSeconds = 90)
@@ -145,6 +173,13 @@ public static class DesktopRunner
 
         public void Dispose()
         {
+            if (!process.HasExited && GamePid() is { } game)
+            {
+                // Ending the game first lets xvfb-run close its screen and remove its files.
+                using Process p = Process.GetProcessById(game);
+                p.Kill();
+                process.WaitForExit(5000);
+            }
             if (!process.HasExited)
             {
                 process.Kill(entireProcessTree: true);

@@ -268,7 +268,7 @@ public sealed class WindowTests : IDisposable
             Assert.True(watch.Elapsed < TimeSpan.FromSeconds(60), "the script never reached its ENTER");
             Thread.Sleep(5);
         }
-        int pid = game.GamePid(data) ?? throw new InvalidOperationException("the game's process was not found");
+        int pid = game.GamePid() ?? throw new InvalidOperationException("the game's process was not found");
         Assert.Equal(0, kill(pid, signal));
 
         DesktopRunner.Result run = game.WaitForExit(30);

@@ -32,30 +32,44 @@ internal sealed class DesktopHost : IScriptHost
 
     private readonly DesktopOptions options;
     private readonly List<ScriptCommand>? script;
+    private readonly DataFolder data;
     private string? pendingScreenshot;
     private bool quit;
 
-    public DesktopHost(DesktopOptions options, List<ScriptCommand>? script)
+    public DesktopHost(DesktopOptions options, List<ScriptCommand>? script, DataFolder data)
     {
         this.options = options;
         this.script = script;
+        this.data = data;
     }
 
     public void RequestScreenshot(string file) => pendingScreenshot = file;
 
     public void Quit() => quit = true;
 
-    /// <summary>Runs the game until the window closes; returns the exit code.</summary>
+    private bool Quitting => quit || Termination.Requested;
+
+    /// <summary>
+    /// Runs the game; an error that escapes it is logged with its stack trace (the preferences are
+    /// saved on the way out) and ends the run with exit code 1.
+    /// </summary>
+    public static int RunLogged(Func<int> run)
+    {
+        try
+        {
+            return run();
+        }
+        catch (Exception e) when (e is not DllNotFoundException)
+        {
+            Log.Error($"The game stopped on an error: {e}");
+            return 1;
+        }
+    }
+
+    /// <summary>Runs the game until the window closes, a quit or a termination signal; returns the exit code.</summary>
     public int Run()
     {
-        string dataDir = options.ResolveDataDir();
-        Directory.CreateDirectory(dataDir);
-        using var logSink = new FileLogSink(dataDir);
-        Log.SetSink(logSink);
-        // Debug lines (they name a round's answer) only when asked for.
-        Log.MinLevel = options.Verbose ? LogLevel.Debug : LogLevel.Info;
-        Log.Info($"Folivant starting; data folder {dataDir}");
-
+        string dataDir = data.Path;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(WindowPlacement.DefaultWidth, WindowPlacement.DefaultHeight, "Folivant");
@@ -76,7 +90,7 @@ internal sealed class DesktopHost : IScriptHost
         IClock clock = options.Deterministic
             ? new ManualClock(options.Now ?? DateTime.Now)
             : new SystemClock(options.Now);
-        var prefs = new JsonFilePreferenceStore(dataDir);
+        JsonFilePreferenceStore prefs = data.Preferences;
         var engine = new Engine(new EngineServices
         {
             Clock = clock,
@@ -97,7 +111,7 @@ internal sealed class DesktopHost : IScriptHost
         var input = new InputFrame();
         try
         {
-            while (!quit && !engine.QuitRequested && !Raylib.WindowShouldClose())
+            while (!Quitting && !engine.QuitRequested && !Raylib.WindowShouldClose())
             {
                 canvas.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 input.Clear();
@@ -113,7 +127,7 @@ internal sealed class DesktopHost : IScriptHost
                 }
                 engine.Frame(input);
                 frame++;
-                bool last = quit || engine.QuitRequested || (options.Frames is { } n && frame >= n);
+                bool last = Quitting || engine.QuitRequested || (options.Frames is { } n && frame >= n);
                 Draw(engine, canvas, last ? options.Screenshot : null);
                 if (last)
                 {
@@ -123,7 +137,7 @@ internal sealed class DesktopHost : IScriptHost
         }
         catch (ScriptException e)
         {
-            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine($"folivant: {options.Script}: {e.Message}");
             exitCode = 2;
         }
         finally
@@ -213,8 +227,7 @@ internal sealed class DesktopHost : IScriptHost
             Rlgl.DrawRenderBatchActive();
             Image image = Raylib.LoadImageFromScreen();
             string full = Path.GetFullPath(shot);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            if (!Raylib.ExportImage(image, full))
+            if (InputScript.CannotWrite(full) is not null || !Raylib.ExportImage(image, full))
             {
                 Log.Warning("Could not write the screenshot " + full);
             }

@@ -17,7 +17,7 @@ internal sealed class DesktopOptions
           --deterministic         every frame moves all clocks by exactly 1/60 s and
                                   presentation randomness uses a fixed seed
           --now YYYY-MM-DDTHH:MM:SS
-                                  the local date and time at start
+                                  the local date and time at start (years 2000 to 2100)
           --script FILE           play timed input from FILE (see README)
           --verbose               write debug lines to the log (they name each answer)
           --help                  show this text
@@ -100,6 +100,10 @@ internal sealed class DesktopOptions
                     if (!DateTime.TryParseExact(Value(), "yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture, DateTimeStyles.None, out DateTime now))
                     {
                         return (null, "--now needs a local date and time as YYYY-MM-DDTHH:MM:SS");
+                    }
+                    if (now.Year is < 2000 or > 2100)
+                    {
+                        return (null, "--now needs a date in the years 2000 to 2100");
                     }
                     o.Now = now;
                     break;

@@ -1,7 +1,14 @@
+using Folivant.Platform;
 using Folivant.Platform.Scripting;
 
 namespace Folivant.Desktop;
 
+/// <summary>
+/// The desktop game's entry. Exit codes: 0 a normal end (a window closed, a quit, SIGTERM or
+/// SIGINT after saving), 1 the game stopped on an error (logged with its stack trace), 2 a command
+/// line or script that cannot be honoured, 3 no display, 4 no Raylib, 5 a data folder that cannot
+/// be used.
+/// </summary>
 internal static class Program
 {
     public const string NoDisplayMessage = """
@@ -26,6 +33,11 @@ internal static class Program
         List<ScriptCommand>? script = null;
         if (options.Script is { } file)
         {
+            if (Directory.Exists(file))
+            {
+                Console.Error.WriteLine($"folivant: --script {file} is a folder, not a script file");
+                return 2;
+            }
             try
             {
                 script = InputScript.Parse(File.ReadAllText(file));
@@ -35,11 +47,23 @@ internal static class Program
                 Console.Error.WriteLine($"folivant: {file}: {e.Message}");
                 return 2;
             }
-            catch (IOException e)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine($"folivant: cannot read the script {file}: {e.Message}");
+                Console.Error.WriteLine($"folivant: --script: cannot read {file}: {e.Message}");
                 return 2;
             }
+        }
+        if (options.Screenshot is { } shot && InputScript.CannotWrite(shot) is { } why)
+        {
+            Console.Error.WriteLine($"folivant: --screenshot: cannot write {shot}: {why}");
+            return 2;
+        }
+
+        using DataFolder? data = DataFolder.Open(options.ResolveDataDir(), options.Verbose ? LogLevel.Debug : LogLevel.Info, out error);
+        if (data is null)
+        {
+            Console.Error.WriteLine("folivant: " + error);
+            return 5;
         }
         if (OperatingSystem.IsLinux()
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
@@ -48,9 +72,11 @@ internal static class Program
             Console.Error.WriteLine(NoDisplayMessage);
             return 3;
         }
+        AppDomain.CurrentDomain.UnhandledException += (_, e) => Log.Error($"Unhandled exception: {e.ExceptionObject}");
+        using IDisposable signals = Termination.Listen();
         try
         {
-            return new DesktopHost(options, script).Run();
+            return DesktopHost.RunLogged(new DesktopHost(options, script, data).Run);
         }
         catch (DllNotFoundException e)
         {

@@ -90,14 +90,26 @@ internal sealed class WindowPlacement
     {
         string path = Path.Combine(dataDir, FileName);
         string json = string.Create(CultureInfo.InvariantCulture, $"{{\"width\":{width},\"height\":{height},\"x\":{x},\"y\":{y}}}\n");
+        // A new file of a fresh name, so nothing planted under the name is written through.
+        string tmp = $"{path}.{Guid.NewGuid():N}.tmp";
         try
         {
-            File.WriteAllText(path + ".tmp", json);
-            File.Move(path + ".tmp", path, overwrite: true);
+            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write))
+            {
+                fs.Write(System.Text.Encoding.UTF8.GetBytes(json));
+            }
+            File.Move(tmp, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Could not keep the window's placement: {e.Message}");
+            try
+            {
+                File.Delete(tmp);
+            }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
+            {
+            }
         }
     }
 

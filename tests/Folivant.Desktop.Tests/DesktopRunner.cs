@@ -44,7 +44,15 @@ public static class DesktopRunner
     /// Runs the game with arguments; in a window (virtual when needed) unless <paramref name="noDisplay"/>.
     /// A <paramref name="screen"/> size asks for a virtual screen of that size even when a display exists.
     /// </summary>
-    public static Result Run(IEnumerable<string> args, bool noDisplay = false, int timeoutSeconds = 90, string? workingDirectory = null, string? screen = null)
+    public static Result Run(IEnumerable<string> args, bool noDisplay = false, int timeoutSeconds = 90, string? workingDirectory = null, string? screen = null, bool unprivileged = false)
+    {
+        using RunningGame game = Start(args, noDisplay, workingDirectory, screen, unprivileged);
+        return game.WaitForExit(timeoutSeconds);
+    }
+
+    /// <summary>Starts the game as <see cref="Run"/> does, without waiting for it.</summary>
+    /// <param name="unprivileged">Run as the "nobody" user when the tests run as root, so file permissions hold.</param>
+    public static RunningGame Start(IEnumerable<string> args, bool noDisplay = false, string? workingDirectory = null, string? screen = null, bool unprivileged = false)
     {
         var psi = new ProcessStartInfo
         {
@@ -53,39 +61,131 @@ public static class DesktopRunner
             UseShellExecute = false,
             WorkingDirectory = workingDirectory ?? Environment.CurrentDirectory,
         };
+        var command = new List<string>();
+        if (unprivileged && Environment.IsPrivilegedProcess)
+        {
+            command.AddRange([FindOnPath("setpriv") ?? throw new InvalidOperationException("Running as root needs setpriv to drop privileges."),
+                "--reuid=65534", "--regid=65534", "--clear-groups"]);
+        }
         if (noDisplay)
         {
-            psi.FileName = "dotnet";
             psi.Environment.Remove("DISPLAY");
             psi.Environment.Remove("WAYLAND_DISPLAY");
         }
-        else if (HasDisplay && (screen is null || XvfbRun is null))
+        else if (!HasDisplay || (screen is not null && XvfbRun is not null))
         {
-            psi.FileName = "dotnet";
+            command.AddRange([XvfbRun ?? throw new InvalidOperationException("No display and no xvfb-run."), "-a", "-s", "-screen 0 " + (screen ?? DefaultScreen)]);
         }
-        else
-        {
-            psi.FileName = XvfbRun ?? throw new InvalidOperationException("No display and no xvfb-run.");
-            psi.ArgumentList.Add("-a");
-            psi.ArgumentList.Add("-s");
-            psi.ArgumentList.Add("-screen 0 " + (screen ?? DefaultScreen));
-            psi.ArgumentList.Add("dotnet");
-        }
-        psi.ArgumentList.Add(ExecutablePath);
-        foreach (string a in args)
+        command.Add("dotnet");
+        command.Add(ExecutablePath);
+        command.AddRange(args);
+        psi.FileName = command[0];
+        foreach (string a in command.Skip(1))
         {
             psi.ArgumentList.Add(a);
         }
-        using Process p = Process.Start(psi)!;
-        Task<string> stdout = p.StandardOutput.ReadToEndAsync();
-        Task<string> stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeoutSeconds * 1000))
+        return new RunningGame(Process.Start(psi)!);
+    }
+
+    /// <summary>A started game: its output is collected as it comes.</summary>
+    public sealed class RunningGame : IDisposable
+    {
+        private readonly Process process;
+        private readonly Task<string> stdout;
+        private readonly Task<string> stderr;
+
+        internal RunningGame(Process process)
         {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The game did not finish within {timeoutSeconds} s.");
+            this.process = process;
+            stdout = process.StandardOutput.ReadToEndAsync();
+            stderr = process.StandardError.ReadToEndAsync();
         }
-        p.WaitForExit();
-        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+
+        /// <summary>
+        /// The game's own process: the started process or one of its descendants running the
+        /// desktop build under dotnet (xvfb-run, when used, is only a parent holding the same arguments).
+        /// </summary>
+        public int? GamePid()
+        {
+            var parents = new Dictionary<int, int>();
+            foreach (string proc in Directory.EnumerateDirectories("/proc"))
+            {
+                if (int.TryParse(Path.GetFileName(proc), out int pid) && ReadProc(pid, "stat") is { } stat)
+                {
+                    // "pid (name) state ppid ...": the name may hold spaces, so count from its closing parenthesis.
+                    string[] after = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+                    parents[pid] = int.Parse(after[1], System.Globalization.CultureInfo.InvariantCulture);
+                }
+            }
+            foreach (int pid in parents.Keys)
+            {
+                if (!Descends(pid) || ReadProc(pid, "cmdline") is not { } cmdline)
+                {
+                    continue;
+                }
+                string[] argv = cmdline.Split('\0');
+                if (argv.Length > 1 && Path.GetFileName(argv[0]) == "dotnet" && argv[1] == ExecutablePath)
+                {
+                    return pid;
+                }
+            }
+            return null;
+
+            bool Descends(int pid)
+            {
+                for (int p = pid, hops = 0; p > 1 && hops < 64; hops++)
+                {
+                    if (p == process.Id)
+                    {
+                        return true;
+                    }
+                    if (!parents.TryGetValue(p, out p))
+                    {
+                        return false;
+                    }
+                }
+                return false;
+            }
+        }
+
+        private static string? ReadProc(int pid, string entry)
+        {
+            try
+            {
+                return File.ReadAllText($"/proc/{pid}/{entry}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
+        }
+
+        public Result WaitForExit(int timeoutSeconds = 90)
+        {
+            if (!process.WaitForExit(timeoutSeconds * 1000))
+            {
+                process.Kill(entireProcessTree: true);
+                throw new TimeoutException($"The game did not finish within {timeoutSeconds} s.");
+            }
+            process.WaitForExit();
+            return new Result(process.ExitCode, stdout.Result, stderr.Result);
+        }
+
+        public void Dispose()
+        {
+            if (!process.HasExited && GamePid() is { } game)
+            {
+                // Ending the game first lets xvfb-run close its screen and remove its files.
+                using Process p = Process.GetProcessById(game);
+                p.Kill();
+                process.WaitForExit(5000);
+            }
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+            }
+            process.Dispose();
+        }
     }
 
     private static string? FindOnPath(string name)

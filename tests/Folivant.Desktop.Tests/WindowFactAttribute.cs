@@ -15,3 +15,16 @@ public sealed class WindowFactAttribute : FactAttribute
         Skip = "No display and no xvfb-run: install Xvfb (apt-get install xvfb xauth) or run in a desktop session.";
     }
 }
+
+/// <summary>A table of cases that open the real window; skipped or required as <see cref="WindowFactAttribute"/> is.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (DesktopRunner.CanOpenWindow || DesktopRunner.WindowRequired)
+        {
+            return;
+        }
+        Skip = "No display and no xvfb-run: install Xvfb (apt-get install xvfb xauth) or run in a desktop session.";
+    }
+}

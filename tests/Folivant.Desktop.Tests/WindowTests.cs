@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text.Json;
 
 namespace Folivant.Desktop.Tests;
@@ -226,14 +227,61 @@ public sealed class WindowTests : IDisposable
         }
     }
 
-    [WindowFact]
-    public void A_script_line_that_cannot_be_carried_out_stops_the_game_with_code_2()
+    [WindowTheory]
+    [InlineData("tap No Such Button")]
+    [InlineData("dump {file}/tree.json")]
+    [InlineData("screenshot {file}/shot.png")]
+    public void A_script_line_that_cannot_be_carried_out_stops_the_game_with_code_2_naming_the_script_and_line(string line)
     {
+        File.WriteAllText(PathOf("file"), "a file where a folder is named");
         string script = PathOf("bad.txt");
-        File.WriteAllText(script, "frames 3\ntap No Such Button\n");
+        File.WriteAllText(script, "frames 3\n" + line.Replace("{file}", PathOf("file")) + "\n");
         DesktopRunner.Result run = DesktopRunner.Run(["--data-dir", PathOf("data"), "--deterministic", "--script", script]);
-        Assert.Equal(2, run.ExitCode);
-        Assert.Contains("line 2", run.Stderr);
+        Assert.True(run.ExitCode == 2, $"exit code {run.ExitCode}: {run.Stderr}");
+        Assert.Contains($"{script}: script line 2:", run.Stderr);
+        Assert.DoesNotContain("   at ", run.Stderr);
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
+
+    [WindowTheory]
+    [InlineData(15, "SIGTERM")]
+    [InlineData(2, "SIGINT")]
+    public void A_termination_signal_saves_the_latest_change_and_ends_the_run_cleanly(int signal, string name)
+    {
+        string data = PathOf("data");
+        string script = PathOf("guess.txt");
+        File.WriteAllText(script, """
+            frames 30
+            type vexed
+            key ENTER
+            wait 60
+            quit
+            """);
+        // The real clock: the guess would reach the disk only half a second after it is entered.
+        using DesktopRunner.RunningGame game = DesktopRunner.Start(["--data-dir", data, "--script", script]);
+        string log = Path.Combine(data, "folivant.log");
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!(File.Exists(log) && ReadShared(log).Contains("Script line 3: key ENTER", StringComparison.Ordinal)))
+        {
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(60), "the script never reached its ENTER");
+            Thread.Sleep(5);
+        }
+        int pid = game.GamePid() ?? throw new InvalidOperationException("the game's process was not found");
+        Assert.Equal(0, kill(pid, signal));
+
+        DesktopRunner.Result run = game.WaitForExit(30);
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Stderr}");
+        Assert.Contains($"{name} received", ReadShared(log));
+        using JsonDocument prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json")));
+        Assert.Equal("vexed", prefs.RootElement.GetProperty("PLAYER_CURRENT_NSTYLE_WORDS").GetProperty("string").GetString());
+    }
+
+    private static string ReadShared(string file)
+    {
+        using var fs = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        return new StreamReader(fs).ReadToEnd();
     }
 
     [Fact]
@@ -251,6 +299,54 @@ public sealed class WindowTests : IDisposable
         DesktopRunner.Result help = DesktopRunner.Run(["--help"], noDisplay: true);
         Assert.Equal(0, help.ExitCode);
         Assert.Contains("--data-dir", help.Stdout);
+    }
+
+    [Theory]
+    [InlineData("--now", "1999-12-31T23:59:59", 2)]
+    [InlineData("--now", "2101-01-01T00:00:00", 2)]
+    [InlineData("--now", "2000-01-01T00:00:00", 3)]
+    [InlineData("--now", "2100-12-31T23:59:59", 3)]
+    [InlineData("--script", "{dir}", 2)]
+    [InlineData("--screenshot", "{file}/shot.png", 2)]
+    public void Options_that_cannot_be_honoured_are_refused_with_code_2_naming_the_option(string option, string value, int code)
+    {
+        File.WriteAllText(PathOf("file"), "a file where a folder is named");
+        string argument = value.Replace("{dir}", dir).Replace("{file}", PathOf("file"));
+        // Accepted options get as far as the missing display (code 3).
+        DesktopRunner.Result run = DesktopRunner.Run(["--data-dir", PathOf("data"), option, argument], noDisplay: true);
+        Assert.True(run.ExitCode == code, $"exit code {run.ExitCode}: {run.Stderr}");
+        if (code == 2)
+        {
+            Assert.Contains(option, run.Stderr);
+            Assert.DoesNotContain("   at ", run.Stderr);
+        }
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_or_read_is_named_in_one_line_with_code_5()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return; // file modes, and the game's data folder, are the Unix ones
+        }
+        File.WriteAllText(PathOf("file"), "a file where a folder is named");
+        string underFile = Path.Combine(PathOf("file"), "data");
+        DesktopRunner.Result blocked = DesktopRunner.Run(["--data-dir", underFile], noDisplay: true);
+
+        string locked = PathOf("locked");
+        Directory.CreateDirectory(locked);
+        File.WriteAllText(Path.Combine(locked, "prefs.json"), "{}");
+        File.SetUnixFileMode(Path.Combine(locked, "prefs.json"), UnixFileMode.None);
+        DesktopRunner.Result unreadable = DesktopRunner.Run(["--data-dir", locked], noDisplay: true, unprivileged: true);
+
+        foreach ((DesktopRunner.Result run, string folder) in new[] { (blocked, underFile), (unreadable, locked) })
+        {
+            Assert.True(run.ExitCode == 5, $"exit code {run.ExitCode}: {run.Stderr}");
+            string line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains(folder, line);
+        }
+        Assert.Equal("{}", File.ReadAllText(Path.Combine(locked, "prefs.json")));
+        Assert.Empty(Directory.GetFiles(locked, "*.damaged-*"));
     }
 
     [Fact]

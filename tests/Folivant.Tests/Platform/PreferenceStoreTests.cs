@@ -1,3 +1,4 @@
+using System.Text;
 using Folivant.Platform;
 using Folivant.Platform.Preferences;
 using Folivant.Tests.Support;
@@ -54,10 +55,11 @@ public class PreferenceStoreTests
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1, 2]")]
-    [InlineData("""{"A": {"int": "seven"}}""")]
-    [InlineData("""{"A": {"int": 1, "float": 2}}""")]
-    [InlineData("""{"A": {"colour": 1}}""")]
-    public void A_damaged_file_is_moved_aside_and_the_last_good_copy_is_used(string damage)
+    [InlineData("\"just text\"")]
+    [InlineData("")]
+    [InlineData("""{"COINS": {"int": 4""")]
+    [InlineData("""{"COINS": {"int": 4}} {}""")]
+    public void A_file_that_is_not_a_json_object_is_moved_aside_and_the_last_good_copy_is_used(string damage)
     {
         using var dir = new TempFolder();
         var sink = new MemoryLogSink();
@@ -83,6 +85,94 @@ public class PreferenceStoreTests
         {
             Log.SetSink(old);
         }
+    }
+
+    /// <summary>The text as UTF-8, with each '¤' standing for a byte that is not UTF-8.</summary>
+    private static byte[] Bytes(string text) =>
+        text.Split('¤').Select(Encoding.UTF8.GetBytes).Aggregate((a, b) => [.. a, 0xFF, .. b]);
+
+    [Theory]
+    [InlineData("BIG", """{"int": 3000000000}""")]
+    [InlineData("HALF", """{"int": 1.5}""")]
+    [InlineData("TEXT", """{"int": "seven"}""")]
+    [InlineData("TWO", """{"int": 1, "float": 2}""")]
+    [InlineData("NONE", """{}""")]
+    [InlineData("ODD", """{"colour": 1}""")]
+    [InlineData("BARE", "5")]
+    [InlineData("LIST", """[{"int": 2}]""")]
+    [InlineData("HUGE", """{"float": 1e40}""")]
+    [InlineData("NAMED", """{"string": 7}""")]
+    [InlineData("LONE", """{"string": "a\uD800b"}""")]
+    [InlineData("KEY\\uDC00", """{"int": 1}""")]
+    [InlineData("RAW", """{"string": "a¤b"}""")]
+    [InlineData("COINS", """{"int": 99}""")]
+    public void A_member_that_cannot_be_read_is_dropped_and_named_in_the_log_and_the_rest_is_kept(string key, string value)
+    {
+        using var dir = new TempFolder();
+        byte[] original = Bytes($$$"""{"COINS": {"int": 40}, "{{{key}}}": {{{value}}}, "WORDS": {"string": "crane"}, "SEED": {"float": "NaN"}}""");
+        File.WriteAllBytes(dir.File("prefs.json"), original);
+        var sink = new MemoryLogSink();
+        ILogSink old = Log.SetSink(sink);
+        try
+        {
+            var store = new JsonFilePreferenceStore(dir.Path);
+
+            Assert.Equal(40, store.GetInt("COINS")); // of a key written twice, the first
+            Assert.Equal("crane", store.GetString("WORDS"));
+            Assert.True(float.IsNaN(store.GetFloat("SEED")));
+            Assert.Equal(["COINS", "WORDS", "SEED"], store.Entries.Select(e => e.Key));
+            Assert.Contains(sink.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains($"'{key}'", StringComparison.Ordinal));
+            Assert.Equal(original, File.ReadAllBytes(store.MovedAsidePath!));
+
+            // What could be read was written back as a clean file, which reads whole.
+            sink = new MemoryLogSink();
+            Log.SetSink(sink);
+            var again = new JsonFilePreferenceStore(dir.Path);
+            Assert.Equal(["COINS", "WORDS", "SEED"], again.Entries.Select(e => e.Key));
+            Assert.Null(again.MovedAsidePath);
+            Assert.Empty(sink.Lines);
+        }
+        finally
+        {
+            Log.SetSink(old);
+        }
+    }
+
+    [Fact]
+    public void A_byte_order_mark_is_accepted()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllBytes(dir.File("prefs.json"), [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("""{"COINS": {"int": 40}}""")]);
+        var store = new JsonFilePreferenceStore(dir.Path);
+        Assert.Equal(40, store.GetInt("COINS"));
+        Assert.Null(store.MovedAsidePath);
+    }
+
+    [Theory]
+    [InlineData("garbage", "more garbage")]
+    [InlineData("""{"COINS": {"int": 40}}""", "garbage")]
+    [InlineData("""{"COINS": {"int": 40}}""", """{"COINS": {"int": "forty"}}""")]
+    [InlineData("garbage", """{"COINS": {"int": 30}, "LIVES": {"int": "three"}}""")]
+    public void A_damaged_backup_is_moved_aside_and_never_overwritten_by_a_later_save(string main, string backup)
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("prefs.json"), main);
+        File.WriteAllText(dir.File("prefs.json.bak"), backup);
+
+        var store = new JsonFilePreferenceStore(dir.Path);
+        store.SetInt("LEVEL", 1);
+        store.Flush();
+        store.SetInt("LEVEL", 2);
+        store.Flush(); // this save replaces the backup
+
+        string[] copies = Directory.GetFiles(dir.Path, "*.damaged-*").Select(File.ReadAllText).ToArray();
+        Assert.Contains(backup, copies);
+        if (main == "garbage")
+        {
+            Assert.Contains(main, copies);
+        }
+        Assert.Equal(store.DamagedCopies.Order(), Directory.GetFiles(dir.Path, "*.damaged-*").Order());
+        Assert.Equal(2, new JsonFilePreferenceStore(dir.Path).GetInt("LEVEL"));
     }
 
     [Fact]

@@ -34,4 +34,21 @@ public interface IPreferenceStore
     void Tick(double realSeconds)
     {
     }
+
+    /// <summary>Why changes cannot be saved just now (a short reason for the player), or null while saving works.</summary>
+    string? SaveProblem => null;
+
+    /// <summary>
+    /// Raised with the reason when saving starts to fail; raised again only after a save has
+    /// succeeded and then failed anew. The store keeps the changes and keeps trying meanwhile.
+    /// </summary>
+    event Action<string>? SaveProblemFound
+    {
+        add
+        {
+        }
+        remove
+        {
+        }
+    }
 }

@@ -1,7 +1,19 @@
+using System.Buffers;
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 
 namespace Folivant.Platform.Preferences;
+
+/// <summary>A member of a preference file that could not be read, and why.</summary>
+/// <param name="Key">The key as the file spells it; escapes are kept when it is not valid text.</param>
+/// <param name="Reason">A short reason, for the log.</param>
+public readonly record struct DroppedMember(string Key, string Reason);
+
+/// <summary>What a preference file held: every member that could be read, in file order, and those dropped.</summary>
+public sealed record PreferenceFileContents(
+    IReadOnlyList<KeyValuePair<string, PreferenceValue>> Entries,
+    IReadOnlyList<DroppedMember> Dropped);
 
 /// <summary>
 /// The preference file format: one JSON object whose members are the keys in insertion order,
@@ -10,6 +22,8 @@ namespace Folivant.Platform.Preferences;
 /// </summary>
 public static class JsonPreferenceFile
 {
+    private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
+
     public static byte[] Write(IEnumerable<KeyValuePair<string, PreferenceValue>> entries)
     {
         using var buffer = new MemoryStream();
@@ -33,7 +47,7 @@ public static class JsonPreferenceFile
                         else
                         {
                             // JSON has no NaN or infinity; keep them readable rather than lose the key.
-                            w.WriteString("float", v.Float.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                            w.WriteString("float", v.Float.ToString(CultureInfo.InvariantCulture));
                         }
                         break;
                     default:
@@ -48,70 +62,157 @@ public static class JsonPreferenceFile
         return buffer.ToArray();
     }
 
-    /// <summary>Reads a file's bytes; throws <see cref="FormatException"/> for anything that is not the format.</summary>
-    public static List<KeyValuePair<string, PreferenceValue>> Read(byte[] bytes)
+    /// <summary>
+    /// Reads a file member by member. A member that cannot be read is dropped with its reason and
+    /// the rest is kept; of a key that appears twice the first is kept. A UTF-8 byte-order mark is
+    /// accepted. Throws <see cref="FormatException"/> only when the bytes are not a JSON object.
+    /// </summary>
+    public static PreferenceFileContents Read(ReadOnlySpan<byte> bytes)
     {
-        var result = new List<KeyValuePair<string, PreferenceValue>>();
-        JsonDocument doc;
+        if (bytes.StartsWith(Utf8Bom))
+        {
+            bytes = bytes[Utf8Bom.Length..];
+        }
+        var entries = new List<KeyValuePair<string, PreferenceValue>>();
+        var dropped = new List<DroppedMember>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var reader = new Utf8JsonReader(bytes);
         try
         {
-            doc = JsonDocument.Parse(bytes);
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+            {
+                throw new FormatException("The preference file is not a JSON object.");
+            }
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                bool validName = TryGetText(ref reader, out string? name);
+                string key = name ?? Spelling(ref reader);
+                reader.Read();
+                string? problem = !validName ? "its name is not valid text"
+                    : !seen.Add(key) ? "the key appears again; the first is kept"
+                    : null;
+                if (problem is not null)
+                {
+                    reader.Skip();
+                    dropped.Add(new(key, problem));
+                    continue;
+                }
+                problem = ReadValue(ref reader, out PreferenceValue value);
+                if (problem is null)
+                {
+                    entries.Add(new(key, value));
+                }
+                else
+                {
+                    dropped.Add(new(key, problem));
+                }
+            }
+            if (reader.Read())
+            {
+                throw new FormatException("The preference file holds more than one JSON value.");
+            }
         }
         catch (JsonException e)
         {
             throw new FormatException("The preference file is not valid JSON: " + e.Message, e);
         }
-        using (doc)
-        {
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                throw new FormatException("The preference file is not a JSON object.");
-            }
-            var seen = new HashSet<string>(StringComparer.Ordinal);
-            foreach (JsonProperty p in doc.RootElement.EnumerateObject())
-            {
-                if (!seen.Add(p.Name))
-                {
-                    throw new FormatException($"Key '{p.Name}' appears twice.");
-                }
-                result.Add(new(p.Name, ReadValue(p)));
-            }
-        }
-        return result;
+        return new PreferenceFileContents(entries, dropped);
     }
 
-    private static PreferenceValue ReadValue(JsonProperty p)
+    /// <summary>Reads one member's value, leaving the reader on its last token; returns why it cannot be read, or null.</summary>
+    private static string? ReadValue(ref Utf8JsonReader reader, out PreferenceValue value)
     {
-        if (p.Value.ValueKind != JsonValueKind.Object)
+        value = default;
+        if (reader.TokenType != JsonTokenType.StartObject)
         {
-            throw new FormatException($"Key '{p.Name}' does not hold a typed value.");
+            reader.Skip();
+            return "it does not hold a typed value";
         }
-        JsonProperty[] members = p.Value.EnumerateObject().ToArray();
-        if (members.Length != 1)
+        int types = 0;
+        string? problem = null;
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
-            throw new FormatException($"Key '{p.Name}' must name exactly one type.");
+            types++;
+            string? type = TryGetText(ref reader, out string? t) ? t : null;
+            reader.Read();
+            if (types == 1)
+            {
+                problem = ReadTyped(ref reader, type, out value);
+            }
+            reader.Skip();
         }
-        JsonProperty m = members[0];
+        return types switch
+        {
+            0 => "it names no type",
+            1 => problem,
+            _ => "it names more than one type",
+        };
+    }
+
+    private static string? ReadTyped(ref Utf8JsonReader reader, string? type, out PreferenceValue value)
+    {
+        value = default;
+        switch (type)
+        {
+            case "int":
+                if (reader.TokenType != JsonTokenType.Number)
+                {
+                    return "its int is not a number";
+                }
+                if (!reader.TryGetInt32(out int i))
+                {
+                    return reader.ValueSpan.IndexOfAny(".eE"u8) >= 0 ? "its int is not a whole number" : "its int is too large";
+                }
+                value = PreferenceValue.Of(i);
+                return null;
+            case "float":
+                float f;
+                if (reader.TokenType == JsonTokenType.String)
+                {
+                    // NaN and the infinities are written as text.
+                    if (!TryGetText(ref reader, out string? text) || !float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out f))
+                    {
+                        return "its float is not a number";
+                    }
+                }
+                else if (reader.TokenType != JsonTokenType.Number || !reader.TryGetSingle(out f) || !float.IsFinite(f))
+                {
+                    return "its float is not a number in range";
+                }
+                value = PreferenceValue.Of(f);
+                return null;
+            case "string":
+                if (reader.TokenType != JsonTokenType.String)
+                {
+                    return "its string is not text";
+                }
+                if (!TryGetText(ref reader, out string? s))
+                {
+                    return "its string is not valid text";
+                }
+                value = PreferenceValue.Of(s!);
+                return null;
+            default:
+                return type is null ? "its type is not valid text" : $"it has the unknown type '{type}'";
+        }
+    }
+
+    /// <summary>The current string token as text; false for a lone surrogate or bytes that are not UTF-8.</summary>
+    private static bool TryGetText(ref Utf8JsonReader reader, out string? text)
+    {
         try
         {
-            return m.Name switch
-            {
-                "int" => PreferenceValue.Of(m.Value.GetInt32()),
-                "float" when m.Value.ValueKind == JsonValueKind.String => PreferenceValue.Of(float.Parse(m.Value.GetString()!, System.Globalization.CultureInfo.InvariantCulture)),
-                "float" => PreferenceValue.Of(m.Value.GetSingle()),
-                "string" => PreferenceValue.Of(m.Value.GetString() ?? throw new FormatException($"Key '{p.Name}' has no text.")),
-                _ => throw new FormatException($"Key '{p.Name}' has unknown type '{m.Name}'."),
-            };
+            text = reader.GetString();
+            return text is not null;
         }
-        catch (InvalidOperationException e)
+        catch (InvalidOperationException)
         {
-            throw new FormatException($"Key '{p.Name}' has a value of the wrong kind.", e);
-        }
-        catch (FormatException)
-        {
-            throw;
+            text = null;
+            return false;
         }
     }
 
-    internal static string Describe(byte[] bytes) => Encoding.UTF8.GetString(bytes, 0, Math.Min(bytes.Length, 80));
+    /// <summary>The token as the file spells it, escapes and all, for naming a key that is not valid text.</summary>
+    private static string Spelling(ref Utf8JsonReader reader) =>
+        Encoding.UTF8.GetString(reader.HasValueSequence ? BuffersExtensions.ToArray(reader.ValueSequence) : reader.ValueSpan);
 }

@@ -14,6 +14,12 @@ public class MemoryPreferenceStore : IPreferenceStore
     /// <summary>Raised after any change.</summary>
     public event Action? Changed;
 
+    /// <inheritdoc/>
+    public event Action<string>? SaveProblemFound;
+
+    /// <inheritdoc/>
+    public string? SaveProblem { get; private set; }
+
     public IEnumerable<KeyValuePair<string, PreferenceValue>> Entries => values;
 
     public bool HasKey(string key) => values.ContainsKey(key);
@@ -56,6 +62,21 @@ public class MemoryPreferenceStore : IPreferenceStore
 
     public virtual void Tick(double realSeconds)
     {
+    }
+
+    /// <summary>
+    /// Records whether saving works: the reason while it fails, null once a save succeeds.
+    /// <see cref="SaveProblemFound"/> is raised when a failure begins. The file store reports each
+    /// save here; tests call it to fake a disk that refuses writes.
+    /// </summary>
+    public void ReportSaveProblem(string? reason)
+    {
+        bool begins = reason is not null && SaveProblem is null;
+        SaveProblem = reason;
+        if (begins)
+        {
+            SaveProblemFound?.Invoke(reason!);
+        }
     }
 
     /// <summary>Replaces the whole table (used when loading from disk); raises no change.</summary>

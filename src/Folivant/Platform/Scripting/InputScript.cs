@@ -33,7 +33,7 @@ public static class InputScript
             string verb = (space < 0 ? line : line[..space]).ToLowerInvariant();
             string rest = space < 0 ? string.Empty : line[(space + 1)..].Trim();
             string[] args = rest.Length == 0 ? [] : rest.Split([' ', '\t'], StringSplitOptions.RemoveEmptyEntries);
-            commands.Add(verb switch
+            ScriptCommand command = verb switch
             {
                 "wait" => new WaitCommand(lineNo, Number(args, 1, lineNo, verb)[0]),
                 "frames" => new FramesCommand(lineNo, Count(args, lineNo)),
@@ -46,7 +46,8 @@ public static class InputScript
                 "screenshot" => new ScreenshotCommand(lineNo, FileArg(rest, lineNo, verb)),
                 "quit" => args.Length == 0 ? new QuitCommand(lineNo) : throw new ScriptException(lineNo, "quit takes no arguments"),
                 _ => throw new ScriptException(lineNo, $"unknown command '{verb}'"),
-            });
+            };
+            commands.Add(command with { Source = line });
         }
         return commands;
     }
@@ -109,4 +110,34 @@ public static class InputScript
 
     private static string FileArg(string rest, int line, string verb) =>
         rest.Length > 0 ? rest : throw new ScriptException(line, $"{verb} needs a file name");
+
+    /// <summary>
+    /// Why a file cannot be written where it is named (its folders are made when missing), or null
+    /// when it can. Nothing is left behind by the check.
+    /// </summary>
+    public static string? CannotWrite(string file)
+    {
+        try
+        {
+            string full = Path.GetFullPath(file);
+            if (Directory.Exists(full))
+            {
+                return "it is a folder";
+            }
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            bool existed = File.Exists(full);
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite))
+            {
+            }
+            if (!existed)
+            {
+                File.Delete(full);
+            }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return e.Message;
+        }
+    }
 }

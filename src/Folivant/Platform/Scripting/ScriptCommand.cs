@@ -4,7 +4,11 @@ using Folivant.Platform.Input;
 namespace Folivant.Platform.Scripting;
 
 /// <summary>One line of an input script.</summary>
-public abstract record ScriptCommand(int Line);
+public abstract record ScriptCommand(int Line)
+{
+    /// <summary>The line as the script writes it, without its comment.</summary>
+    public string Source { get; init; } = string.Empty;
+}
 
 public sealed record WaitCommand(int Line, double Seconds) : ScriptCommand(Line);
 

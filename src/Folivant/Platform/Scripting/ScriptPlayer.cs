@@ -51,6 +51,8 @@ public sealed class ScriptPlayer
     {
         foreach (ScriptCommand command in commands)
         {
+            // With the log's time stamps this tells what a run had done by a given moment.
+            Log.Info($"Script line {command.Line}: {(command.Source.Length > 0 ? command.Source : command)}");
             switch (command)
             {
                 case WaitCommand w:
@@ -106,9 +108,20 @@ public sealed class ScriptPlayer
                     }
                     break;
                 case DumpCommand dump:
-                    NodeDump.WriteFile(engine, dump.File);
+                    try
+                    {
+                        NodeDump.WriteFile(engine, dump.File);
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                    {
+                        throw new ScriptException(dump.Line, $"cannot write {dump.File}: {e.Message}");
+                    }
                     break;
                 case ScreenshotCommand shot:
+                    if (InputScript.CannotWrite(shot.File) is { } why)
+                    {
+                        throw new ScriptException(shot.Line, $"cannot write {shot.File}: {why}");
+                    }
                     host.RequestScreenshot(shot.File);
                     yield return true;
                     break;

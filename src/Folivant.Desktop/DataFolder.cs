@@ -1,0 +1,82 @@
+using Folivant.Platform;
+using Folivant.Platform.Preferences;
+
+namespace Folivant.Desktop;
+
+/// <summary>The data folder as a run opens it: made when missing, its log installed, its preferences read.</summary>
+internal sealed class DataFolder : IDisposable
+{
+    private const int ErrorReadOnlyFileSystem = 30;
+    private const int ErrorNoSpace = 28;
+
+    private DataFolder(string path, FileLogSink logSink, JsonFilePreferenceStore preferences)
+    {
+        Path = path;
+        LogSink = logSink;
+        Preferences = preferences;
+    }
+
+    public string Path { get; }
+
+    public FileLogSink LogSink { get; }
+
+    public JsonFilePreferenceStore Preferences { get; }
+
+    /// <summary>
+    /// Opens the folder and makes its log the game's; null, with a one-line reason naming the
+    /// folder, when the folder cannot be made or its preferences cannot be read.
+    /// </summary>
+    public static DataFolder? Open(string path, LogLevel logLevel, out string? error)
+    {
+        try
+        {
+            Directory.CreateDirectory(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"cannot create the data folder {path}: {Reason(e, path)}";
+            return null;
+        }
+        var logSink = new FileLogSink(path);
+        ILogSink previous = Log.SetSink(logSink);
+        Log.MinLevel = logLevel;
+        Log.Info($"Folivant starting; data folder {path}");
+        try
+        {
+            var preferences = new JsonFilePreferenceStore(path);
+            error = null;
+            return new DataFolder(path, logSink, preferences);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.SetSink(previous);
+            logSink.Dispose();
+            error = $"cannot read the preferences in the data folder {path}: {Reason(e, path)}";
+            return null;
+        }
+    }
+
+    public void Dispose() => LogSink.Dispose();
+
+    private static string Reason(Exception e, string path)
+    {
+        switch (e)
+        {
+            case UnauthorizedAccessException:
+                return e.Message;
+            case IOException { HResult: ErrorReadOnlyFileSystem }:
+                return "the file system is read-only";
+            case IOException { HResult: ErrorNoSpace }:
+                return "the disk is full";
+        }
+        // "Could not find a part of the path" usually means a file stands where a folder should.
+        for (string? p = System.IO.Path.GetDirectoryName(path); p is not null; p = System.IO.Path.GetDirectoryName(p))
+        {
+            if (File.Exists(p))
+            {
+                return $"{p} is a file, not a folder";
+            }
+        }
+        return File.Exists(path) ? $"{path} is a file, not a folder" : e.Message;
+    }
+}

@@ -1,0 +1,121 @@
+using Folivant.Platform;
+
+namespace Folivant.Desktop.Tests;
+
+public sealed class FileLogSinkTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "folivant-log-" + Guid.NewGuid().ToString("N"));
+
+    public FileLogSinkTests() => Directory.CreateDirectory(dir);
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    private string LogPath => Path.Combine(dir, FileLogSink.FileName);
+
+    /// <summary>A disk that is full from the first byte.</summary>
+    private sealed class FullDisk : Stream
+    {
+        public int Writes { get; private set; }
+
+        public override bool CanRead => false;
+
+        public override bool CanSeek => false;
+
+        public override bool CanWrite => true;
+
+        public override long Length => 0;
+
+        public override long Position { get; set; }
+
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            Writes++;
+            throw new IOException("No space left on device");
+        }
+
+        public override void Write(ReadOnlySpan<byte> buffer) => Write([], 0, 0);
+
+        public override void Flush()
+        {
+        }
+
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+        public override void SetLength(long value) => throw new NotSupportedException();
+    }
+
+    [Fact]
+    public void A_full_disk_stops_the_log_file_with_one_line_and_never_stops_the_game()
+    {
+        var disk = new FullDisk();
+        var errors = new StringWriter();
+        using var sink = new FileLogSink(disk, errors, LogPath);
+
+        sink.Write(LogLevel.Info, "Folivant starting");
+        sink.Write(LogLevel.Info, "a second line");
+        sink.Write(LogLevel.Warning, "a warning");
+
+        Assert.Equal(1, disk.Writes);
+        Assert.False(sink.Writing);
+        string[] lines = errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length); // the one about the log, then the warning itself
+        Assert.Contains(LogPath, lines[0]);
+        Assert.EndsWith("a warning", lines[1]);
+    }
+
+    [Fact]
+    public void A_log_that_cannot_be_opened_is_done_without()
+    {
+        Directory.CreateDirectory(LogPath);
+        var errors = new StringWriter();
+        using var sink = new FileLogSink(LogPath, errors);
+        sink.Write(LogLevel.Info, "Folivant starting");
+        Assert.False(sink.Writing);
+    }
+
+    [Fact]
+    public void A_symbolic_link_in_place_of_the_log_is_moved_aside_and_never_written_through()
+    {
+        string victim = Path.Combine(dir, "victim.txt");
+        File.WriteAllText(victim, "keep me");
+        File.CreateSymbolicLink(LogPath, victim);
+        var errors = new StringWriter();
+
+        using (var sink = new FileLogSink(LogPath, errors))
+        {
+            sink.Write(LogLevel.Info, "Folivant starting");
+        }
+
+        Assert.Equal("keep me", File.ReadAllText(victim));
+        Assert.Null(new FileInfo(LogPath).LinkTarget);
+        Assert.EndsWith("Folivant starting\n", File.ReadAllText(LogPath));
+        string aside = Assert.Single(Directory.GetFiles(dir, FileLogSink.FileName + ".link-*"));
+        Assert.Equal(victim, new FileInfo(aside).LinkTarget);
+        Assert.Contains(LogPath, Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
+
+    [Fact]
+    public void An_error_that_escapes_the_game_is_logged_with_its_stack_trace_and_ends_with_code_1()
+    {
+        var sink = new FileLogSink(LogPath, new StringWriter());
+        ILogSink old = Log.SetSink(sink);
+        int code;
+        try
+        {
+            code = DesktopHost.RunLogged(Explode);
+        }
+        finally
+        {
+            Log.SetSink(old);
+            sink.Dispose();
+        }
+        Assert.Equal(1, code);
+        string log = File.ReadAllText(LogPath);
+        Assert.Contains("InvalidOperationException: the board fell over", log);
+        Assert.Contains($"at {typeof(FileLogSinkTests).FullName}.{nameof(Explode)}", log);
+    }
+
+    private static int Explode() => throw new InvalidOperationException("the board fell over");
+}

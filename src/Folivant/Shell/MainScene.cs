@@ -137,6 +137,7 @@ public static class MainScene
         var upper = uiRoot.AddChild(new Node("UpperContentPanel") { LocalPosition = BoardSpot });
         // Effects cover the board and the top bar but stay under every panel, which comes later in the tree.
         var effects = uiRoot.AddChild(new Node("Effects"));
+        uiRoot.AddChild(new SaveProblemNotice());
         board.upperContentPanel = upper;
         board.effectsRoot = effects;
 

@@ -70,6 +70,15 @@ public sealed class RewardBar : Node
         onComplete = onComp;
         openChestButton.SetActive(p >= r);
         filling?.Stop();
+        filling = null;
+        if (!ActiveInHierarchy)
+        {
+            // Out of sight (a round is on screen): the bar simply stands at its value.
+            fillBar.Fill = to;
+            onComplete = null;
+            onComp?.Invoke();
+            return;
+        }
         filling = StartSequence(Fill(from, to));
     }
 

@@ -239,6 +239,11 @@ public sealed partial class GameController : Node
         ResumeRestoredOutcome();
     }
 
+    public const float TitleSize = 52;
+
+    /// <summary>Room for the title on its line, centred, short of the hint button.</summary>
+    public const float TitleWidth = 640;
+
     public void SetTitle()
     {
         if (bigTitle is null)
@@ -246,8 +251,10 @@ public sealed partial class GameController : Node
             return;
         }
         bigTitle.Text = currentBookData is { dailyChallengeSet: true }
-            ? "Daily Challenge: " + GetTodaysDate()
+            ? "Challenge: " + GetTodaysDate()
             : "Streak: " + gd.GetCurrentStreak().ToString(CultureInfo.InvariantCulture);
+        // The title stays clear of the hint button at the end of its line.
+        PanelKit.FitLabel(bigTitle, TitleWidth, TitleSize);
     }
 
     /// <summary>The hint button: opens the hint panel, but not while a guess is revealed, a win runs or the page is shown.</summary>

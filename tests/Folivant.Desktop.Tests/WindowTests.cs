@@ -188,6 +188,55 @@ public sealed class WindowTests : IDisposable
         Assert.Contains("Running with answer", File.ReadAllText(Path.Combine(PathOf("loud"), "folivant.log")), StringComparison.Ordinal);
     }
 
+    [WindowFact]
+    public void The_days_challenge_is_won_shared_and_followed_by_the_next_days_after_midnight()
+    {
+        Directory.CreateDirectory(PathOf("data"));
+        File.WriteAllText(Path.Combine(PathOf("data"), "prefs.json"),
+            """{"TOTAL_GAMES_COMPLETED": {"int": 1}, "PLAYER_LEVEL_KEY": {"int": 1}, "masteryAdjustString": {"int": 1}}""");
+        // 2026-12-23 is day 1753; the device runs on UTC here, so the next challenge comes at midnight.
+        string word = DailyWord(1753);
+        string script = PathOf("daily.txt");
+        File.WriteAllText(script, $"""
+            frames 90
+            click 952 352
+            wait 1.5
+            type {word}
+            key ENTER
+            wait 6
+            dump won.json
+            tap Share
+            wait 0.5
+            clipboard share.txt
+            tap Home
+            wait 40
+            dump next.json
+            quit
+            """);
+        DesktopRunner.Result run = DesktopRunner.Run(["--data-dir", PathOf("data"), "--deterministic", "--now", "2026-12-23T23:59:20", "--script", script], workingDirectory: dir);
+        Assert.True(run.ExitCode == 0, run.Stderr);
+
+        List<string> won = Texts("won.json");
+        Assert.Contains(word.ToUpperInvariant(), won);
+        Assert.Contains("December 23", won);
+        Assert.Contains("Next challenge in", won);
+        string shared = File.ReadAllText(PathOf("share.txt"));
+        Assert.Equal("Folivant Daily Challenge\nDecember 23\n" + string.Concat(Enumerable.Repeat("\U0001F7E9", 5)) + "\n", shared);
+        Assert.Contains("Play today", Texts("next.json"));
+    }
+
+    /// <summary>The word of a challenge day, read from the game's own list.</summary>
+    private static string DailyWord(int day)
+    {
+        string? root = AppContext.BaseDirectory;
+        while (root is not null && !File.Exists(Path.Combine(root, "Folivant.sln")))
+        {
+            root = Path.GetDirectoryName(root);
+        }
+        string[] words = [.. File.ReadAllText(Path.Combine(root!, "src", "Folivant", "Resources", "dailywords.txt")).Split('\n').Select(w => w.Trim()).Where(w => w.Length > 0)];
+        return words[day % words.Length];
+    }
+
     private List<string> Texts(string dumpFile)
     {
         using JsonDocument tree = JsonDocument.Parse(File.ReadAllText(PathOf(dumpFile)));

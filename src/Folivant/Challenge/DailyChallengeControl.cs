@@ -123,6 +123,18 @@ public sealed class DailyChallengeControl : Node
         }
     }
 
+    /// <summary>When the day's challenge turns next; once it has, the button asks whether a new one is there.</summary>
+    private DateTime nextTurn = DateTime.MaxValue;
+
+    protected internal override void Update()
+    {
+        if (Engine!.Time.Now >= nextTurn)
+        {
+            nextTurn = DateTime.MaxValue;
+            Backend?.CheckDailyChallenge(PrepareDailyChallenge);
+        }
+    }
+
     /// <summary>The button's look for the three states.</summary>
     public void ShowState()
     {
@@ -130,6 +142,8 @@ public sealed class DailyChallengeControl : Node
         {
             return;
         }
+        DateTime now = Engine.Time.Now;
+        nextTurn = DailyChallenge.NextChallengeLocal(now, now - Engine.Time.UtcNow);
         bool ready = BackendControl.dailyChallengeReady;
         bool done = !ready && Engine.Preferences.HasKey(GameKeys.LAST_DAILY_CHALLENGE_INDEX);
         sparkles.SetActive(ready);

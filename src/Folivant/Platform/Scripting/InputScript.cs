@@ -7,7 +7,7 @@ namespace Folivant.Platform.Scripting;
 /// <summary>
 /// Reads input scripts: one command a line, '#' comments and blank lines ignored.
 /// <c>wait SECONDS</c>, <c>frames N</c>, <c>key NAME</c>, <c>type LETTERS</c>, <c>click X Y</c>,
-/// <c>drag X1 Y1 X2 Y2 SECONDS</c>, <c>tap TEXT</c>, <c>dump FILE</c>, <c>screenshot FILE</c>, <c>quit</c>.
+/// <c>drag X1 Y1 X2 Y2 SECONDS</c>, <c>tap TEXT</c>, <c>dump FILE</c>, <c>screenshot FILE</c>, <c>clipboard FILE</c>, <c>quit</c>.
 /// </summary>
 public static class InputScript
 {
@@ -44,6 +44,7 @@ public static class InputScript
                 "tap" => rest.Length > 0 ? new TapCommand(lineNo, rest) : throw new ScriptException(lineNo, "tap needs the text of a button"),
                 "dump" => new DumpCommand(lineNo, FileArg(rest, lineNo, verb)),
                 "screenshot" => new ScreenshotCommand(lineNo, FileArg(rest, lineNo, verb)),
+                "clipboard" => new ClipboardCommand(lineNo, FileArg(rest, lineNo, verb)),
                 "quit" => args.Length == 0 ? new QuitCommand(lineNo) : throw new ScriptException(lineNo, "quit takes no arguments"),
                 _ => throw new ScriptException(lineNo, $"unknown command '{verb}'"),
             };

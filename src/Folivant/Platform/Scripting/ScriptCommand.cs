@@ -28,6 +28,9 @@ public sealed record DumpCommand(int Line, string File) : ScriptCommand(Line);
 
 public sealed record ScreenshotCommand(int Line, string File) : ScriptCommand(Line);
 
+/// <summary>Writes the clipboard's text to a file (what a share put there).</summary>
+public sealed record ClipboardCommand(int Line, string File) : ScriptCommand(Line);
+
 public sealed record QuitCommand(int Line) : ScriptCommand(Line);
 
 /// <summary>A script line that cannot be read or carried out.</summary>

@@ -125,6 +125,16 @@ public sealed class ScriptPlayer
                     host.RequestScreenshot(shot.File);
                     yield return true;
                     break;
+                case ClipboardCommand clip:
+                    try
+                    {
+                        File.WriteAllText(clip.File, engine.Clipboard.GetText());
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                    {
+                        throw new ScriptException(clip.Line, $"cannot write {clip.File}: {e.Message}");
+                    }
+                    break;
                 case QuitCommand:
                     host.Quit();
                     yield break;

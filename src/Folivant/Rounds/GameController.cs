@@ -167,6 +167,11 @@ public sealed partial class GameController : Node
     /// <summary>Starts a book level, an advanced level, or a challenge on the board with the coin line.</summary>
     public void startMatch(bool retry)
     {
+        // One round at a time: never set a board up under a running one or its reveal.
+        if (gamePlaying || abc.boardLocked)
+        {
+            return;
+        }
         SlideKeyboardIn();
         SoundStorage.playSound(SoundType.SWOOSH);
         abc.setupBoard(currentBookData!, retry);
@@ -216,7 +221,7 @@ public sealed partial class GameController : Node
     public void startMatchNew(bool retry, bool challenge)
     {
         float now = (float)Engine!.Time.Time;
-        if (now - lastHitStartMatch < StartMatchGuardSeconds)
+        if (now - lastHitStartMatch < StartMatchGuardSeconds || abc.boardLocked)
         {
             return;
         }

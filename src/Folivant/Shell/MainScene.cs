@@ -50,7 +50,8 @@ public static class MainScene
 
         var board = uiRoot.AddChild(new AnswerBoardController());
         // The board's backing covers the shelf and the page while a round is on screen.
-        var backing = board.AddChild(new BoxNode("BoardBacking", new Vector2(Engine.CanvasWidth, Engine.CanvasHeight), Theme.Background));
+        // It takes the taps too, so nothing hidden beneath it (the shelf's or the page's buttons) can be pressed through it.
+        var backing = board.AddChild(new BoxNode("BoardBacking", new Vector2(Engine.CanvasWidth, Engine.CanvasHeight), Theme.Background).Touchable());
         backing.LocalPosition = new Vector3(0, (Engine.CanvasHeight / 2) - BoardSpot.Y, 0);
         board.masterGrid.SetAsLastSibling();
         board.LocalPosition = BoardSpot + new Vector3(Engine.CanvasWidth, 0, 0);

@@ -10,6 +10,7 @@ public class FuzzTests
     [InlineData(7)]
     [InlineData(42)]
     [InlineData(2026)]
+    [InlineData(14)] // once pressed the page's Play button through the board during a reveal
     public void Random_play_with_restarts_keeps_coins_lives_positions_guesses_and_the_file_sound(int seed)
     {
         using var folder = new TempFolder();

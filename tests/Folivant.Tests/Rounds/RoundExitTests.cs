@@ -185,4 +185,19 @@ public class RoundExitTests
         Assert.Equal(2, GameData.gameData!.getEnergyNew());
         Assert.Empty(host.Caught);
     }
+
+    [Fact]
+    public void Nothing_under_the_board_can_be_pressed_through_it()
+    {
+        using HeadlessHost host = MainHost(BookPlayer());
+        Gc.PlayFiveLetterRound();
+        host.Advance(1); // the board has slid in
+        Folivant.Books.BookScroller shelf = Gc.bookScroller!;
+        var under = HeadlessHost.TouchCentre(shelf.startButton);
+        Assert.NotSame(shelf.startButton, host.Engine.HitTest(under));
+        host.TapAt(under);
+        host.Advance(2);
+        Assert.False(shelf.openingbook);
+        Assert.True(Gc.gamePlaying);
+    }
 }

@@ -43,6 +43,7 @@ public sealed class FuzzHarness : IDisposable
     private int restarts;
     private int guesses;
     private string lastAction = "start";
+    private readonly Queue<string> recent = new();
 
     public FuzzHarness(int seed, string folder)
     {
@@ -60,6 +61,11 @@ public sealed class FuzzHarness : IDisposable
         {
             double before = host.Engine.Time.RealTimeSinceStartup;
             Act();
+            recent.Enqueue(lastAction);
+            if (recent.Count > 12)
+            {
+                recent.Dequeue();
+            }
             steps++;
             played += Math.Max(0, host.Engine.Time.RealTimeSinceStartup - before);
             Check();
@@ -238,5 +244,5 @@ public sealed class FuzzHarness : IDisposable
     }
 
     private FuzzFailure Fail(string what, Exception? inner = null) =>
-        new($"seed {seed}, step {steps} (after '{lastAction}'): {what}", inner);
+        new($"seed {seed}, step {steps} (after '{lastAction}'; before it: {string.Join(" | ", recent)}): {what}", inner);
 }

@@ -136,8 +136,10 @@ public sealed class GoldLoader : Node
         {
             StartSequence(FlyCoins());
         }
-        double from = goldCount;
-        goldCount += amount;
+        // The coins are in the store already; a wallet that shows them (a refresh came first)
+        // counts up to the stored balance, never past it.
+        double from = Math.Min(goldCount, Math.Max(0, Gd.GetPlayerCoinCount() - amount));
+        goldCount = (int)from + amount;
         double remaining = amount;
         double step = frames > 0 ? (double)amount / frames : double.PositiveInfinity; // 0 frames: one step
         int target = goldCount;

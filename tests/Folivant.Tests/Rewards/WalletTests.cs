@@ -36,6 +36,23 @@ public class WalletTests
     }
 
     [Fact]
+    public void Coins_credited_earlier_count_up_to_the_stored_balance_and_never_past_it()
+    {
+        using HeadlessHost host = Start(GameDataGame.Stored((GameKeys.PLAYER_COIN_COUNT_KEY, 178)));
+        GameData.gameData!.AddGold(22, false); // a bonus credited with the win
+        Wallet.refreshGold(); // and a refresh that already shows it
+        Wallet.giveGold(22, false, 20, false, false);
+        int highest = 0;
+        for (int i = 0; i < 40; i++)
+        {
+            host.Step();
+            highest = Math.Max(highest, Shown(Wallet));
+        }
+        Assert.Equal(200, highest);
+        Assert.Equal(200, Shown(Wallet));
+    }
+
+    [Fact]
     public void Giving_250_over_140_frames_climbs_about_1_79_a_frame_while_five_coins_fly_in()
     {
         using HeadlessHost host = Start();

@@ -34,7 +34,15 @@ public sealed class SaveProblemNotice : Node
     /// <summary>The text shown last, for whoever wants to know what the player was told.</summary>
     public string Shown => message.Text;
 
-    protected internal override void OnEnable() => Engine!.Preferences.SaveProblemFound += Show;
+    protected internal override void OnEnable()
+    {
+        Engine!.Preferences.SaveProblemFound += Show;
+        // Saving may have failed already, while the store was opened.
+        if (Engine.Preferences.SaveProblem is { } problem)
+        {
+            Show(problem);
+        }
+    }
 
     protected internal override void OnDisable() => Engine!.Preferences.SaveProblemFound -= Show;
 

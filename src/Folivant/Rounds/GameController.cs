@@ -143,7 +143,9 @@ public sealed partial class GameController : Node
     {
         if (fiveLetterButton is not null)
         {
-            PanelKit.LabelOf(fiveLetterButton).Text = HasSavedFiveLetterRound ? ResumeFiveLetterLabel : FiveLetterLabel;
+            LabelNode label = PanelKit.LabelOf(fiveLetterButton);
+            label.Text = HasSavedFiveLetterRound ? ResumeFiveLetterLabel : FiveLetterLabel;
+            PanelKit.FitLabel(label, 440, 116 * 0.38f);
         }
     }
 

@@ -40,6 +40,28 @@ public static class Icons
         canvas.FillCircle(glass + new Vector2(-r * 0.35f, -r * 0.35f), r * 0.2f, Color.White.Fade(0.85f * tint.A / 255f));
     }
 
+    /// <summary>Four squares in a square: the mini-game's sign.</summary>
+    public static void FourSquares(ICanvas canvas, RectF a, Color tint)
+    {
+        float gap = a.Width * 0.1f, side = (a.Width - gap) / 2;
+        for (int i = 0; i < 4; i++)
+        {
+            float x = a.X + ((i % 2) * (side + gap)), y = a.Y + ((i / 2) * (side + gap));
+            canvas.FillRect(new RectF(x, y, side, side), side * 0.22f, tint);
+        }
+    }
+
+    /// <summary>A desk with a lamp: the office's sign.</summary>
+    public static void Office(ICanvas canvas, RectF a, Color tint)
+    {
+        float top = a.Y + (a.Height * 0.58f);
+        canvas.FillRect(new RectF(a.X, top, a.Width, a.Height * 0.12f), 3, tint);
+        canvas.FillRect(new RectF(a.X + (a.Width * 0.08f), top, a.Width * 0.12f, a.Height * 0.42f), 2, tint);
+        canvas.FillRect(new RectF(a.Right - (a.Width * 0.2f), top, a.Width * 0.12f, a.Height * 0.42f), 2, tint);
+        canvas.Line(new Vector2(a.X + (a.Width * 0.62f), top), new Vector2(a.X + (a.Width * 0.72f), a.Y + (a.Height * 0.18f)), a.Width * 0.06f, tint);
+        canvas.FillTriangle(new Vector2(a.X + (a.Width * 0.6f), a.Y + (a.Height * 0.3f)), new Vector2(a.X + (a.Width * 0.95f), a.Y + (a.Height * 0.12f)), new Vector2(a.X + (a.Width * 0.92f), a.Y + (a.Height * 0.38f)), tint);
+    }
+
     public static void Page(ICanvas canvas, RectF a, Color tint)
     {
         var sheet = new RectF(a.X + (a.Width * 0.16f), a.Y + (a.Height * 0.06f), a.Width * 0.68f, a.Height * 0.88f);

@@ -92,8 +92,11 @@ public static class MainScene
             dcc = challengeButton,
         };
 
-        // The home view's way into the endless five-letter rounds.
-        gc.fiveLetterButton = PanelKit.Button(homeExtras, "FiveLetterButton", GameController.FiveLetterLabel, new Vector3(540, 1705, 0), gc.PlayFiveLetterRound, Theme.Accent, 600, 116);
+        // The home view's ways into the endless five-letter rounds, the office and the square game.
+        gc.fiveLetterButton = PanelKit.Button(homeExtras, "FiveLetterButton", GameController.FiveLetterLabel, new Vector3(540, 1705, 0), gc.PlayFiveLetterRound, Theme.Accent, 500, 116);
+        PanelKit.FitLabel(PanelKit.LabelOf(gc.fiveLetterButton), 440, 116 * 0.38f);
+        RoomButton(homeExtras, "OfficeButton", "Office", Icons.Office, new Vector3(145, 1705, 0), gc.OpenOffice);
+        RoomButton(homeExtras, "MiniGameButton", "Squares", Icons.FourSquares, new Vector3(935, 1705, 0), gc.SetupSquareMiniGame);
 
         // The page's own buttons.
         gc.matchStartButton = PageButton(uiRoot, "MatchStartButton", "Play", new Vector3(620, 1740, 0), () => gc.startMatch(false), Theme.Green, 520);
@@ -151,6 +154,17 @@ public static class MainScene
         TweenScale show = button.AddComponent(new TweenScale { From = Vector3.Zero, To = Vector3.One, Duration = 0.35f, Curve = Curve.Overshoot });
         button.AddComponent(new HideShow(show));
         return button;
+    }
+
+    /// <summary>A square button of the home view with a picture over its name.</summary>
+    private static BoxNode RoomButton(Node parent, string name, string label, Painter icon, Vector3 at, Action onClick)
+    {
+        var box = parent.AddChild(new BoxNode(name, new Vector2(170, 130), Theme.Panel, 28) { OutlineColor = Theme.TileBorder, OutlineWidth = 3 }.Touchable());
+        box.LocalPosition = at;
+        box.AddChild(new ImageNode("Icon", new Vector2(62, 62), icon, Theme.AccentDark)).LocalPosition = new Vector3(0, -20, 0);
+        box.AddChild(new LabelNode("Label", label, 30, Theme.Ink) { Face = FontFace.SansBold }).LocalPosition = new Vector3(0, 38, 0);
+        BounceButton.AddTo(box, onClick);
+        return box;
     }
 
     private static BoxNode IconButton(Node parent, string name, Painter icon, Vector3 at, Action onClick)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Folivant.Platform;
+using Folivant.Platform.Services;
 using Folivant.Platform.Audio;
 using Folivant.Platform.Input;
 using Folivant.Platform.Preferences;
@@ -91,6 +92,17 @@ internal sealed class DesktopHost : IScriptHost
             ? new ManualClock(options.Now ?? DateTime.Now)
             : new SystemClock(options.Now);
         JsonFilePreferenceStore prefs = data.Preferences;
+        var problems = new List<string>();
+        ServiceSwitches switches = ServiceSwitches.Load(dataDir, problems);
+        foreach (string problem in problems)
+        {
+            Log.Warning(problem);
+        }
+        if (options.Offline)
+        {
+            switches.GoOffline();
+            Log.Info("Offline: every outside service fails as it would without a network.");
+        }
         var engine = new Engine(new EngineServices
         {
             Clock = clock,
@@ -99,6 +111,7 @@ internal sealed class DesktopHost : IScriptHost
             Fonts = fonts,
             Clipboard = new RaylibClipboard(),
             DataFolder = dataDir,
+            Switches = switches,
             RandomSeed = options.Deterministic ? 20220306 : null,
         });
         var game = new FolivantGame();

@@ -20,6 +20,8 @@ internal sealed class DesktopOptions
                                   the local date and time at start (years 2000 to 2100)
           --script FILE           play timed input from FILE (see README)
           --verbose               write debug lines to the log (they name each answer)
+          --offline               every outside service fails as it would without a
+                                  network (store, ads, configuration, sign-in)
           --help                  show this text
 
         Keys: letters, Enter and Backspace type during a round; Escape is the back key;
@@ -41,6 +43,8 @@ internal sealed class DesktopOptions
     public bool Help { get; private set; }
 
     public bool Verbose { get; private set; }
+
+    public bool Offline { get; private set; }
 
     /// <summary>Reads the arguments; returns an error message for anything it cannot read.</summary>
     public static (DesktopOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
@@ -67,6 +71,9 @@ internal sealed class DesktopOptions
                     break;
                 case "--verbose":
                     o.Verbose = true;
+                    break;
+                case "--offline":
+                    o.Offline = true;
                     break;
                 case "--data-dir":
                     o.DataDir = Value() ?? string.Empty;

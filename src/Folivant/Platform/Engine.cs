@@ -33,6 +33,18 @@ public sealed class EngineServices
 
     /// <summary>Where shared texts go; none gives the clipboard.</summary>
     public Services.IShareService? Share { get; init; }
+
+    /// <summary>The failure modes of the local services; none: all healthy.</summary>
+    public Services.ServiceSwitches? Switches { get; init; }
+
+    /// <summary>The remote configuration; none gives the data folder's remote-config.json.</summary>
+    public Services.IRemoteConfig? RemoteConfig { get; init; }
+
+    /// <summary>The store billing; none gives the sandbox store.</summary>
+    public Services.IBillingService? Billing { get; init; }
+
+    /// <summary>The ad network; none gives the house-ad network.</summary>
+    public Services.IAdNetwork? Ads { get; init; }
 }
 
 /// <summary>
@@ -61,8 +73,12 @@ public sealed class Engine
         Clipboard = services.Clipboard;
         DataFolder = services.DataFolder;
         Random = services.RandomSeed is { } seed ? new Random(seed) : new Random();
-        Backend = services.Backend ?? new Services.LocalGameBackend(() => Time.UtcNow);
+        Switches = services.Switches ?? Services.ServiceSwitches.Healthy;
+        Backend = services.Backend ?? new Services.LocalGameBackend(() => Time.UtcNow, Switches, Dispatcher);
         Share = services.Share ?? new Services.ClipboardShareService(Clipboard);
+        RemoteConfig = services.RemoteConfig ?? new Services.LocalRemoteConfig(DataFolder, Switches, Dispatcher, () => Time.UtcNow);
+        Billing = services.Billing ?? new Services.SandboxBilling(Switches, Dispatcher);
+        Ads = services.Ads ?? new Services.HouseAdNetwork(Switches, Dispatcher);
         Root = new Node("Root");
         Root.AttachAsRoot(this);
         Root.RefreshActivation();
@@ -86,6 +102,14 @@ public sealed class Engine
     public Services.IGameBackend Backend { get; }
 
     public Services.IShareService Share { get; }
+
+    public Services.ServiceSwitches Switches { get; }
+
+    public Services.IRemoteConfig RemoteConfig { get; }
+
+    public Services.IBillingService Billing { get; }
+
+    public Services.IAdNetwork Ads { get; }
 
     /// <summary>Randomness for presentation choices (never for the seeded word order).</summary>
     public Random Random { get; }

@@ -114,6 +114,7 @@ public sealed partial class GameData : Node, IAudioSwitches
         gameData = null;
         OnEnergyGoldChange = null;
         analyticsUnsafe = false;
+        MasterConfig.Reset();
     }
 
     protected internal override void Awake()
@@ -130,6 +131,7 @@ public sealed partial class GameData : Node, IAudioSwitches
         engine.KeepAcrossScenes(this);
         gameData = this;
         LoadGameData();
+        StartServices();
     }
 
     protected internal override void OnDestroy()

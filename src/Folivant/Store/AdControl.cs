@@ -8,6 +8,11 @@ public sealed class AdControl
 {
     public static AdControl adControl { get; } = new();
 
+    /// <summary>Starts the ad network and the first loads for this run (once).</summary>
+    public static void Start(Player.GameData gameData)
+    {
+    }
+
     /// <summary>Whether a rewarded ad could be shown now.</summary>
     public bool IsRewardedReady() => false;
 

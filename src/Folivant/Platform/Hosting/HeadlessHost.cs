@@ -19,10 +19,10 @@ public sealed class HeadlessHost : IDisposable
     private readonly InputFrame input = new();
     private bool disposed;
 
-    public HeadlessHost(IGameDefinition game, MemoryPreferenceStore? preferences = null, DateTime? localStart = null, int randomSeed = 1234, Services.IGameBackend? backend = null)
+    public HeadlessHost(IGameDefinition game, MemoryPreferenceStore? preferences = null, DateTime? localStart = null, int randomSeed = 1234, Services.IGameBackend? backend = null, HeadlessServices? services = null)
     {
         this.game = game;
-        this.backend = backend;
+        this.services = (services ?? new HeadlessServices()) with { Backend = backend ?? services?.Backend };
         Clock = new ManualClock(localStart ?? new DateTime(2026, 6, 1, 12, 0, 0), TimeSpan.Zero);
         Preferences = preferences ?? new MemoryPreferenceStore();
         Engine = new Engine(new EngineServices
@@ -30,7 +30,12 @@ public sealed class HeadlessHost : IDisposable
             Clock = Clock,
             Preferences = Preferences,
             RandomSeed = randomSeed,
-            Backend = backend,
+            Backend = this.services.Backend,
+            Switches = this.services.Switches,
+            RemoteConfig = this.services.RemoteConfig,
+            Billing = this.services.Billing,
+            Ads = this.services.Ads,
+            DataFolder = this.services.DataFolder,
         });
         Engine.ExceptionCaught += caught.Add;
         game.Install(Engine);
@@ -38,7 +43,7 @@ public sealed class HeadlessHost : IDisposable
     }
 
     private readonly List<Exception> caught = [];
-    private readonly Services.IGameBackend? backend;
+    private readonly HeadlessServices services;
 
     /// <summary>
     /// When set (the default), an exception the engine caught from the game's code fails the test
@@ -167,7 +172,7 @@ public sealed class HeadlessHost : IDisposable
     {
         DateTime now = Clock.LocalNow;
         Dispose();
-        return new HeadlessHost(game, Preferences, now, backend: backend);
+        return new HeadlessHost(game, Preferences, now, services: services);
     }
 
     public static Vector2 TouchCentre(Node node)
@@ -186,4 +191,21 @@ public sealed class HeadlessHost : IDisposable
         Preferences.Flush();
         game.Shutdown(Engine);
     }
+}
+
+/// <summary>The outside services a headless game runs with; each left out is the local one.</summary>
+public sealed record HeadlessServices
+{
+    public Services.IGameBackend? Backend { get; init; }
+
+    public Services.ServiceSwitches? Switches { get; init; }
+
+    public Services.IRemoteConfig? RemoteConfig { get; init; }
+
+    public Services.IBillingService? Billing { get; init; }
+
+    public Services.IAdNetwork? Ads { get; init; }
+
+    /// <summary>A data folder for the services that keep files (a test's temporary folder).</summary>
+    public string? DataFolder { get; init; }
 }

@@ -24,12 +24,34 @@ public interface IGameBackend
 /// <summary>
 /// The backend of a game that runs on its own: sign-in always succeeds for this device, and the
 /// "server" clock is the engine's UTC clock (so a start time given on the command line moves it).
+/// With switches and a dispatcher it can also fail, answer late or never answer, as a server
+/// out of reach would.
 /// </summary>
-public sealed class LocalGameBackend(Func<DateTime> utcNow) : IGameBackend
+public sealed class LocalGameBackend(Func<DateTime> utcNow, ServiceSwitches? switches = null, Dispatcher? dispatcher = null) : IGameBackend
 {
-    public void SignIn(string deviceId, Action<SignInResult> done) =>
-        done(new SignInResult("local-" + deviceId[..Math.Min(12, deviceId.Length)], Guid.NewGuid().ToString("N")));
+    public void SignIn(string deviceId, Action<SignInResult> done) => Answer(switches?.SignIn,
+        () => done(new SignInResult("local-" + deviceId[..Math.Min(12, deviceId.Length)], Guid.NewGuid().ToString("N"))),
+        () => done(SignInResult.Failed("No network connection")));
 
-    public void GetServerTime(string ticket, Action<DateTime> success, Action<string> failure) =>
-        success(DateTime.SpecifyKind(utcNow(), DateTimeKind.Utc));
+    public void GetServerTime(string ticket, Action<DateTime> success, Action<string> failure) => Answer(switches?.ServerTime,
+        () => success(DateTime.SpecifyKind(utcNow(), DateTimeKind.Utc)),
+        () => failure("No network connection"));
+
+    private void Answer(ServiceAnswer? how, Action ok, Action fail)
+    {
+        switch (how)
+        {
+            case ServiceAnswer.Fail:
+                fail();
+                break;
+            case ServiceAnswer.Never:
+                break;
+            case ServiceAnswer.Slow when dispatcher is not null:
+                dispatcher.PostAfter(switches!.SlowSeconds, ok);
+                break;
+            default:
+                ok();
+                break;
+        }
+    }
 }

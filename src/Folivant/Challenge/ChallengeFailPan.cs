@@ -61,20 +61,20 @@ public sealed class ChallengeFailPan : BackHandleClosePanel
     {
         yield return Wait.Seconds(0.4);
         loadingText.SetActive(true);
-        while (!AdControl.adControl.IsRewardedReady())
+        while (!AdControl.adControl.checkAdReady())
         {
             yield return Wait.Seconds(1);
         }
         loadingText.SetActive(false);
     }
 
-    public void showRewardAd() => AdControl.adControl.ShowRewarded(roundRew, true, 0, rewarded =>
+    public void showRewardAd() => AdControl.adControl.showAd(roundRew, rewarded =>
     {
         if (rewarded)
         {
             claimButton.SetActive(false);
         }
-    });
+    }, true, 0);
 
     /// <summary>Another go at today's challenge.</summary>
     public void Retry()

@@ -18,6 +18,10 @@ public sealed partial class GameData
         analytics.LogEvent(name, parameters.ToDictionary(p => p.Key, p => p.Value));
     }
 
+    /// <summary>A report that goes out whether or not analytics was found ready (the ad-revenue ones).</summary>
+    private static void Unguarded(string name, params (string Key, object Value)[] parameters) =>
+        analytics?.LogEvent(name, parameters.ToDictionary(p => p.Key, p => p.Value));
+
     public void LogParaComplete() => Report("ParagraphComplete",
         ("GOLD_COUNT", GetPlayerCoinCount()), ("BOOK_NUMBER", GetCurrentBookNumber()), ("LEVEL", GetPlayerLevel()), ("PARA_NUMBER", GetCurrentParagraph() - 1));
 

@@ -75,8 +75,8 @@ public sealed partial class GameData : Node, IAudioSwitches
     /// <summary>The backend sign-in and server-time controller, kept across scenes like this store.</summary>
     public Challenge.BackendControl? backendControl { get; set; }
 
-    /// <summary>The advertising controller; none until that controller exists.</summary>
-    public object? adControl { get; set; }
+    /// <summary>The advertising controller; none until the services start.</summary>
+    public Store.AdControl? adControl { get; set; }
 
     /// <summary>Attribution-service settings (token, log level, environment, ...); set by the service start-up.</summary>
     public object? attributionSettings { get; set; }
@@ -115,6 +115,7 @@ public sealed partial class GameData : Node, IAudioSwitches
         OnEnergyGoldChange = null;
         analyticsUnsafe = false;
         MasterConfig.Reset();
+        Store.AdControl.Reset();
     }
 
     protected internal override void Awake()

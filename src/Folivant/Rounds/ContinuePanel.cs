@@ -65,7 +65,7 @@ public sealed class ContinuePanel : BackHandleClosePanel
             yield break;
         }
         showingLoading = true;
-        while (!AdControl.adControl.IsRewardedReady())
+        while (!AdControl.adControl.checkAdReady())
         {
             yield return Wait.Seconds(0.5);
             loadingIndicator.SetActive(true);
@@ -110,7 +110,7 @@ public sealed class ContinuePanel : BackHandleClosePanel
         {
             return;
         }
-        AdControl.adControl.ShowRewarded(1, false, 1, WatchCallBack);
+        AdControl.adControl.showAd(1, WatchCallBack, false, 1);
     }
 
     public void WatchCallBack(bool result)

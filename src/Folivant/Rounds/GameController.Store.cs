@@ -22,4 +22,14 @@ public sealed partial class GameController
             GameUtils.DelayedCall(this, onClose, 1.5f);
         }
     }
+
+    /// <summary>Opens the no-ads offer, which removes itself silently when the store cannot show prices.</summary>
+    public void noAdOffer(Action? callB)
+    {
+    }
+
+    /// <summary>Starts the open store's loading indicator (a rewarded ad closed and none is ready yet).</summary>
+    public void checkStoreLoading()
+    {
+    }
 }

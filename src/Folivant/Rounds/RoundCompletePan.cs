@@ -71,7 +71,7 @@ public sealed class RoundCompletePan : BackHandleClosePanel
         {
             loadingText.SetActive(true);
         }
-        while (!AdControl.adControl.IsRewardedReady())
+        while (!AdControl.adControl.checkAdReady())
         {
             yield return Wait.Seconds(1);
         }
@@ -82,7 +82,7 @@ public sealed class RoundCompletePan : BackHandleClosePanel
         showingLoading = false;
     }
 
-    public void showRewardAd() => AdControl.adControl.ShowRewarded(roundRew, true, 0, HideButton);
+    public void showRewardAd() => AdControl.adControl.showAd(roundRew, HideButton, true, 0);
 
     public void HideButton(bool rewardGiven)
     {

@@ -9,4 +9,7 @@ public sealed class Purchaser
     public static void Start(GameData gameData)
     {
     }
+
+    /// <summary>Whether the store billing started and can show prices.</summary>
+    public static bool IsInitialized() => false;
 }

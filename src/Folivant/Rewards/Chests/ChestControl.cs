@@ -350,7 +350,7 @@ public sealed partial class ChestControl : BackHandleClosePanel
         mainButton = dealtCards[index].cardBody;
     }
 
-    private bool AdIsReady() => adReady?.Invoke() ?? AdControl.adControl.IsRewardedReady();
+    private bool AdIsReady() => adReady?.Invoke() ?? AdControl.adControl.checkAdReady();
 
     private void ShowRewardedAd(Action<bool> done)
     {
@@ -360,7 +360,7 @@ public sealed partial class ChestControl : BackHandleClosePanel
         }
         else
         {
-            AdControl.adControl.ShowRewarded(0, false, RewardAdType, done);
+            AdControl.adControl.showAd(0, done, false, RewardAdType);
         }
     }
 

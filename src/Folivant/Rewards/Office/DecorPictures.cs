@@ -33,7 +33,7 @@ public static class DecorPictures
         canvas.FillCircle(At(a, 0.5f, 0.025f), w * 0.04f, T(BrassDark, tint));
     }
 
-    /// <summary>A black arc lamp on a marble block, its dome shade hanging out to the left.</summary>
+    /// <summary>A black arc lamp on a round marble foot, its dome shade hanging out to the left.</summary>
     public static void ArcLamp(ICanvas canvas, RectF a, Color tint)
     {
         float w = a.Width, h = a.Height;
@@ -41,12 +41,12 @@ public static class DecorPictures
         Vector2 shade = At(a, 0.24f, 0.21f);
         Glow(canvas, shade + new Vector2(0, h * 0.05f), w * 0.5f, WarmLight, tint);
         Quad(canvas, shade + new Vector2(-w * 0.18f, h * 0.02f), shade + new Vector2(w * 0.18f, h * 0.02f), shade + new Vector2(w * 0.3f, h * 0.3f), shade + new Vector2(-w * 0.24f, h * 0.3f), T(WarmLight, tint).Fade(0.2f));
-        RectF block = Part(a, 0.52f, 0.92f, 0.98f, 1f);
-        canvas.FillRect(block, 4, T(Color.FromHex("#E5E2DC"), tint));
-        canvas.Line(At(a, 0.56f, 0.95f), At(a, 0.8f, 0.98f), 2, T(Color.FromHex("#B9B4AA"), tint));
-        canvas.Line(At(a, 0.7f, 0.93f), At(a, 0.9f, 0.96f), 1.5f, T(Color.FromHex("#B9B4AA"), tint));
+        // A heavy round foot of dark marble.
+        Ellipse(canvas, At(a, 0.76f, 0.975f), w * 0.24f, h * 0.025f, T(Color.FromHex("#1C1C1C"), tint), 24);
+        canvas.FillRect(Part(a, 0.56f, 0.94f, 0.96f, 0.975f), 6, T(Color.FromHex("#4A4A48"), tint));
+        canvas.Line(At(a, 0.6f, 0.95f), At(a, 0.78f, 0.965f), 2, T(Color.FromHex("#7C7A76"), tint));
         float pole = MathF.Max(3, w * 0.035f);
-        canvas.Line(At(a, 0.76f, 0.93f), At(a, 0.76f, 0.3f), pole, black);
+        canvas.Line(At(a, 0.76f, 0.94f), At(a, 0.76f, 0.3f), pole, black);
         Arc(canvas, At(a, 0.5f, 0.3f), w * 0.26f, h * 0.22f, 0, -150, pole, black, 24);
         canvas.Line(At(a, 0.275f, 0.19f), shade, pole * 0.8f, black);
         Wedge(canvas, shade + new Vector2(0, h * 0.02f), w * 0.2f, h * 0.06f, 180, 360, black, 20);

@@ -51,7 +51,7 @@ public static class OfficeContent
         },
         new()
         {
-            Name = "rug", Caption = "Choose a rug", Price = 270, targetLocation = new Vector3(575, 1262, 0), Size = new Vector2(780, 120), StandsOnFloor = false,
+            Name = "rug", Caption = "Choose a rug", Price = 270, targetLocation = new Vector3(575, 1256, 0), Size = new Vector2(780, 112), StandsOnFloor = false,
             mainTextures = [DecorPictures.PersianRug, DecorPictures.StripedRug, DecorPictures.BraidedRug],
             ChoiceNames = ["Persian", "Striped", "Braided"],
         },

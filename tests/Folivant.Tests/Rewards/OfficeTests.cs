@@ -238,6 +238,7 @@ public sealed class OfficeTests : IDisposable
         Assert.Equal(1000 - 120, Coins(host));
         host.Tap(room.cleanButton);
         host.Press(Key.Enter);
+        room.CleanDamage(); // as a press arriving by any way would
         host.Advance(RoomControl.CleanSeconds + 0.4);
         Assert.Equal(1000 - 120, Coins(host));
 
@@ -247,6 +248,7 @@ public sealed class OfficeTests : IDisposable
         Assert.Equal(1000 - 120 - 150, Coins(host));
         host.Press(Key.Enter);
         host.Tap(room.confirmButton);
+        room.ConfirmSelection();
         host.RunUntil(() => room.stage != RoomStage.Placing, 8);
         Assert.Equal(1000 - 120 - 150, Coins(host));
         Assert.Equal(1000 - 120 - 150, Gc.goldLoader!.goldCount); // through the wallet

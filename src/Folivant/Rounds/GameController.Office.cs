@@ -8,9 +8,6 @@ public sealed partial class GameController
 {
     private RoomControl? officeRoom;
 
-    /// <summary>The office room while it is open (its closing motion included).</summary>
-    public RoomControl? officeRoomInst => officeRoom is { IsAlive: true } ? officeRoom : null;
-
     /// <summary>The home view's office button: opens the room full screen, unless it or another panel is open.</summary>
     public void OpenOffice()
     {

@@ -372,6 +372,28 @@ public sealed class OfficeTests : IDisposable
         Assert.Equal(1000 - 60, Coins(host));
     }
 
+    [Theory]
+    [InlineData(60, "Clean the water stain", "60", true)]
+    [InlineData(1200, "Choose a desk", "1200", true)] // a plain number: no grouping
+    [InlineData(300, "", "300", false)]               // no caption, no caption line
+    public void The_price_tag_shows_the_plain_number_in_its_tag_and_hides_an_empty_caption(int cost, string caption, string shown, bool captionShown)
+    {
+        using HeadlessHost host = MainHost();
+        UpgradePriceControl tag = Gc.UIRoot.AddChild(new UpgradePriceControl { LocalPosition = new Vector3(540, 960, 0) });
+        tag.SetPrice(60, "Something longer before");
+        tag.SetPrice(cost, caption);
+
+        Assert.Equal(shown, tag.priceText.Text);
+        Assert.Equal(captionShown, tag.taskText.ActiveSelf);
+        RecordingCanvas canvas = host.Draw();
+        Assert.Equal(captionShown, canvas.Texts.Contains(caption));
+        var box = (BoxNode)tag.Find("PriceTag")!;
+        RectF price = canvas.By(tag.priceText).Single().Bounds;
+        RectF coin = canvas.By("Coin").First(c => c.Node!.IsDescendantOf(tag)).Bounds;
+        RectF area = box.Rect.Transform(box.WorldMatrix);
+        Assert.True(Inside(price, area) && Inside(coin, area) && coin.Right <= price.X, $"{coin} and {price} in {area}");
+    }
+
     public static TheoryData<int> SlotNumbers() => [.. Enumerable.Range(0, OfficeContent.Slots.Count)];
 
     [Theory]

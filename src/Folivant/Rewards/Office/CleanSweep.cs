@@ -42,9 +42,6 @@ public sealed class CleanSweep : Node
         head.SetActive(false);
     }
 
-    /// <summary>Whether the sweep is still moving.</summary>
-    public bool Sweeping { get; private set; }
-
     /// <summary>Sweeps across an area of <paramref name="size"/> centred on the effect.</summary>
     public void Play(Vector2 size)
     {
@@ -55,14 +52,12 @@ public sealed class CleanSweep : Node
         sweep.From = new Vector3(-size.X / 2, 0, 0);
         sweep.To = new Vector3(size.X / 2, 0, 0);
         sweep.PlayFromStart();
-        Sweeping = true;
         StartSequence(Run());
     }
 
     private IEnumerator<Wait> Run()
     {
         yield return Wait.Seconds(SweepSeconds);
-        Sweeping = false;
         sparkles.EmitRate = 0;
         band.SetActive(false);
         yield return Wait.Seconds(LifeSeconds - SweepSeconds);

@@ -33,14 +33,14 @@ public static class MiniGameTemplates
         var sparks = new ParticleNode(SparksTemplate)
         {
             Stars = true,
-            BurstCount = 28,
-            Lifetime = 0.8f,
-            MinSpeed = 260,
-            MaxSpeed = 700,
-            Gravity = 700,
-            ParticleSize = 30,
-            EmitArea = new Vector2(300, 300),
-            Colors = [Theme.Coin, Color.White, Color.FromHex("#8FD19E"), Color.FromHex("#FFD970")],
+            BurstCount = 36,
+            Lifetime = 0.9f,
+            MinSpeed = 300,
+            MaxSpeed = 760,
+            Gravity = 650,
+            ParticleSize = 46,
+            EmitArea = new Vector2(260, 260),
+            Colors = [Theme.Coin, Color.FromHex("#FFE28A"), Color.FromHex("#7CCB8C"), Theme.Accent],
             PlayOnEnable = true,
         };
         sparks.AddComponent(new TimedDestroy { destroyTime = 1.2f });

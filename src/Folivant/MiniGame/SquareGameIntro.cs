@@ -13,27 +13,27 @@ public sealed class SquareGameIntro : BackHandleClosePanel
     /// <summary>The rules, one short paragraph each.</summary>
     public static readonly string[] Rules =
     [
-        "Each square holds the four letters of a word.",
-        "Trace them in one stroke, or type the word and press Enter.",
+        "Each square holds a four-letter word.",
+        "Trace its letters in one stroke, or type the word and press Enter.",
         "Every word adds 5 seconds. Clear all six squares for a new round.",
         "Every word is worth a coin.",
     ];
 
     private const float RulesWidth = 740;
-    private const float RulesTop = -120;
+    private const float RulesTop = -80;
 
     public SquareGameIntro()
-        : base(MiniGameTemplates.IntroTemplate, new Vector2(880, 1300))
+        : base(MiniGameTemplates.IntroTemplate, new Vector2(880, 1180))
     {
-        PanelKit.Heading(Card, "Squares", -560, 80);
+        PanelKit.Heading(Card, "Squares", -500, 80);
         Node sample = Card.AddChild(SquarePictures.SampleSquare(280));
-        sample.LocalPosition = new Vector3(0, -320, 0);
+        sample.LocalPosition = new Vector3(0, -270, 0);
         foreach (string rule in Rules)
         {
             ruleTexts.Add(PanelKit.Text(Card, "Rule", rule, 0, 40, RulesWidth, Theme.Ink));
         }
-        exitButton = PanelKit.Button(Card, "ExitButton", "Exit", new Vector3(-200, 530, 0), Exit, Theme.Grey, 340, 130);
-        playButton = PanelKit.Button(Card, "PlayButton", "Play", new Vector3(200, 530, 0), PlayGame, Theme.Green, 340, 130);
+        exitButton = PanelKit.Button(Card, "ExitButton", "Exit", new Vector3(-200, 470, 0), Exit, Theme.Grey, 340, 130);
+        playButton = PanelKit.Button(Card, "PlayButton", "Play", new Vector3(200, 470, 0), PlayGame, Theme.Green, 340, 130);
         mainButton = playButton;
         closeOnBackdrop = false;
     }

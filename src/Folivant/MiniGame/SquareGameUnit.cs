@@ -50,7 +50,10 @@ public sealed class SquareGameUnit : Node
         failAnswerDisplay.SetActive(false);
         appear = AddComponent(new TweenScale { From = Vector3.Zero, To = Vector3.One, Duration = 0.5f, Curve = Curve.Bounce });
         tweenOut = AddComponent(new TweenScale { From = Vector3.One, To = Vector3.Zero, Duration = 0.5f, Delay = 0.45f, Curve = SquarePalette.Pop });
+        fadeOut = AddComponent(new TweenAlpha { From = 1, To = 0, Duration = 0.35f, Delay = 0.6f });
     }
+
+    private readonly TweenAlpha fadeOut;
 
     /// <summary>The four tiles: top left, top right, bottom left, bottom right.</summary>
     public List<SquareGameLetter> letters { get; } = [];
@@ -256,6 +259,7 @@ public sealed class SquareGameUnit : Node
         lr.SetActive(false);
         correctAnswerWordDisplay.SetActive(true);
         tweenOut.PlayFromStart();
+        fadeOut.PlayFromStart();
         SoundStorage.playSound(SoundType.WORD_REVEAL);
         GameUtils.DelayedCall(this, Destroy, SolvedSeconds);
     }

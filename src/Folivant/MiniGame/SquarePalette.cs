@@ -45,8 +45,8 @@ public static class SquarePalette
         new Keyframe(0.86f, -0.2f),
         new Keyframe(1, 0));
 
-    /// <summary>A solved square's exit: it swells a little, then shrinks away (the tween runs from full size to nothing).</summary>
-    public static readonly Curve Pop = new(new Keyframe(0, 0), new Keyframe(0.3f, -0.16f), new Keyframe(1, 1, 2.2f, 2.2f));
+    /// <summary>A solved square's exit: it swells a little (never into its neighbours), then shrinks away; the tween runs from full size to nothing.</summary>
+    public static readonly Curve Pop = new(new Keyframe(0, 0), new Keyframe(0.3f, -0.06f), new Keyframe(1, 1, 2.2f, 2.2f));
 
     /// <summary>The clock bar's colour for a fill: <see cref="ClockFull"/> at 1 turning to <see cref="ClockEmpty"/> at 0; any fill outside 0..1 is held at the nearer end.</summary>
     public static Color ClockColour(float fill) => Color.Lerp(ClockEmpty, ClockFull, float.IsNaN(fill) ? 0 : Math.Clamp(fill, 0f, 1f));

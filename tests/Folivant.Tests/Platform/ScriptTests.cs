@@ -1,11 +1,11 @@
 using System.Numerics;
 using Folivant.Platform.Drawing;
-using Folivant.Platform.Ui;
-using Folivant.Tests.Support;
+using Folivant.Platform.Hosting;
 using Folivant.Platform.Input;
 using Folivant.Platform.Scripting;
-using Folivant.Platform.Hosting;
+using Folivant.Platform.Ui;
 using Folivant.Shell;
+using Folivant.Tests.Support;
 
 namespace Folivant.Tests.Platform;
 

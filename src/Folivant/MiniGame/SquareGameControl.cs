@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Folivant.Platform;
-using Folivant.Platform.Drawing;
 using Folivant.Platform.Input;
 using Folivant.Platform.Resources;
 using Folivant.Platform.Text;

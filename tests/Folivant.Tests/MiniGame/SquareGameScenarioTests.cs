@@ -1,5 +1,4 @@
 using Folivant.MiniGame;
-using Folivant.Platform;
 using Folivant.Platform.Hosting;
 using Folivant.Platform.Input;
 using Folivant.Player;

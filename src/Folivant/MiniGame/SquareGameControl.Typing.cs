@@ -51,13 +51,6 @@ public sealed partial class SquareGameControl
         {
             SubmitTyped();
         }
-        else if (key == Key.Escape)
-        {
-            // The round controller hands Escape to the open panel too, but it counts the
-            // Backspace of a deleted letter as a back press and waits half a second after one;
-            // Escape must leave the game even straight after a deletion.
-            Close();
-        }
     }
 
     /// <summary>

@@ -323,18 +323,11 @@ public sealed partial class SquareGameControl : BackHandleClosePanel
         close();
     }
 
-    /// <summary>
-    /// The back key. Escape leaves the game; Backspace, which the round controller also hands
-    /// to the open panel, only deletes a typed letter here, because this panel takes letters.
-    /// </summary>
-    public override void handleBack()
-    {
-        if (Engine is { } engine && engine.Input.WasPressed(Key.Backspace) && !engine.Input.WasPressed(Key.Escape))
-        {
-            return;
-        }
-        Close();
-    }
+    /// <summary>Letters, Backspace and Enter type a square's word here; Backspace is no back press.</summary>
+    public override bool TakesLetters => true;
+
+    /// <summary>The back key (Escape) leaves the game.</summary>
+    public override void handleBack() => Close();
 
     protected internal override void Update()
     {

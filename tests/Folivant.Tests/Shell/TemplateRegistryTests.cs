@@ -17,7 +17,8 @@ public class TemplateRegistryTests
         "Cheers/FireworkCheerN", "HintPanel", "MasteryParent",
         "ChestControlPanel", "Chests/BasicChest", "Chests/MegaChest", "ChestAssets/CardReveal",
         "ChallengeCompletePanelNew", "ChallengeFailPan",
-        "OfficeRoom", "Upgrades/Office/0/0", "Upgrades/Office/5/2", "Office/CleanEffect", "Office/PlacedGlow", "Office/SparkleEffect");
+        "OfficeRoom", "Upgrades/Office/0/0", "Upgrades/Office/5/2", "Office/CleanEffect", "Office/PlacedGlow", "Office/SparkleEffect",
+        "SquareGameIntro", "SquareMiniGame", "SquareChallengeComplete", "SquareGameUnit", "SquareSplashSparks");
 
     [Theory]
     [MemberData(nameof(UsedTemplates))]

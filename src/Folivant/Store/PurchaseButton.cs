@@ -167,6 +167,7 @@ public sealed class PurchaseButton : Node
         if (label is not null)
         {
             label.Text = amount.ToString("N0", CultureInfo.InvariantCulture) + (amountUnits ? " " + unit : string.Empty);
+            (label.Parent as AmountLine)?.Arrange();
         }
     }
 }

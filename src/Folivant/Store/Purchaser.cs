@@ -181,7 +181,8 @@ public sealed class Purchaser : Node, IBillingListener
         if (Engine.Billing is SandboxBilling sandbox)
         {
             // The sandbox asks the player before it "sells" anything; the game shows the question.
-            sandbox.Confirm = SandboxConfirmPanel.Ask;
+            Engine engine = Engine;
+            sandbox.Confirm = (product, answer) => SandboxConfirmPanel.Ask(RoundController(engine), product, answer);
         }
         Engine.Billing.Initialize(RegisteredProducts, this);
     }
@@ -260,7 +261,7 @@ public sealed class Purchaser : Node, IBillingListener
     /// <summary>Through the wallet when the main scene shows one (it counts them up), else straight into the store with an announcement.</summary>
     private static void GiveCoins(GameData gd, int coins)
     {
-        if (GameController.gameController?.goldLoader is { IsAlive: true } wallet)
+        if (RoundController(gd.Engine!)?.goldLoader is { IsAlive: true } wallet)
         {
             wallet.giveGold(coins, true, CoinSlowDown, true, true);
         }
@@ -269,6 +270,10 @@ public sealed class Purchaser : Node, IBillingListener
             gd.AddGold(coins, true);
         }
     }
+
+    /// <summary>The main scene's round controller, when this engine is running one.</summary>
+    public static GameController? RoundController(Engine engine) =>
+        GameController.gameController is { IsAlive: true } gc && gc.Engine == engine ? gc : null;
 
     private void Tell(string productId, int code)
     {

@@ -46,9 +46,9 @@ public sealed class SandboxConfirmPanel : BackHandleClosePanel
     /// The sandbox store's confirmation hook: shows the question in the main scene, or says no
     /// when there is no scene to ask in.
     /// </summary>
-    public static void Ask(BillingProduct product, Action<bool> answer)
+    public static void Ask(GameController? gc, BillingProduct product, Action<bool> answer)
     {
-        if (GameController.gameController is not { IsAlive: true } gc)
+        if (gc is null)
         {
             answer(false);
             return;

@@ -101,8 +101,8 @@ public static class StoreLayout
         picture.LocalPosition = new Vector3(0, -195, 0);
         LabelNode title = PanelKit.Text(group, "Title", Purchaser.ItemName(PackSize.WORDSMITH_BUNDLE), 15, 54, color: Theme.Ink);
         title.Face = FontFace.SansBold;
-        LabelNode coins = AmountLine(group, "CoinLabel", RewardTemplates.PaintCoin, Theme.Coin, new Vector3(-170, 95, 0), 44);
-        LabelNode lives = AmountLine(group, "EnergyLabel", StorePictures.Heart, Color.White, new Vector3(170, 95, 0), 44);
+        LabelNode coins = Amount(group, "CoinLabel", RewardTemplates.PaintCoin, Theme.Coin, new Vector3(-170, 95, 0), 44);
+        LabelNode lives = Amount(group, "EnergyLabel", StorePictures.Heart, Color.White, new Vector3(170, 95, 0), 44);
         PanelKit.Text(group, "NoAds", "and no more ads between rounds", 170, 38, color: Theme.Ink);
         BoxNode buy = PriceButton(group, new Vector3(0, 300, 0), 460, 130);
         var button = group.AddChild(new PurchaseButton(PackSize.WORDSMITH_BUNDLE, PanelKit.LabelOf(buy), buy) { coinLabel = coins, energyLabel = lives });
@@ -140,8 +140,8 @@ public static class StoreLayout
         title.Face = FontFace.SansBold;
         title.LocalPosition = new Vector3(-25, -80, 0);
         PanelKit.FitLabel(title, 380, 46);
-        LabelNode coins = AmountLine(slot, "CoinLabel", RewardTemplates.PaintCoin, Theme.Coin, new Vector3(-25, -10, 0), 38);
-        LabelNode lives = AmountLine(slot, "EnergyLabel", StorePictures.Heart, Color.White, new Vector3(-25, 50, 0), 38);
+        LabelNode coins = Amount(slot, "CoinLabel", RewardTemplates.PaintCoin, Theme.Coin, new Vector3(-25, -10, 0), 38);
+        LabelNode lives = Amount(slot, "EnergyLabel", StorePictures.Heart, Color.White, new Vector3(-25, 50, 0), 38);
         LabelNode note = PanelKit.Text(slot, "NoAds", "no more ads between rounds", 108, 28);
         note.LocalPosition = new Vector3(-25, 108, 0);
         PanelKit.FitLabel(note, 380, 28);
@@ -191,15 +191,8 @@ public static class StoreLayout
         return row;
     }
 
-    /// <summary>A coin or heart beside the number it counts.</summary>
-    private static LabelNode AmountLine(Node parent, string name, Painter icon, Color tint, Vector3 at, float size)
-    {
-        var line = parent.AddChild(new Node(name + "Line") { LocalPosition = at });
-        line.AddChild(new ImageNode("Icon", new Vector2(size * 1.1f, size * 1.1f), icon, tint)).LocalPosition = new Vector3(-130, 0, 0);
-        var label = line.AddChild(new LabelNode(name, string.Empty, size, Theme.Ink) { Face = FontFace.SansBold });
-        label.LocalPosition = new Vector3(20, 0, 0);
-        return label;
-    }
+    private static LabelNode Amount(Node parent, string name, Painter icon, Color tint, Vector3 at, float size) =>
+        parent.AddChild(new AmountLine(name, icon, tint, size) { LocalPosition = at }).Label;
 
     private static BoxNode PriceButton(Node parent, Vector3 at, float width, float height)
     {

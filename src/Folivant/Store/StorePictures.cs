@@ -61,23 +61,25 @@ public static class StorePictures
     public static void Pouch(ICanvas canvas, RectF a, Color tint)
     {
         float w = a.Width, h = a.Height, f = tint.A / 255f;
+        Color light = Color.Lerp(Leather, Color.White, 0.18f).Fade(f);
         Shadow(canvas, a, 0.7f, tint);
-        Coin(canvas, new Vector2(a.X + (w * 0.42f), a.Y + (h * 0.16f)), w * 0.24f, Theme.Coin.Fade(f));
-        Coin(canvas, new Vector2(a.X + (w * 0.6f), a.Y + (h * 0.2f)), w * 0.22f, Theme.Coin.Fade(f));
-        // The ruffled top above the tie.
-        var frillBase = a.Y + (h * 0.36f);
+        Coin(canvas, new Vector2(a.X + (w * 0.42f), a.Y + (h * 0.13f)), w * 0.22f, Theme.Coin.Fade(f));
+        Coin(canvas, new Vector2(a.X + (w * 0.59f), a.Y + (h * 0.16f)), w * 0.2f, Theme.Coin.Fade(f));
+        // The mouth flares out above the tie, with a scalloped rim.
+        float rimY = a.Y + (h * 0.2f), tieY = a.Y + (h * 0.36f);
+        canvas.FillTriangle(new Vector2(a.X + (w * 0.24f), rimY), new Vector2(a.X + (w * 0.76f), rimY), new Vector2(a.X + (w * 0.6f), tieY), light);
+        canvas.FillTriangle(new Vector2(a.X + (w * 0.24f), rimY), new Vector2(a.X + (w * 0.6f), tieY), new Vector2(a.X + (w * 0.4f), tieY), light);
         for (int i = 0; i < 4; i++)
         {
-            float x = a.X + (w * (0.3f + (0.13f * i)));
-            canvas.FillTriangle(new Vector2(x - (w * 0.09f), frillBase), new Vector2(x + (w * 0.09f), frillBase), new Vector2(x + (w * 0.02f), a.Y + (h * 0.22f)), Leather.Fade(f));
+            canvas.FillCircle(new Vector2(a.X + (w * (0.29f + (0.14f * i))), rimY), w * 0.075f, light);
         }
-        var body = new Vector2(a.Center.X, a.Y + (h * 0.64f));
-        float r = w * 0.34f;
-        canvas.FillTriangle(new Vector2(a.X + (w * 0.38f), frillBase), new Vector2(a.X + (w * 0.62f), frillBase), new Vector2(body.X + r, body.Y), Leather.Fade(f));
-        canvas.FillTriangle(new Vector2(a.X + (w * 0.38f), frillBase), new Vector2(body.X + r, body.Y), new Vector2(body.X - r, body.Y), Leather.Fade(f));
+        var body = new Vector2(a.Center.X, a.Y + (h * 0.65f));
+        float r = w * 0.32f;
+        canvas.FillRect(new RectF(a.X + (w * 0.38f), tieY, w * 0.24f, h * 0.12f), 0, Leather.Fade(f));
         canvas.FillCircle(body, r, Leather.Fade(f));
-        canvas.FillCircle(body + new Vector2(-r * 0.4f, -r * 0.35f), r * 0.28f, Color.Lerp(Leather, Color.White, 0.25f).Fade(f));
-        canvas.FillRect(new RectF(a.X + (w * 0.33f), a.Y + (h * 0.33f), w * 0.34f, h * 0.075f), h * 0.035f, LeatherDark.Fade(f));
+        canvas.FillCircle(body + new Vector2(-r * 0.45f, -r * 0.4f), r * 0.22f, light);
+        canvas.FillRect(new RectF(a.X + (w * 0.33f), tieY - (h * 0.035f), w * 0.34f, h * 0.075f), h * 0.035f, LeatherDark.Fade(f));
+        canvas.Line(new Vector2(a.X + (w * 0.62f), tieY), new Vector2(a.X + (w * 0.7f), tieY + (h * 0.14f)), MathF.Max(2, w * 0.03f), LeatherDark.Fade(f));
         Coin(canvas, body + new Vector2(0, r * 0.12f), r * 0.8f, Theme.Coin.Fade(f));
     }
 

@@ -20,7 +20,7 @@ public sealed class PurchaseCompletePanel : BackHandleClosePanel
     /// <summary>The picture's diagonal, whatever its shape.</summary>
     public const float PictureDiagonal = 560f;
 
-    private const float PictureY = -120;
+    private const float PictureY = -160;
 
     public PurchaseCompletePanel()
         : base(Template, new Vector2(860, 1140))
@@ -39,11 +39,11 @@ public sealed class PurchaseCompletePanel : BackHandleClosePanel
             Colors = [Theme.Coin, Color.FromHex("#FFD54A"), Color.FromHex("#FFF1B8")],
         });
         coinSpray.LocalPosition = new Vector3(0, PictureY, 0);
-        coinAmount = PanelKit.Text(Card, "CoinAmount", string.Empty, 220, 58, color: Color.FromHex("#9A6A00"));
+        coinAmount = PanelKit.Text(Card, "CoinAmount", string.Empty, 150, 58, color: Color.FromHex("#9A6A00"));
         coinAmount.Face = FontFace.SansBold;
-        energyAmount = PanelKit.Text(Card, "EnergyAmount", string.Empty, 300, 58, color: LifeControl.HeartRed);
+        energyAmount = PanelKit.Text(Card, "EnergyAmount", string.Empty, 230, 58, color: LifeControl.HeartRed);
         energyAmount.Face = FontFace.SansBold;
-        sandboxNote = PanelKit.Text(Card, "SandboxNote", "Sandbox store: nothing was charged.", 370, 32);
+        sandboxNote = PanelKit.Text(Card, "SandboxNote", "Sandbox store: nothing was charged.", 335, 32);
         mainButton = PanelKit.Button(Card, "OkButton", "Great!", new Vector3(0, 470, 0), closePanel, Theme.Green, 360, 120);
         closeOnBackdrop = true;
     }

@@ -106,6 +106,22 @@ public class StoreFlowTests
         Assert.False(WatchAndEarnOpened);
     }
 
+    [Fact]
+    public void A_player_slow_to_answer_the_sandbox_question_is_not_timed_out_and_Enter_buys()
+    {
+        using HeadlessHost host = Start();
+        StorePanel store = Open(host, null);
+        host.Tap(Pack(store, PackSize.COIN_HANDFUL).buyButton);
+        host.Advance(PurchaseButton.ResponseTimeoutSeconds + 10);
+        PurchaseLoadingPanel waiting = Top<PurchaseLoadingPanel>() ?? Gc.UIRoot.Children.OfType<PurchaseLoadingPanel>().Single();
+        Assert.False(waiting.timeoutPanel.ActiveSelf);
+        Assert.NotNull(Top<SandboxConfirmPanel>());
+
+        host.Press(Key.Enter);
+        host.RunUntil(() => Top<PurchaseCompletePanel>() is not null, 3);
+        Assert.Equal(GameData.StartingCoins + 500, Coins(host));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -315,6 +315,40 @@ public sealed class WindowTests : IDisposable
         return root ?? throw new InvalidOperationException("the repository was not found");
     }
 
+    [WindowFact]
+    public void A_coin_pack_bought_in_the_sandbox_from_the_menus_shop_is_saved_with_its_spend()
+    {
+        Directory.CreateDirectory(PathOf("data"));
+        File.WriteAllText(Path.Combine(PathOf("data"), "prefs.json"),
+            """{"TOTAL_GAMES_COMPLETED": {"int": 1}, "PARA_TUTORIAL_DONE": {"int": 1}, "PLAYER_COIN_COUNT_KEY": {"int": 40}}""");
+        string script = PathOf("shop.txt");
+        File.WriteAllText(script, """
+            frames 60
+            # the menu button in the top bar
+            click 80 100
+            wait 1
+            tap Shop
+            wait 1.5
+            dump store.json
+            tap $0.99
+            wait 1
+            dump question.json
+            tap Buy
+            wait 2.5
+            tap Great!
+            wait 1.5
+            quit
+            """);
+        DesktopRunner.Result run = DesktopRunner.Run(["--data-dir", PathOf("data"), "--deterministic", "--script", script], workingDirectory: dir);
+        Assert.True(run.ExitCode == 0, run.Stderr);
+
+        Assert.Contains("SANDBOX: no real money is charged", Texts("store.json"));
+        Assert.Contains(Texts("question.json"), t => t.Contains("no money moves", StringComparison.Ordinal));
+        using JsonDocument prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(PathOf("data"), "prefs.json")));
+        Assert.Equal(540, prefs.RootElement.GetProperty("PLAYER_COIN_COUNT_KEY").GetProperty("int").GetInt32());
+        Assert.Equal(1.02, prefs.RootElement.GetProperty("TOTAL_IAP_SPEND").GetProperty("float").GetDouble(), 3);
+    }
+
     /// <summary>The word of a challenge day, read from the game's own list.</summary>
     private static string DailyWord(int day)
     {

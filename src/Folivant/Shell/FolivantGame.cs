@@ -26,6 +26,7 @@ public sealed class FolivantGame : IGameDefinition
         Books.ShelfTemplates.Register(engine.Templates);
         Challenge.ChallengeTemplates.Register(engine.Templates);
         MiniGame.MiniGameTemplates.Register(engine.Templates);
+        Store.StoreTemplates.Register(engine.Templates);
     }
 
     public void Shutdown(Engine engine)

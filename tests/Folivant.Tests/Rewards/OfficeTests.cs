@@ -252,7 +252,7 @@ public sealed class OfficeTests : IDisposable
         host.RunUntil(() => room.stage != RoomStage.Placing, 8);
         Assert.Equal(1000 - 120 - 150, Coins(host));
         Assert.Equal(1000 - 120 - 150, Gc.goldLoader!.goldCount); // through the wallet
-        Assert.Equal(0, Gc.storeRequests);
+        Assert.Null(Gc.storeInst); // never sent to the store
     }
 
     [Theory]
@@ -273,7 +273,7 @@ public sealed class OfficeTests : IDisposable
         }
         host.Step();
 
-        Assert.True(Gc.storeRequests == 1, what);
+        Assert.True(Gc.storeInst is { IsAlive: true }, what);
         Assert.Equal(coins, Coins(host));
         Assert.Equal(cleaned, host.Preferences.GetInt(GameKeys.OFFICE_CLEANED_SPOTS));
         Assert.False(host.Preferences.HasKey(GameKeys.OFFICE_SELECTED_ITEM(0)));

@@ -45,6 +45,15 @@ public sealed class EngineServices
 
     /// <summary>The ad network; none gives the house-ad network.</summary>
     public Services.IAdNetwork? Ads { get; init; }
+
+    /// <summary>Where the local event services write; none gives events.jsonl in the data folder (in memory without one).</summary>
+    public Services.IEventSink? Events { get; init; }
+
+    public Services.IAnalytics? Analytics { get; init; }
+
+    public Services.IAttribution? Attribution { get; init; }
+
+    public Services.IReviewService? Review { get; init; }
 }
 
 /// <summary>
@@ -79,6 +88,10 @@ public sealed class Engine
         RemoteConfig = services.RemoteConfig ?? new Services.LocalRemoteConfig(DataFolder, Switches, Dispatcher, () => Time.UtcNow);
         Billing = services.Billing ?? new Services.SandboxBilling(Switches, Dispatcher);
         Ads = services.Ads ?? new Services.HouseAdNetwork(Switches, Dispatcher);
+        Events = services.Events ?? (DataFolder is null ? new Services.MemoryEventSink() : new Services.EventLogFile(DataFolder));
+        Analytics = services.Analytics ?? new Services.LocalAnalytics(Events, Switches, Dispatcher, () => Time.UtcNow);
+        Attribution = services.Attribution ?? new Services.LocalAttribution(Events, () => Time.UtcNow);
+        Review = services.Review ?? new Services.LocalReviewService(Dispatcher);
         Root = new Node("Root");
         Root.AttachAsRoot(this);
         Root.RefreshActivation();
@@ -110,6 +123,14 @@ public sealed class Engine
     public Services.IBillingService Billing { get; }
 
     public Services.IAdNetwork Ads { get; }
+
+    public Services.IEventSink Events { get; }
+
+    public Services.IAnalytics Analytics { get; }
+
+    public Services.IAttribution Attribution { get; }
+
+    public Services.IReviewService Review { get; }
 
     /// <summary>Randomness for presentation choices (never for the seeded word order).</summary>
     public Random Random { get; }

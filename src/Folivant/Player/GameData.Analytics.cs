@@ -9,18 +9,32 @@ public sealed partial class GameData
     /// <summary>Where reports go; none until a service is attached.</summary>
     public static IAnalytics? analytics { get; set; }
 
+    /// <summary>
+    /// A guarded report: sent only once the analytics service was found ready, never before the
+    /// services start and never while they are unsafe.
+    /// </summary>
     private void Report(string name, params (string Key, object Value)[] parameters)
     {
-        if (analyticsUnsafe || analytics is null)
+        if (analyticsUnsafe || !analyticsInitDone || analytics is null)
         {
             return;
         }
-        analytics.LogEvent(name, parameters.ToDictionary(p => p.Key, p => p.Value));
+        analytics.LogEvent(name, Pairs(parameters));
     }
 
     /// <summary>A report that goes out whether or not analytics was found ready (the ad-revenue ones).</summary>
     private static void Unguarded(string name, params (string Key, object Value)[] parameters) =>
-        analytics?.LogEvent(name, parameters.ToDictionary(p => p.Key, p => p.Value));
+        analytics?.LogEvent(name, Pairs(parameters));
+
+    private static KeyValuePair<string, object?>[] Pairs((string Key, object Value)[] parameters)
+    {
+        var pairs = new KeyValuePair<string, object?>[parameters.Length];
+        for (int i = 0; i < parameters.Length; i++)
+        {
+            pairs[i] = new(parameters[i].Key, parameters[i].Value);
+        }
+        return pairs;
+    }
 
     public void LogParaComplete() => Report("ParagraphComplete",
         ("GOLD_COUNT", GetPlayerCoinCount()), ("BOOK_NUMBER", GetCurrentBookNumber()), ("LEVEL", GetPlayerLevel()), ("PARA_NUMBER", GetCurrentParagraph() - 1));

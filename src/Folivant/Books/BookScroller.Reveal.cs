@@ -18,9 +18,6 @@ public sealed partial class BookScroller
     private Sequence? revealSequence;
     private Node? revealSpark;
 
-    /// <summary>The book the running (or last) reveal celebrates, or −1.</summary>
-    public int revealedBook { get; private set; } = -1;
-
     /// <summary>The highest book that can be opened: one the game allows, with passages to play.</summary>
     public static int LastOpenableBook => Math.Min(GameData.MAX_BOOK_ALLOWED, BookContent.LastBookWithContent);
 
@@ -55,7 +52,6 @@ public sealed partial class BookScroller
     private IEnumerator<Wait> BigReveal(int finished, int current, bool advanced)
     {
         runningBigReveal = true;
-        revealedBook = finished;
         bool interrupted = true;
         int end = Math.Clamp(current, 0, LastBook);
         try

@@ -111,12 +111,20 @@ public sealed class RevealTests : IDisposable
         host.Advance(2.8);
         Assert.True(Shelf.books[1].padLock.ActiveSelf);
         Assert.Null(Spark(host));
+        Gc.ShowMenuPanelN(); // the menu, opened while the shelf slides on
         host.Advance(0.4);
         Assert.Equal(BookState.Current, Shelf.books[1].state);
         Assert.False(Shelf.books[1].padLock.ActiveSelf);
-        Assert.NotNull(Spark(host));
+        Node spark = Spark(host)!;
+        Assert.NotNull(spark);
         Assert.Equal("Unlocked!", Shelf.bookPassageText.Text);
         Assert.True(Shelf.runningBigReveal);
+
+        // The sparkles come after the menu, yet stay under its dimmed backdrop.
+        List<Folivant.Platform.Drawing.DrawCommand> drawn = [.. host.Draw().Commands];
+        int backdrop = drawn.FindIndex(c => c.Node?.Name == "Backdrop" && c.Node.Parent == Gc.menuPanelInst);
+        int lastSpark = drawn.FindLastIndex(c => c.Node is { } n && (n == spark || n.Parent == spark));
+        Assert.InRange(lastSpark, 0, backdrop - 1);
 
         host.Advance(2.1);
         Assert.False(Shelf.runningBigReveal);

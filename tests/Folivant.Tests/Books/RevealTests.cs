@@ -293,13 +293,16 @@ public sealed class RevealTests : IDisposable
 
         host.Tap(offer.buyButton);
         host.Advance(1);
-        Assert.Equal(1, Gc.storeRequests);
+        Folivant.Store.Store store = Gc.storeInst!;
+        Assert.True(store.IsAlive);
+        Assert.Same(store, Gc.TopPanel);
         Assert.Same(offer, Offer);
         Assert.False(host.Preferences.HasKey(GameKeys.BONUS_UNLOCKED(0)));
         Assert.Equal(300, Gd.GetPlayerCoinCount());
 
         Gd.AddGold(200, false); // bought in the store
-        host.Step();
+        store.close();
+        host.Advance(1);
         Assert.Equal("You have 500 coins.", note.Text);
         host.Tap(offer.buyButton);
         Assert.Equal(100, Gd.GetPlayerCoinCount());
@@ -334,6 +337,8 @@ public sealed class RevealTests : IDisposable
         Gc.GoToBooks();
         Gc.dcc?.OpenDailyChallenge();
         Gc.PlayFiveLetterRound();
+        Gc.OpenOffice();
+        Gc.SetupSquareMiniGame();
         Shelf.RunBookOpenPublic();
         host.Advance(0.5);
         Assert.True(Shelf.runningBigReveal);

@@ -349,6 +349,60 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(1.02, prefs.RootElement.GetProperty("TOTAL_IAP_SPEND").GetProperty("float").GetDouble(), 3);
     }
 
+    [WindowFact]
+    public void Finishing_the_first_book_offers_its_advanced_series_and_declining_unlocks_the_next_book()
+    {
+        Directory.CreateDirectory(PathOf("data"));
+        File.WriteAllText(Path.Combine(PathOf("data"), "prefs.json"), """
+            {"TOTAL_GAMES_COMPLETED": {"int": 1}, "PARA_TUTORIAL_DONE": {"int": 1}, "PLAYER_FAMILAR": {"int": 1}, "masteryAdjustString": {"int": 1},
+             "PLAYER_PARAGRAPH_KEY": {"int": 9}, "PLAYER_CURRENTWORD_KEY": {"int": 2}, "PLAYER_LEVEL_KEY": {"int": 29}}
+            """);
+        string script = PathOf("reveal.txt");
+        File.WriteAllText(script, $"""
+            frames 60
+            key ENTER
+            wait 8
+            key ENTER
+            wait 1
+            type {LastWordOfBook(0)}
+            key ENTER
+            wait 5
+            tap Next
+            wait 6.5
+            dump offer.json
+            screenshot offer.png
+            tap Not now
+            wait 0.6
+            tap Continue
+            wait 6
+            dump after.json
+            quit
+            """);
+        DesktopRunner.Result run = DesktopRunner.Run(["--data-dir", PathOf("data"), "--deterministic", "--script", script], workingDirectory: dir);
+        Assert.True(run.ExitCode == 0, run.Stderr);
+
+        List<string> offer = Texts("offer.json");
+        Assert.Contains("You've reached the advanced levels of Alice in Wonderland.", offer);
+        Assert.Contains("400", offer);
+        AssertClose(PngImage.Load(PathOf("offer.png"))[134, 587], "#3B8249"); // the buy button, above the dimmed shelf
+        List<string> after = Texts("after.json");
+        Assert.Contains("Book 2: The Adventures of Sherlock Holmes", after);
+        Assert.Contains("Level 31", after);
+        Assert.DoesNotContain("You've reached the advanced levels of Alice in Wonderland.", after);
+        using JsonDocument prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(PathOf("data"), "prefs.json")));
+        Assert.Equal(1, prefs.RootElement.GetProperty("PLAYER_BOOK_KEY").GetProperty("int").GetInt32());
+        Assert.False(prefs.RootElement.TryGetProperty("BONUS_UNLOCKED0", out _));
+    }
+
+    /// <summary>The last target word of a book's main series, read from the game's own passages.</summary>
+    private static string LastWordOfBook(int book)
+    {
+        using JsonDocument books = JsonDocument.Parse(File.ReadAllText(Path.Combine(RepoRoot(), "src", "Folivant", "Resources", "Books1.json")));
+        JsonElement targets = books.RootElement[book].GetProperty("targetWords");
+        JsonElement last = targets[targets.GetArrayLength() - 1];
+        return last[last.GetArrayLength() - 1].GetString()!;
+    }
+
     /// <summary>The word of a challenge day, read from the game's own list.</summary>
     private static string DailyWord(int day)
     {

@@ -23,9 +23,11 @@ public sealed class RevealTests : IDisposable
 
     private sealed class EventLog : IAnalytics
     {
-        public List<(string Name, IReadOnlyDictionary<string, object>? Parameters)> All { get; } = [];
+        public List<(string Name, IReadOnlyList<KeyValuePair<string, object?>> Parameters)> All { get; } = [];
 
-        public void LogEvent(string name, IReadOnlyDictionary<string, object>? parameters = null) => All.Add((name, parameters));
+        public void CheckReady(Action<AnalyticsReadiness> done) => done(AnalyticsReadiness.Available);
+
+        public void LogEvent(string name, IReadOnlyList<KeyValuePair<string, object?>> parameters) => All.Add((name, parameters));
 
         public int Count(string name) => All.Count(e => e.Name == name);
     }
@@ -155,8 +157,9 @@ public sealed class RevealTests : IDisposable
         Assert.Equal(400, Gd.GetPlayerCoinCount());
         Assert.Equal("Advanced Level 1", Shelf.startLabel.Text);
         Assert.True(Shelf.openingbook);
-        (string _, IReadOnlyDictionary<string, object>? report) = Assert.Single(events.All, e => e.Name == "advanced_book_unlocked");
-        Assert.Equal((0, 600), ((int)report!["ADVANCED_BOOK_NO"], (int)report["BOOK_COST"]));
+        var (_, parameters) = Assert.Single(events.All, e => e.Name == "advanced_book_unlocked");
+        Dictionary<string, object?> report = parameters.ToDictionary();
+        Assert.Equal((0, 600), ((int)report["ADVANCED_BOOK_NO"]!, (int)report["BOOK_COST"]!));
         Assert.Equal(1, events.Count("book1_advanced_bought"));
 
         host.RunUntil(() => Gc.pageController!.showingPage, 20);

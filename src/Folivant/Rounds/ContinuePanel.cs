@@ -104,19 +104,31 @@ public sealed class ContinuePanel : BackHandleClosePanel
         }
     }
 
+    /// <summary>An ad asked for by the ad button has not answered yet.</summary>
+    public bool adPending { get; private set; }
+
+    /// <summary>The ad button: an extra row for an ad, once one is ready.</summary>
     public void WatchAd()
     {
-        if (choiceMade)
+        if (choiceMade || adPending || !AdControl.adControl.checkAdReady())
         {
             return;
         }
+        adPending = true;
         AdControl.adControl.showAd(1, WatchCallBack, false, 1);
     }
 
+    /// <summary>The ad's answer: watched, the row is added; not, the offer stays and waits for the next ad.</summary>
     public void WatchCallBack(bool result)
     {
-        if (choiceMade || !result)
+        adPending = false;
+        if (choiceMade || !IsAlive)
         {
+            return;
+        }
+        if (!result)
+        {
+            StartSequence(LoadingIndicator());
             return;
         }
         closing = true;

@@ -196,6 +196,7 @@ public sealed partial class GameController : Node
         helpButton?.SetActive(gd.GetPlayerLevel() <= 4);
         matchStartButton?.SetActive(false);
         gamePlaying = true;
+        ShowInterstitialIfDue();
         RefreshHintButton();
         ResumeRestoredOutcome();
     }
@@ -241,9 +242,35 @@ public sealed partial class GameController : Node
         helpButton?.SetActive(gd.GetPlayerLevel() <= 4);
         SetTitle();
         matchStartButton?.SetActive(false);
+        int completed = gd.GetTotalGamesCompleted();
         gamePlaying = true;
+        if (ShouldOfferNoAds(Store.Purchaser.IsInitialized(), Engine.Preferences.HasKey(GameKeys.BEGINNER_BUNDLE_BOUGHT), completed))
+        {
+            noAdOffer(static () => { });
+        }
+        else
+        {
+            ShowInterstitialIfDue();
+        }
         RefreshHintButton();
         ResumeRestoredOutcome();
+    }
+
+    /// <summary>
+    /// Whether a new-style round (or a challenge on the new board) opens with the no-ads offer
+    /// instead of an interstitial: while the store works and the bundle is not bought, after the
+    /// 8th completed game and after every tenth from the 20th on (never the 10th).
+    /// </summary>
+    public static bool ShouldOfferNoAds(bool storeInitialized, bool bundleBought, int gamesCompleted) =>
+        storeInitialized && !bundleBought && (gamesCompleted == 8 || (gamesCompleted > 10 && gamesCompleted % 10 == 0));
+
+    /// <summary>Shows the interstitial when the pacing allows one; it covers the board until closed.</summary>
+    public void ShowInterstitialIfDue()
+    {
+        if (gd.checkShouldShowInterstitials(true, false))
+        {
+            Store.AdControl.adControl.showInterstitial();
+        }
     }
 
     public const float TitleSize = 52;

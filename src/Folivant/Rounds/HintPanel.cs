@@ -49,7 +49,7 @@ public sealed class HintPanel : BackHandleClosePanel
     public bool confirmed { get; private set; }
 
     /// <summary>Where the ads come from; tests may stand in for the ad network.</summary>
-    public Func<bool> adReady { get; set; } = AdControl.adControl.checkAdReady;
+    public Func<bool> adReady { get; set; } = () => AdControl.adControl.checkAdReady();
 
     public Action<Action<bool>> showAd { get; set; } = done => AdControl.adControl.showAd(0, done, false, 2);
 

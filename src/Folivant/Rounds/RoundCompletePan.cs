@@ -82,19 +82,43 @@ public sealed class RoundCompletePan : BackHandleClosePanel
         showingLoading = false;
     }
 
-    public void showRewardAd() => AdControl.adControl.showAd(roundRew, HideButton, true, 0);
+    /// <summary>An ad asked for by the claim button has not answered yet.</summary>
+    public bool adPending { get; private set; }
 
+    /// <summary>The claim button: an ad for <see cref="roundRew"/> coins, once one is ready.</summary>
+    public void showRewardAd()
+    {
+        if (adPending || !claimButton.ActiveInHierarchy || !AdControl.adControl.checkAdReady())
+        {
+            return;
+        }
+        adPending = true;
+        AdControl.adControl.showAd(roundRew, HideButton, true, 0);
+    }
+
+    /// <summary>The ad's answer: paid, the offer is gone; not, it waits for the next ad.</summary>
     public void HideButton(bool rewardGiven)
     {
+        adPending = false;
+        if (!IsAlive)
+        {
+            return;
+        }
         if (rewardGiven)
         {
             claimButton.SetActive(false);
+            roundReward.SetActive(false);
+            loadingText.SetActive(false);
         }
-        loadingText.SetActive(false);
+        else
+        {
+            StartSequence(Loading());
+        }
     }
 
     public void NextGame()
     {
+        gc.ShowInterstitialIfDue();
         gc.ClearUpBoardNew();
         gc.SetupNewStyleGame();
         Destroy();

@@ -25,7 +25,7 @@ public sealed class AdControl : Node
     /// <summary>A rewarded load still unanswered after this long is asked again.</summary>
     public const float RequestPatience = 10f;
 
-    /// <summary>An ad that has not closed after this long is taken as gone.</summary>
+    /// <summary>An ad that has not closed this long after it was shown is taken as gone, and its caller answered.</summary>
     public const float ShowingTimeout = 50f;
 
     /// <summary>Interstitial load failures retried at once, counted over the run.</summary>
@@ -41,6 +41,9 @@ public sealed class AdControl : Node
 
     private IAdNetwork? network;
     private Node? askedInScene;
+
+    // From a show until its caller has been answered; a reward reported outside that span is no one's.
+    private bool answerOwed;
     private float interShownAt;
 
     public AdControl()
@@ -270,6 +273,7 @@ public sealed class AdControl : Node
         adClosed = false;
         goldGiven = false;
         showingAd = true;
+        answerOwed = true;
         lastShowAdTime = Now;
         askedInScene = Engine?.Scenes.SceneRoot;
         ad.Show();
@@ -277,6 +281,11 @@ public sealed class AdControl : Node
 
     private void HandleUserEarnedReward()
     {
+        if (!answerOwed)
+        {
+            Log.Debug("A reward came for an ad already answered; nothing is given");
+            return;
+        }
         if (rewardValue == 0)
         {
             rewardValue = ZeroRewardReportedAs;
@@ -335,7 +344,7 @@ public sealed class AdControl : Node
             }
             showingAd = false;
         }
-        else if (showingAd && Now - lastShowAdTime > ShowingTimeout)
+        else if (answerOwed && Now - lastShowAdTime > ShowingTimeout)
         {
             // No close came: the caller hears what it was given so far and is not left waiting.
             Log.Debug("A rewarded ad never closed; it is taken as gone");
@@ -356,6 +365,7 @@ public sealed class AdControl : Node
         bool given = goldGiven;
         onComp = null;
         goldGiven = false;
+        answerOwed = false;
         if (askedInScene is { IsAlive: false })
         {
             // The screen that asked is gone (its panel with it); a coin reward is stored all the same.

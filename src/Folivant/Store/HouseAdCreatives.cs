@@ -76,7 +76,7 @@ public static class HouseAdCreatives
     /// <summary>A calendar page over a board whose last row is solved.</summary>
     private static void DailyArt(Node art)
     {
-        var page = art.AddChild(new BoxNode("CalendarPage", new Vector2(300, 250), Theme.Panel, 28) { LocalPosition = new Vector3(0, -240, 0) });
+        var page = art.AddChild(new BoxNode("CalendarPage", new Vector2(300, 250), Theme.Panel, 28) { LocalPosition = new Vector3(0, -270, 0) });
         page.AddChild(new BoxNode("CalendarTop", new Vector2(300, 80), Color.FromHex("#C8483E"), 28) { LocalPosition = new Vector3(0, -85, 0) });
         page.AddChild(new BoxNode("CalendarTopEdge", new Vector2(300, 30), Color.FromHex("#C8483E")) { LocalPosition = new Vector3(0, -60, 0) });
         page.AddChild(new LabelNode("CalendarMonth", "TODAY", 40, Color.White) { Face = FontFace.SansBold, LocalPosition = new Vector3(0, -85, 0) });
@@ -87,7 +87,7 @@ public static class HouseAdCreatives
         {
             for (int i = 0; i < 5; i++)
             {
-                Tile(art, $"DailyTile{r}{i}", rows[r][i], codes[r][i], new Vector3((i - 2) * 124, 70 + (r * 124), 0), 112);
+                Tile(art, $"DailyTile{r}{i}", rows[r][i], codes[r][i], new Vector3((i - 2) * 124, 40 + (r * 124), 0), 112);
             }
         }
     }

@@ -256,12 +256,12 @@ public sealed class HouseAdScreen : Node, IHouseAdScreen
         var box = new Node("CloseEarly");
         var dim = box.AddChild(new BoxNode("CloseEarlyDim", new Vector2(Engine.CanvasWidth, Engine.CanvasHeight), Color.Black.Fade(0.55f)).Touchable());
         dim.LocalPosition = new Vector3(Engine.CanvasWidth / 2, Engine.CanvasHeight / 2, 0);
-        var card = box.AddChild(new BoxNode("CloseEarlyCard", new Vector2(860, 620), Theme.Panel, 44) { OutlineColor = Theme.TileBorder, OutlineWidth = 3 }.Touchable());
+        var card = box.AddChild(new BoxNode("CloseEarlyCard", new Vector2(860, 680), Theme.Panel, 44) { OutlineColor = Theme.TileBorder, OutlineWidth = 3 }.Touchable());
         card.LocalPosition = new Vector3(540, 960, 0);
-        PanelKit.Heading(card, "Close the ad?", -210, 64);
-        PanelKit.Text(card, "CloseEarlyText", "The reward is only given when the ad plays to the end. Close it now and you get nothing.", -70, 42, wrap: 740);
-        PanelKit.Button(card, "KeepWatchingButton", "Keep watching", new Vector3(0, 110, 0), KeepWatching, Theme.Green, 560, 130);
-        PanelKit.Button(card, "CloseAdButton", "Close ad", new Vector3(0, 240, 0), CloseNow, Theme.Grey, 400, 100);
+        PanelKit.Heading(card, "Close the ad?", -240, 64);
+        PanelKit.Text(card, "CloseEarlyText", "The reward is only given when the ad plays to the end. Close it now and you get nothing.", -100, 42, wrap: 740);
+        PanelKit.Button(card, "KeepWatchingButton", "Keep watching", new Vector3(0, 90, 0), KeepWatching, Theme.Green, 560, 130);
+        PanelKit.Button(card, "CloseAdButton", "Close ad", new Vector3(0, 245, 0), CloseNow, Theme.Grey, 400, 100);
         return box;
     }
 

@@ -75,12 +75,11 @@ public sealed class WatchAndEarnPanel : BackHandleClosePanel
         StartSequence(Loading());
     }
 
-    /// <summary>Shows "Looking for an ad" (and keeps the button from being pressed) until an ad is ready.</summary>
+    /// <summary>Shows "Looking for an ad" until an ad is ready.</summary>
     private IEnumerator<Wait> Loading()
     {
         loadingRunning = true;
         showingLoading = true;
-        SetReady(false);
         while (!AdControl.adControl.checkAdReady())
         {
             yield return Wait.Seconds(0.5);
@@ -89,9 +88,11 @@ public sealed class WatchAndEarnPanel : BackHandleClosePanel
         yield return Wait.Frame;
         showingLoading = false;
         loadingIndicator.SetActive(false);
-        SetReady(true);
         loadingRunning = false;
     }
+
+    /// <summary>The button can be pressed exactly while an ad is ready and none is playing.</summary>
+    protected internal override void Update() => SetReady(!watching && AdControl.adControl.checkAdReady());
 
     private void SetReady(bool ready)
     {
@@ -102,7 +103,7 @@ public sealed class WatchAndEarnPanel : BackHandleClosePanel
     /// <summary>The watch button: an ad for the configured coins, with the coin effect.</summary>
     public void showRewardAd()
     {
-        if (watching || closed || showingLoading)
+        if (watching || closed || !AdControl.adControl.checkAdReady())
         {
             return;
         }

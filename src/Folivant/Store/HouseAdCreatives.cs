@@ -36,7 +36,7 @@ public static class HouseAdCreatives
     {
         DailyChallenge => "One word a day, the same for everyone",
         Squares => "Squares: beat the clock",
-        _ => "Finished a book? Read on",
+        _ => "Finished a book?\nRead on",
     };
 
     public static string Body(int creative) => Normal(creative) switch

@@ -98,6 +98,7 @@ public sealed class WatchAndEarnPanel : BackHandleClosePanel
     {
         watchButton.TouchEnabled = ready;
         watchButton.Color = ready ? ButtonColor : Theme.TileBorder;
+        PanelKit.LabelOf(watchButton).Color = ready ? Platform.Drawing.Color.White : Theme.Ink;
     }
 
     /// <summary>The watch button: an ad for the configured coins, with the coin effect.</summary>

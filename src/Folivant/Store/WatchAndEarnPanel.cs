@@ -20,6 +20,7 @@ public sealed class WatchAndEarnPanel : BackHandleClosePanel
     private static readonly Platform.Drawing.Color ButtonColor = Theme.Accent;
 
     private bool loadingRunning;
+    private bool initDone;
 
     public WatchAndEarnPanel()
         : base(Template, new Vector2(860, 960))
@@ -61,9 +62,20 @@ public sealed class WatchAndEarnPanel : BackHandleClosePanel
 
     public void init()
     {
+        initDone = true;
         showingLoading = false;
         coinRewardValue.Text = "+" + RewardValue.ToString("N0", CultureInfo.InvariantCulture);
         StartLoading();
+    }
+
+    /// <summary>An opener that did not set the panel up gets it set up all the same.</summary>
+    protected internal override void Start()
+    {
+        base.Start();
+        if (!initDone)
+        {
+            init();
+        }
     }
 
     private void StartLoading()

@@ -3,6 +3,7 @@ using Folivant.Platform.Input;
 using Folivant.Platform.Services;
 using Folivant.Player;
 using Folivant.Rounds;
+using Folivant.Shell;
 using Folivant.Store;
 using Folivant.Tests.Support;
 using static Folivant.Tests.Support.Play;
@@ -58,7 +59,9 @@ public class AdScenarioTests
     public void Watch_and_earn_pays_twice_for_two_ads_and_stays_open_between_them()
     {
         using HeadlessHost host = MainHost(Returning());
-        WatchAndEarnPanel panel = WatchAndEarnPanel.Open(Gc.UIRoot);
+        // As the store opens it when left without buying: from its template, not set up by hand.
+        var panel = (WatchAndEarnPanel)GameUtils.AddUIChildToParent(Gc.UIRoot, WatchAndEarnPanel.Template);
+        host.Step();
         int reward = MasterConfig.getConfigIntValue(MasterConfig.ad_watch_key);
         int before = GameData.gameData!.GetPlayerCoinCount();
         Assert.Equal("+" + reward, panel.coinRewardValue.Text);

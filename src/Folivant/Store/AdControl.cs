@@ -209,8 +209,12 @@ public sealed class AdControl : Node
         }
         if (rewardBasedVideo is not { } ad)
         {
+            // Not started yet: the whole start-up, which ends with this request.
             initAds();
-            initInterstitial();
+            if (interstitial is null)
+            {
+                initInterstitial();
+            }
             initRewardedAd();
             return;
         }

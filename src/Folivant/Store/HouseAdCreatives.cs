@@ -24,6 +24,8 @@ public static class HouseAdCreatives
     public const float BodyY = 1370;
     public const float TextWidth = 900;
 
+    private static readonly Color CalendarRed = Color.FromHex("#C0413A");
+
     /// <summary>The ad's background: dark enough that white text and every tile colour stand out on it.</summary>
     public static Color Background(int creative) => Normal(creative) switch
     {
@@ -77,9 +79,10 @@ public static class HouseAdCreatives
     private static void DailyArt(Node art)
     {
         var page = art.AddChild(new BoxNode("CalendarPage", new Vector2(300, 250), Theme.Panel, 28) { LocalPosition = new Vector3(0, -270, 0) });
-        page.AddChild(new BoxNode("CalendarTop", new Vector2(300, 80), Color.FromHex("#C8483E"), 28) { LocalPosition = new Vector3(0, -85, 0) });
-        page.AddChild(new BoxNode("CalendarTopEdge", new Vector2(300, 30), Color.FromHex("#C8483E")) { LocalPosition = new Vector3(0, -60, 0) });
-        page.AddChild(new LabelNode("CalendarMonth", "TODAY", 40, Color.White) { Face = FontFace.SansBold, LocalPosition = new Vector3(0, -85, 0) });
+        // The red band's lower corners are squared off by a strip under it.
+        page.AddChild(new BoxNode("CalendarTopEdge", new Vector2(300, 30), CalendarRed) { LocalPosition = new Vector3(0, -60, 0) });
+        var band = page.AddChild(new BoxNode("CalendarTop", new Vector2(300, 80), CalendarRed, 28) { LocalPosition = new Vector3(0, -85, 0) });
+        band.AddChild(new LabelNode("CalendarMonth", "TODAY", 40, Color.White) { Face = FontFace.SansBold });
         page.AddChild(new LabelNode("CalendarDay", "1", 120, Theme.Ink) { Face = FontFace.SansBold, LocalPosition = new Vector3(0, 40, 0) });
         string[] rows = ["CRANE", "MOTEL", "BLOOM"];
         int[][] codes = [[0, 0, 0, 0, 0], [1, 1, 0, 0, 1], [2, 2, 2, 2, 2]];

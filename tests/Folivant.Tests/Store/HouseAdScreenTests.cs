@@ -1,9 +1,12 @@
 using Folivant.Platform;
+using Folivant.Platform.Drawing;
 using Folivant.Platform.Hosting;
 using Folivant.Platform.Input;
 using Folivant.Platform.Services;
+using Folivant.Platform.Ui;
 using Folivant.Shell;
 using Folivant.Store;
+using Folivant.Tests.Shell;
 using Folivant.Tests.Support;
 using static Folivant.Tests.Support.Play;
 
@@ -81,4 +84,76 @@ public class HouseAdScreenTests
         host.Advance(1);
         Assert.False(menu.IsAlive);
     }
+
+    public static TheoryData<HouseAdKind, int> EveryAd()
+    {
+        var data = new TheoryData<HouseAdKind, int>();
+        foreach (HouseAdKind kind in Enum.GetValues<HouseAdKind>())
+        {
+            for (int c = 0; c < HouseAdCreatives.Count; c++)
+            {
+                data.Add(kind, c);
+            }
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryAd))]
+    public void Every_ad_keeps_its_text_in_its_boxes_apart_from_other_text_and_readable(HouseAdKind kind, int creative)
+    {
+        using HeadlessHost host = Host();
+        Screen.Show(kind, creative, 5, () => { }, () => { });
+        host.Step();
+        CheckText(host, Screen, expectAtLeast: 6);
+        host.Advance(5.1);
+        CheckText(host, Screen, expectAtLeast: 7);
+        if (kind == HouseAdKind.Rewarded)
+        {
+            Screen.Show(kind, creative, 5, () => { }, () => { });
+            host.Press(Key.Escape);
+            CheckText(host, Screen.Find("CloseEarly")!, expectAtLeast: 4);
+        }
+
+        // White and near-white words on the ad's ground; letters on their tiles and buttons.
+        Color ground = HouseAdCreatives.Background(creative);
+        foreach (LabelNode label in Screen.Descendants().OfType<LabelNode>())
+        {
+            Color under = label.Parent is BoxNode box && box.Color.A == 255 ? box.Color : ground;
+            if (label.Parent is BoxNode { Color.A: < 255 } pill)
+            {
+                under = Color.Lerp(ground, pill.Color with { A = 255 }, pill.Color.A / 255f);
+            }
+            Assert.True(ColourTests.Contrast(label.Color, under) >= 4.5, $"'{label.Text}' on {label.Parent?.Name}");
+        }
+    }
+
+    /// <summary>Every text under <paramref name="root"/> lies inside its nearest box (or the canvas) and clear of the others.</summary>
+    private static void CheckText(HeadlessHost host, Node root, int expectAtLeast)
+    {
+        List<DrawCommand> texts = [.. host.Draw().Commands.Where(c => c.Kind == DrawKind.Text && c.Node is { } n && n.IsDescendantOf(root))];
+        Assert.True(texts.Count >= expectAtLeast, string.Join(" | ", texts.Select(t => t.Text)));
+        var canvas = new RectF(0, 0, Engine.CanvasWidth, Engine.CanvasHeight);
+        foreach (DrawCommand text in texts)
+        {
+            Node? container = text.Node!.Parent;
+            while (container is not null and not BoxNode)
+            {
+                container = container.Parent;
+            }
+            RectF box = container is BoxNode b && b.Name != "AdBacking" ? b.Rect.Transform(b.WorldMatrix) : canvas;
+            Assert.True(Inside(text.Bounds, box), $"'{text.Text}' {text.Bounds} leaves {container?.Name} {box}");
+        }
+        for (int i = 0; i < texts.Count; i++)
+        {
+            for (int j = i + 1; j < texts.Count; j++)
+            {
+                RectF a = texts[i].Bounds, c = texts[j].Bounds;
+                Assert.False(a.X < c.Right && c.X < a.Right && a.Y < c.Bottom && c.Y < a.Bottom, $"'{texts[i].Text}' {a} overlaps '{texts[j].Text}' {c}");
+            }
+        }
+    }
+
+    private static bool Inside(RectF inner, RectF outer) =>
+        inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.Right <= outer.Right + 0.5f && inner.Bottom <= outer.Bottom + 0.5f;
 }

@@ -78,7 +78,7 @@ public static class HouseAdCreatives
     /// <summary>A calendar page over a board whose last row is solved.</summary>
     private static void DailyArt(Node art)
     {
-        var page = art.AddChild(new BoxNode("CalendarPage", new Vector2(300, 250), Theme.Panel, 28) { LocalPosition = new Vector3(0, -270, 0) });
+        var page = art.AddChild(new BoxNode("CalendarPage", new Vector2(300, 250), Theme.Panel, 28) { LocalPosition = new Vector3(0, -245, 0) });
         // The red band's lower corners are squared off by a strip under it.
         page.AddChild(new BoxNode("CalendarTopEdge", new Vector2(300, 30), CalendarRed) { LocalPosition = new Vector3(0, -60, 0) });
         var band = page.AddChild(new BoxNode("CalendarTop", new Vector2(300, 80), CalendarRed, 28) { LocalPosition = new Vector3(0, -85, 0) });

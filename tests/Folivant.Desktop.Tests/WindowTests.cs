@@ -403,6 +403,59 @@ public sealed class WindowTests : IDisposable
         return last[last.GetArrayLength() - 1].GetString()!;
     }
 
+    [WindowFact]
+    public void A_house_ad_watched_to_the_end_buys_the_extra_row_and_the_saved_round_keeps_it()
+    {
+        string script = PathOf("ad.txt");
+        // Six dictionary words that are never answers use up the rows; keys typed while the ad plays go nowhere.
+        File.WriteAllText(script, """
+            frames 30
+            type vexed
+            key ENTER
+            wait 2.5
+            type durum
+            key ENTER
+            wait 2.5
+            type lends
+            key ENTER
+            wait 2.5
+            type diked
+            key ENTER
+            wait 2.5
+            type vomer
+            key ENTER
+            wait 2.5
+            type taker
+            key ENTER
+            wait 4
+            tap Watch an ad
+            wait 2
+            type crane
+            key ENTER
+            screenshot ad.png
+            wait 15
+            tap Collect reward
+            wait 1.5
+            quit
+            """);
+        DesktopRunner.Result run = DesktopRunner.Run(["--data-dir", PathOf("data"), "--deterministic", "--script", script], workingDirectory: dir);
+        Assert.True(run.ExitCode == 0, run.Stderr);
+
+        // The ad covered the whole window, keyboard included.
+        (byte R, byte G, byte B) covered = PngImage.Load(PathOf("ad.png"))[KeyQBelowLabel.X, KeyQBelowLabel.Y];
+        Assert.Contains(new[] { "#1E3551", "#3F2A56", "#5A2230" }, hex =>
+        {
+            byte r = Convert.ToByte(hex[1..3], 16), g = Convert.ToByte(hex[3..5], 16), b = Convert.ToByte(hex[5..7], 16);
+            return Math.Abs(covered.R - r) <= 12 && Math.Abs(covered.G - g) <= 12 && Math.Abs(covered.B - b) <= 12;
+        });
+        using JsonDocument prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(PathOf("data"), "prefs.json")));
+        JsonElement root = prefs.RootElement;
+        Assert.Equal(1, root.GetProperty("NSTYLE_EXTRA_ROW").GetProperty("int").GetInt32());
+        Assert.Equal(1, root.GetProperty("REWARD_AD_WATCHED").GetProperty("int").GetInt32());
+        Assert.Equal(150, root.GetProperty("PLAYER_COIN_COUNT_KEY").GetProperty("int").GetInt32()); // the row cost no coins
+        Assert.Equal("vexed,durum,lends,diked,vomer,taker", root.GetProperty("PLAYER_CURRENT_NSTYLE_WORDS").GetProperty("string").GetString());
+    }
+
     /// <summary>The word of a challenge day, read from the game's own list.</summary>
     private static string DailyWord(int day)
     {

@@ -345,7 +345,11 @@ public sealed partial class BookScroller : Node
         plaqueShow.ShowIfHidden();
         PanelKit.FitLabel(bookTitle, PlaqueTextWidth, PlaqueTitleSize);
         PanelKit.FitLabel(startLabel, startButton.Size.X - 70, StartLabelSize);
-        // Every state but locked would ask the ad controller for an interstitial in advance; it has none yet.
+        if (state != BookState.Locked)
+        {
+            // The level about to be opened may start with an interstitial: have one ready.
+            Store.AdControl.adControl.RequestInterstitial();
+        }
     }
 
     public const float StartLabelSize = 66;

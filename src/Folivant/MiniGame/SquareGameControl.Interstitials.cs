@@ -34,14 +34,11 @@ public sealed partial class SquareGameControl
         ShowInterstitial(next);
     }
 
-    /// <summary>
-    /// The advertising hook: whether an interstitial is loaded. There is no advert network yet,
-    /// so there is never one, and the game goes straight on.
-    /// </summary>
-    public static bool InterstitialReady() => false;
+    /// <summary>Whether the ad controller has an interstitial loaded.</summary>
+    public static bool InterstitialReady() => Store.AdControl.adControl.CheckInterReady();
 
-    /// <summary>The advertising hook that will show the interstitial and run <paramref name="onClosed"/> when it closes; with no network it runs at once.</summary>
-    private static void ShowInterstitial(Action onClosed) => onClosed();
+    /// <summary>Shows the interstitial and runs <paramref name="onClosed"/> when it closes (at once when none could show).</summary>
+    private static void ShowInterstitial(Action onClosed) => Store.AdControl.adControl.showInterstitial(onClosed);
 
     /// <summary>The no-ads purchase: the beginner bundle, or 3.00 or more spent in the store.</summary>
     private static bool PlayerBoughtNoAds(Platform.Preferences.IPreferenceStore prefs) =>

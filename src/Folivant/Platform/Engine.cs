@@ -198,7 +198,7 @@ public sealed class Engine
         Dispatcher.RunPending(this);
 
         Input.Apply(input);
-        pointer.Route(input, HitTest);
+        pointer.Route(input, RoutedHitTest);
         Input.RaiseKeys(this);
 
         RunUpdates();
@@ -229,6 +229,44 @@ public sealed class Engine
     }
 
     public void Draw(ICanvas canvas) => renderer.Draw(Root, canvas);
+
+    private Node? inputOwner;
+    private Action<Key>? ownerKeys;
+
+    /// <summary>The node that takes every tap and key now, or none.</summary>
+    public Node? InputOwner => inputOwner is { IsAlive: true } owner ? owner : null;
+
+    /// <summary>
+    /// Gives every tap and key to <paramref name="owner"/> until it releases them or is destroyed:
+    /// the pointer reaches only nodes of its subtree and keys only <paramref name="keys"/>, so
+    /// nothing beneath it (a board, a panel, the back key) hears the player. A press already
+    /// held on another node is let go without a click.
+    /// </summary>
+    public void CaptureInput(Node owner, Action<Key> keys)
+    {
+        inputOwner = owner;
+        ownerKeys = keys;
+        pointer.Cancel();
+    }
+
+    /// <summary>Ends <paramref name="owner"/>'s hold on the input; a release by anyone else is ignored.</summary>
+    public void ReleaseInput(Node owner)
+    {
+        if (inputOwner == owner)
+        {
+            inputOwner = null;
+            ownerKeys = null;
+            pointer.Cancel();
+        }
+    }
+
+    internal Action<Key>? CapturedKeys => InputOwner is not null ? ownerKeys : null;
+
+    private Node? RoutedHitTest(Vector2 point)
+    {
+        Node? top = HitTest(point);
+        return InputOwner is not { } owner || top is null || top == owner || top.IsDescendantOf(owner) ? top : null;
+    }
 
     /// <summary>The topmost active node whose enabled touch area holds a canvas point.</summary>
     public Node? HitTest(Vector2 point)

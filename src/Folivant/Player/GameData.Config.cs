@@ -36,8 +36,8 @@ public sealed partial class GameData
             InitializeAnalytics();
         }
         InitAttribution();
+        // Starting the ad controller starts the network and asks for the first interstitial.
         Store.AdControl.Start(this);
-        Store.AdControl.adControl.RequestInterstitial();
         MasterConfig.setDefaults(false);
         InitPush();
     }

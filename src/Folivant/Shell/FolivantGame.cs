@@ -27,6 +27,7 @@ public sealed class FolivantGame : IGameDefinition
         Challenge.ChallengeTemplates.Register(engine.Templates);
         MiniGame.MiniGameTemplates.Register(engine.Templates);
         Store.StoreTemplates.Register(engine.Templates);
+        Store.AdTemplates.Register(engine.Templates);
     }
 
     public void Shutdown(Engine engine)

@@ -139,6 +139,10 @@ public sealed class Store : BackHandleClosePanel
     /// <summary>The back key: passed to a panel over the store (the waiting panel holds it), else leaves the store.</summary>
     public override void handleBack()
     {
+        if (setClosed || closed)
+        {
+            return; // a store on its way out hands the key to nobody
+        }
         if (gc?.TopPanel is { } top && top != this)
         {
             if (top.ClosesOnBack)
@@ -337,12 +341,10 @@ public sealed class Store : BackHandleClosePanel
 
     private void OpenWatchAndEarn()
     {
-        if (gc is not { } controller || !Engine!.Templates.IsRegistered(WatchAndEarnTemplate))
+        if (gc is { } controller)
         {
-            Log.Debug("No watch-and-earn offer to open after the store");
-            return;
+            WatchAndEarnPanel.Open(controller.UIRoot);
         }
-        GameUtils.AddUIChildToParent(controller.UIRoot, WatchAndEarnTemplate);
     }
 
     private void ShowBundleSlot()

@@ -16,7 +16,7 @@ public class TemplateRegistryTests
         "Cheers/book0/0", "Cheers/book1/1", "Cheers/book2/2", "Cheers/book3/0", "Cheers/book4/2",
         "Cheers/FireworkCheerN", "HintPanel", "MasteryParent",
         "ChestControlPanel", "Chests/BasicChest", "Chests/MegaChest", "ChestAssets/CardReveal",
-        "ChallengeCompletePanelNew", "ChallengeFailPan",
+        "ChallengeCompletePanelNew", "ChallengeFailPan", "WatchAndEarn", "WatchRewardPanel",
         "OfficeRoom", "Upgrades/Office/0/0", "Upgrades/Office/5/2", "Office/CleanEffect", "Office/PlacedGlow", "Office/SparkleEffect",
         "SquareGameIntro", "SquareMiniGame", "SquareChallengeComplete", "SquareGameUnit", "SquareSplashSparks",
         "StoreN", "RemoveAdsOffer", "PurchaseLoadingPanel", "PurchaseCompletePanel", "SandboxConfirmPanel");

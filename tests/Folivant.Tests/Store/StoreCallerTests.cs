@@ -62,6 +62,9 @@ public class StoreCallerTests
         Assert.Equal(0, Coins(host));
         host.Tap(Gc.storeInst!.Find("CloseButton")!);
         Settle(host);
+        Assert.True(WatchAndEarnOpened); // left without buying: the free-coins offer follows
+        host.Press(Key.Escape);
+        Settle(host);
         Assert.False(Gc.PanelOpen);
         host.Type("ab");
         Assert.Equal("AB", Gc.abc.currentWordControl!.GetCurrentWord(), ignoreCase: true);

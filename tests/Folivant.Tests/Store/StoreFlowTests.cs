@@ -17,7 +17,6 @@ public class StoreFlowTests
     public void A_coin_pack_bought_from_the_menu_through_the_sandbox_question_reaches_the_wallet()
     {
         using HeadlessHost host = Start();
-        StandInWatchAndEarn(host);
         host.Press(Key.Escape);
         host.Advance(0.5);
         host.Tap("ShopButton");
@@ -81,7 +80,6 @@ public class StoreFlowTests
         string why, string services, PackSize pack, string notice, double notBefore, double within)
     {
         using HeadlessHost host = Start(services);
-        StandInWatchAndEarn(host);
         int calls = 0;
         StorePanel store = Open(host, () => calls++);
         double pressedAt = host.Engine.Time.Time;
@@ -128,7 +126,6 @@ public class StoreFlowTests
     public void Without_prices_the_connection_notice_ends_the_store_and_its_opener_hears_once(bool playerDismisses)
     {
         using HeadlessHost host = Start("""{"billing": {"init": "fail"}}""");
-        StandInWatchAndEarn(host);
         int calls = 0;
         Gc.showStore(() => calls++);
         StorePanel store = Gc.storeInst!;
@@ -164,7 +161,6 @@ public class StoreFlowTests
     public void Leaving_runs_the_openers_callback_once_or_else_offers_watch_and_earn(bool withCallback, bool byEscape)
     {
         using HeadlessHost host = Start();
-        StandInWatchAndEarn(host);
         int calls = 0;
         StorePanel store = Open(host, withCallback ? () => calls++ : null);
 
@@ -244,6 +240,9 @@ public class StoreFlowTests
         host.Press(Key.Escape);
         Settle(host);
         Assert.False(store.IsAlive);
+        Assert.True(WatchAndEarnOpened);
+        host.Press(Key.Escape);
+        Settle(host);
         host.Type("ab");
         Assert.Equal("AB", Gc.abc.currentWordControl!.GetCurrentWord(), ignoreCase: true);
     }

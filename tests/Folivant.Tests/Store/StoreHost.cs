@@ -53,11 +53,7 @@ internal static class StoreHost
     /// <summary>Lets a closing panel finish and be destroyed.</summary>
     public static void Settle(HeadlessHost host) => host.Advance(BackHandleClosePanel.CloseSeconds + 0.2);
 
-    /// <summary>Registers a stand-in for the watch-and-earn offer, so a test can see whether the store opened it.</summary>
-    public static void StandInWatchAndEarn(HeadlessHost host) =>
-        host.Engine.Templates.Register(StorePanel.WatchAndEarnTemplate, _ => new Node(StorePanel.WatchAndEarnTemplate));
-
-    public static bool WatchAndEarnOpened => Gc.UIRoot.Children.Any(n => n.Name == StorePanel.WatchAndEarnTemplate);
+    public static bool WatchAndEarnOpened => Gc.UIRoot.Children.OfType<WatchAndEarnPanel>().Any(p => p.IsAlive);
 
     public static int Coins(HeadlessHost host) => host.Preferences.GetInt(GameKeys.PLAYER_COIN_COUNT_KEY);
 }

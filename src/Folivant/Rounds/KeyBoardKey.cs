@@ -68,7 +68,7 @@ public sealed class KeyBoardKey : BoxNode, IPointerHandler
     public void OnPress(bool isDown)
     {
         GameController gc = GameController.getGameController();
-        if (gc.abc.boardLocked)
+        if (gc.abc.InputLocked)
         {
             return;
         }

@@ -25,6 +25,7 @@ public sealed class FolivantGame : IGameDefinition
         Books.PageController.RegisterTemplates(engine.Templates);
         Books.ShelfTemplates.Register(engine.Templates);
         Challenge.ChallengeTemplates.Register(engine.Templates);
+        Tutorials.TutorialTemplates.Register(engine.Templates);
     }
 
     public void Shutdown(Engine engine)

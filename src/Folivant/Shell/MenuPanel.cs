@@ -18,6 +18,7 @@ public sealed class MenuPanel : BackHandleClosePanel
         PanelKit.Button(Card, "StatsButton", "Statistics", new Vector3(0, -60, 0), OpenStats, Theme.Accent, 560, 130);
         musicButton = PanelKit.Button(Card, "MusicButton", string.Empty, new Vector3(0, 100, 0), toggleMusic, Theme.AccentDark, 560, 130);
         soundButton = PanelKit.Button(Card, "SoundButton", string.Empty, new Vector3(0, 260, 0), toggleSound, Theme.AccentDark, 560, 130);
+        PanelKit.Button(Card, "HowToPlayButton", "How to play", new Vector3(0, 420, 0), () => Tutorials.HowToPlayPanel.OpenFromMenu(this), Theme.Accent, 560, 130);
         Refresh();
     }
 

@@ -5,6 +5,7 @@ using Folivant.Platform.Resources;
 using Folivant.Player;
 using Folivant.Rounds;
 using Folivant.Shell;
+using Folivant.Tutorials;
 
 namespace Folivant.Tests.Support;
 
@@ -51,13 +52,20 @@ public static class Play
         DismissTips(host);
     }
 
-    /// <summary>Closes an open tip with its button and waits until it is gone, so typing reaches the board again.</summary>
+    /// <summary>
+    /// Closes an open tip (the hint-and-book card page by page) with its buttons and waits until it
+    /// is gone, so typing reaches the board again.
+    /// </summary>
     public static void DismissTips(HeadlessHost host)
     {
-        while (Gc.UIRoot.Descendants().OfType<TipPanel>().FirstOrDefault(t => !t.closed) is { } tip)
+        while (Gc.UIRoot.Descendants().OfType<BackHandleClosePanel>().FirstOrDefault(t => t is TipPanel or HintBookTutPanel && !t.closed) is { } tip)
         {
             host.Advance(BackHandleClosePanel.EnterGuardSeconds);
-            host.Tap(tip.mainButton!);
+            while (!tip.closed)
+            {
+                host.Tap(tip.mainButton!);
+                host.Advance(0.3);
+            }
             host.RunUntil(() => !tip.IsAlive, 2);
         }
     }

@@ -154,6 +154,15 @@ public sealed partial class AnswerBoardController
         return saved.Length == 0 ? 0 : saved.Split(',').Length;
     }
 
+    /// <summary>The card that answers for the step from now on (a step that opens another); the tutorial waits until it is answered or gone.</summary>
+    public void WaitOnStep(Node card)
+    {
+        if (introTutorialRunning)
+        {
+            tutorialStepInst = card;
+        }
+    }
+
     /// <summary>Called by the tutorial's cards when the player has answered them.</summary>
     public void GiveTutorialResponse() => tutorialResponseGiven = true;
 

@@ -17,7 +17,7 @@ public sealed class EnterWordsPointer : Node
 {
     public const string Text = "Your turn! Type a word, then press Enter";
 
-    private static readonly Vector2 BubbleSize = new(820, 104);
+    private static readonly Vector2 BubbleSize = new(840, 160);
 
     private readonly TweenPosition tp;
     private readonly TweenAlpha ta;
@@ -30,6 +30,7 @@ public sealed class EnterWordsPointer : Node
         bubble.AddChild(new ImageNode("Tip", new Vector2(44, 26), (canvas, area, tint) =>
             canvas.FillTriangle(new Vector2(area.Center.X, area.Y), new Vector2(area.Right, area.Bottom), new Vector2(area.X, area.Bottom), tint), Theme.Ink))
             .LocalPosition = new Vector3(0, -(BubbleSize.Y / 2) - 12, 0);
+        // The bubble covers the next row, which is empty until the player has typed.
         var label = bubble.AddChild(new LabelNode("Text", Text, 40, Color.White) { Face = FontFace.SansBold });
         PanelKit.FitLabel(label, BubbleSize.X - 60, 40);
         tp = AddComponent(new TweenPosition { Duration = 0.35f, Curve = Curve.EaseOut });
@@ -37,14 +38,14 @@ public sealed class EnterWordsPointer : Node
         Alpha = 0;
     }
 
-    /// <summary>Below the current row, its tip just clear of the tiles.</summary>
+    /// <summary>Over the empty row under the current one, its tip pointing up at the row to type in.</summary>
     protected internal override void Start()
     {
         AnswerBoardController board = GameController.getGameController().abc;
         Vector2 spot = new(Engine.CanvasWidth / 2, 1100);
         if (board.currentWordControl is { } row && row.tiles.Count > 0)
         {
-            spot = new Vector2(Engine.CanvasWidth / 2, row.WorldPosition.Y + (row.TileSize / 2) + 30 + (BubbleSize.Y / 2));
+            spot = new Vector2(Engine.CanvasWidth / 2, row.WorldPosition.Y + row.TileSize + 16);
         }
         WorldPosition = spot;
         tp.From = LocalPosition + new Vector3(0, 50, 0);

@@ -19,16 +19,16 @@ public sealed class EnterWordsTutorial : Node
     public const string Message = "Each round hides a word from the book. Watch the first guesses go in, then it's your turn.";
     public const string ButtonText = "Show me";
 
-    private static readonly Vector2 CardSize = new(980, 400);
+    private static readonly Vector2 CardSize = new(980, 440);
 
     public EnterWordsTutorial()
         : base(TutorialTemplates.EnterWordsTutorial)
     {
         card = AddChild(new BoxNode("Card", CardSize, Theme.Panel, 44) { OutlineColor = Theme.TileBorder, OutlineWidth = 3 });
         card.TouchArea = card.Rect;
-        TutorialKit.Title(card, Heading, -130, 58);
-        TutorialKit.Body(card, Message, -20, 860);
-        button = PanelKit.Button(card, "ShowMeButton", ButtonText, new Vector3(0, 120, 0), DoPress, Theme.Green, 420, 120);
+        TutorialKit.Title(card, Heading, -160, 58);
+        TutorialKit.Body(card, Message, -30, 860);
+        button = PanelKit.Button(card, "ShowMeButton", ButtonText, new Vector3(0, 140, 0), DoPress, Theme.Green, 420, 120);
         tp = AddComponent(new TweenPosition { Duration = 0.4f, Curve = Curve.EaseOut });
         ta = AddComponent(new TweenAlpha { From = 0, To = 1, Duration = 0.3f });
         Alpha = 0;
@@ -36,6 +36,7 @@ public sealed class EnterWordsTutorial : Node
 
     private readonly BoxNode card;
     private readonly BoxNode button;
+    private bool keyboardBack;
 
     /// <summary>The slide in from below the screen.</summary>
     public TweenPosition tp { get; }
@@ -88,10 +89,20 @@ public sealed class EnterWordsTutorial : Node
         StartSequence(GoOn());
     }
 
+    /// <summary>A card gone unanswered while the tutorial still runs gives the keyboard back, so the round can be played.</summary>
+    protected internal override void OnDestroy()
+    {
+        if (!keyboardBack && GameController.gameController is { gamePlaying: true } controller && controller.abc.introTutorialRunning)
+        {
+            controller.SlideKeyboardIn();
+        }
+    }
+
     private IEnumerator<Wait> GoOn()
     {
         yield return Wait.Seconds(1);
         gc.SlideKeyboardIn();
+        keyboardBack = true;
         gc.abc.GiveTutorialResponse();
         Destroy();
     }

@@ -14,15 +14,15 @@ public sealed class HelpPan : BackHandleClosePanel
     public const string Message = "Type a word and press Enter. You have six rows to find the hidden word.";
 
     public HelpPan()
-        : base(TutorialTemplates.HelpPan, new Vector2(900, 960))
+        : base(TutorialTemplates.HelpPan, new Vector2(900, 860))
     {
-        TutorialKit.Title(Card, Heading, -390, 60);
-        TutorialKit.Body(Card, Message, -270, 780, 40);
-        TutorialKit.Legend(Card, 'D', 2, "Right letter, right place.", -120, 760);
-        TutorialKit.Legend(Card, 'R', 1, "In the word, in another place.", 0, 760);
-        TutorialKit.Legend(Card, 'G', 0, "Not in the word.", 120, 760);
-        PanelKit.Button(Card, "HowToPlayButton", "How to play", new Vector3(-200, 360, 0), OpenHowToPlay, Theme.Accent, 360, 120);
-        mainButton = PanelKit.Button(Card, "OkButton", "Got it", new Vector3(200, 360, 0), close, Theme.Green, 360, 120);
+        TutorialKit.Title(Card, Heading, -340, 60);
+        TutorialKit.Body(Card, Message, -220, 780, 40);
+        TutorialKit.Legend(Card, 'E', 2, "Right letter, right place.", -80, 760);
+        TutorialKit.Legend(Card, 'R', 1, "In the word, in another place.", 40, 760);
+        TutorialKit.Legend(Card, 'S', 0, "Not in the word.", 160, 760);
+        PanelKit.Button(Card, "HowToPlayButton", "How to play", new Vector3(-200, 320, 0), OpenHowToPlay, Theme.Accent, 360, 120);
+        mainButton = PanelKit.Button(Card, "OkButton", "Got it", new Vector3(200, 320, 0), close, Theme.Green, 360, 120);
         closeOnBackdrop = true;
     }
 

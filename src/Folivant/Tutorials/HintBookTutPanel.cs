@@ -19,37 +19,36 @@ public sealed class HintBookTutPanel : BackHandleClosePanel
     public const string FirstTitle = "The book holds clues";
     public const string FirstBody = "The page button shows the passage again: the words around the blank often give the answer away. Home keeps this round for later.";
     public const string SecondTitle = "Or buy a letter";
-    public const string SecondBody = "The bulb shows one letter of the word, for the coins it asks.";
+    public const string SecondBody = "The bulb shows one letter of the word, for the coins it asks. Green letters pay coins too, more the sooner you find them.";
 
     public HintBookTutPanel()
-        : base(TipPanels.HintBookTutPanel, new Vector2(900, 640))
+        : base(TipPanels.HintBookTutPanel, new Vector2(900, 560))
     {
         masterTween = tween;
         // Under the top bar, so the arrows at its top edge point straight at the lifted buttons.
         Card.LocalPosition = new Vector3(0, CardCentreY - (Engine.CanvasHeight / 2), 0);
         Node first = Page("FirstPage", shown: true);
         firstContent = first.GetComponent<TweenScale>()!;
-        TutorialKit.Title(first, FirstTitle, -210, 54);
+        TutorialKit.Title(first, FirstTitle, -190, 54);
         Pointer(first, new Vector3(260 - (Engine.CanvasWidth / 2), ArrowY, 0));
-        TutorialKit.Body(first, FirstBody, -40, 780, 40);
-        nextButton = PanelKit.Button(first, "NextButton", "Next", new Vector3(0, 200, 0), DoHintReveal, Theme.Accent, 360, 110);
+        TutorialKit.Body(first, FirstBody, -30, 780, 40);
+        nextButton = PanelKit.Button(first, "NextButton", "Next", new Vector3(0, 180, 0), DoHintReveal, Theme.Accent, 360, 110);
 
         Node second = Page("SecondPage", shown: false);
         secondContent = second.GetComponent<TweenScale>()!;
-        TutorialKit.Title(second, SecondTitle, -210, 54);
+        TutorialKit.Title(second, SecondTitle, -190, 54);
         Pointer(second, new Vector3(930 - (Engine.CanvasWidth / 2), ArrowY, 0));
-        TutorialKit.Body(second, SecondBody, -60, 780, 40);
-        TutorialKit.Row(second, "     ", [-1, -1, -1, -1, -1], new Vector3(0, 70, 0), 84, 10);
-        gotItButton = PanelKit.Button(second, "GotItButton", "Got it", new Vector3(0, 200, 0), ClosePan, Theme.Green, 360, 110);
+        TutorialKit.Body(second, SecondBody, -30, 780, 40);
+        gotItButton = PanelKit.Button(second, "GotItButton", "Got it", new Vector3(0, 180, 0), ClosePan, Theme.Green, 360, 110);
         mainButton = nextButton;
         closeOnBackdrop = true;
     }
 
     /// <summary>Canvas height of the card's centre: its top edge just below the hint button.</summary>
-    private const float CardCentreY = 610;
+    private const float CardCentreY = 570;
 
     /// <summary>The arrows stand on the card's top edge.</summary>
-    private const float ArrowY = -320 - 19;
+    private const float ArrowY = -280 - 19;
 
     public TweenScale firstContent { get; }
 

@@ -15,7 +15,7 @@ namespace Folivant.Tutorials;
 /// </summary>
 public sealed class HowToPlayPanel : BackHandleClosePanel
 {
-    public static readonly Vector2 CardSize = new(960, 1440);
+    public static readonly Vector2 CardSize = new(960, 1280);
 
     public const string NextText = "Next";
     public const string LastText = "Let's play";
@@ -37,11 +37,11 @@ public sealed class HowToPlayPanel : BackHandleClosePanel
         for (int i = 0; i < tweenList.Count; i++)
         {
             var dot = Card.AddChild(new ImageNode("Dot" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(18, 18), (canvas, area, tint) => canvas.FillCircle(area.Center, area.Width / 2, tint), Theme.TileBorder));
-            dot.LocalPosition = new Vector3(((i - ((tweenList.Count - 1) / 2f)) * dotsStep), 500, 0);
+            dot.LocalPosition = new Vector3(((i - ((tweenList.Count - 1) / 2f)) * dotsStep), 420, 0);
             dots.Add(dot);
         }
-        backButton = PanelKit.Button(Card, "BackButton", "Back", new Vector3(-220, 610, 0), showPrevious, Theme.Grey, 340, 120);
-        nextButton = PanelKit.Button(Card, "NextButton", NextText, new Vector3(220, 610, 0), NextOrClose, Theme.Green, 340, 120);
+        backButton = PanelKit.Button(Card, "BackButton", "Back", new Vector3(-220, 530, 0), showPrevious, Theme.Grey, 340, 120);
+        nextButton = PanelKit.Button(Card, "NextButton", NextText, new Vector3(220, 530, 0), NextOrClose, Theme.Green, 340, 120);
         mainButton = nextButton;
         closeOnBackdrop = true;
         showNext();

@@ -40,11 +40,17 @@ public sealed class SkipTutPanel : StepCard
             return;
         }
         GameData.gameData!.ChooseSkipTutorial();
-        if (gc?.abc.upperContentPanel is { } upper && Engine!.Templates.IsRegistered(TutorialTemplates.LetsPlayPanel))
+        if (gc?.abc is { } board && Engine!.Templates.IsRegistered(TutorialTemplates.LetsPlayPanel))
         {
-            GameUtils.AddUIChildToParent(upper, TutorialTemplates.LetsPlayPanel);
+            // The tutorial goes on once "Let's play" is read, so nothing is typed in behind it.
+            var letsPlay = (BackHandleClosePanel)GameUtils.AddUIChildToParent(board.upperContentPanel, TutorialTemplates.LetsPlayPanel);
+            letsPlay.onComplete = board.GiveTutorialResponse;
+            board.WaitOnStep(letsPlay);
         }
-        gc?.abc.GiveTutorialResponse();
+        else
+        {
+            gc?.abc.GiveTutorialResponse();
+        }
         close();
     }
 

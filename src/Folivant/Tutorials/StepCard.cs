@@ -15,7 +15,7 @@ namespace Folivant.Tutorials;
 /// </summary>
 public abstract class StepCard : BackHandleClosePanel
 {
-    public static readonly Vector2 CardSize = new(1000, 470);
+    public static readonly Vector2 CardSize = new(1060, 480);
 
     /// <summary>Lighter than other panels' backdrop: the board above is what the card explains.</summary>
     public static readonly Color Veil = new(20, 24, 30, 60);
@@ -59,6 +59,13 @@ public abstract class StepCard : BackHandleClosePanel
             }
         }
         return (fallbackWord, fallbackCodes);
+    }
+
+    /// <summary>The letters of every row entered so far, in order; <paramref name="fallback"/> when none is.</summary>
+    public static string EnteredLetters(string fallback)
+    {
+        string letters = Board is { } board ? string.Concat(board.wordList.Select(r => r.GetEnteredWord())) : string.Empty;
+        return letters.Length > 0 ? letters : fallback;
     }
 
     /// <summary>Example tiles small enough for any answer length to fit the card.</summary>

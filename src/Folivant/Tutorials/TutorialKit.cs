@@ -64,15 +64,16 @@ public static class TutorialKit
     public static Node Keys(Node parent, string letters, int[] codes, Vector3 at)
     {
         var keys = parent.AddChild(new Node("ExampleKeys") { LocalPosition = at });
-        var size = new Vector2(80, 104);
-        float step = size.X + 12;
+        // As many keys as fit a card's width: smaller keys when there are many letters.
+        float step = MathF.Min(92, 960f / Math.Max(1, letters.Length));
+        var size = new Vector2(step - 12, (step - 12) * 1.3f);
         float x0 = -(letters.Length - 1) * step / 2;
         for (int i = 0; i < letters.Length; i++)
         {
             int code = i < codes.Length ? codes[i] : -1;
             var key = keys.AddChild(new BoxNode("ExampleKey", size, code < 0 ? Rounds.KeyBoardKey.StandardColor : TileColour(code), 16));
             key.LocalPosition = new Vector3(x0 + (i * step), 0, 0);
-            key.AddChild(new LabelNode("KeyLabel", char.ToUpperInvariant(letters[i]).ToString(), 46, code < 0 ? Theme.Ink : Theme.LetterOn(code)) { Face = FontFace.SansBold });
+            key.AddChild(new LabelNode("KeyLabel", char.ToUpperInvariant(letters[i]).ToString(), size.X * 0.58f, code < 0 ? Theme.Ink : Theme.LetterOn(code)) { Face = FontFace.SansBold });
         }
         return keys;
     }

@@ -90,7 +90,7 @@ public sealed class TutorialWaitPanel : StepCard
         float size = TileSizeFor(word.Length);
         if (content.Visual == StepVisual.Keys)
         {
-            TutorialKit.LiveKeys(page, word, new Vector3(0, -78, 0));
+            TutorialKit.LiveKeys(page, EnteredLetters(word), new Vector3(0, -78, 0));
         }
         else
         {

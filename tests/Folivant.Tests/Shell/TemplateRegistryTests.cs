@@ -16,7 +16,9 @@ public class TemplateRegistryTests
         "Cheers/book0/0", "Cheers/book1/1", "Cheers/book2/2", "Cheers/book3/0", "Cheers/book4/2",
         "Cheers/FireworkCheerN", "HintPanel", "MasteryParent",
         "ChestControlPanel", "Chests/BasicChest", "Chests/MegaChest", "ChestAssets/CardReveal",
-        "ChallengeCompletePanelNew", "ChallengeFailPan");
+        "ChallengeCompletePanelNew", "ChallengeFailPan",
+        "EnterWordsTutorial", "EnterWordsPointer", "TUTORIALS2/00", "TUTORIALS2/01", "TUTORIALS2/10", "LetsPlayPanel",
+        "HelpPan", "HowToPlayPanelN", "HowToPlayPanel");
 
     [Theory]
     [MemberData(nameof(UsedTemplates))]

@@ -70,6 +70,35 @@ public static class Play
         }
     }
 
+    /// <summary>
+    /// Goes through the intro tutorial of levels 0 and 1 as a player pressing Enter would: the
+    /// welcome card, every page of every step card (the level-1 card keeps the helper words),
+    /// until the board is the player's. Tips it brought up are dismissed too.
+    /// </summary>
+    public static void AnswerTutorial(HeadlessHost host, double maxSeconds = 60)
+    {
+        double limit = host.Engine.Time.Time + maxSeconds;
+        while (Gc.abc.introTutorialRunning)
+        {
+            if (host.Engine.Time.Time > limit)
+            {
+                throw new TimeoutException($"The tutorial did not end within {maxSeconds} s of game time.");
+            }
+            bool ready = Gc.abc.tutorialStepInst switch
+            {
+                EnterWordsTutorial card => !card.pressed && !card.tp.IsPlaying && !Gc.PanelOpen,
+                BackHandleClosePanel panel => !panel.closed && Gc.TopPanel == panel && host.Engine.Time.Time - panel.openedAt >= BackHandleClosePanel.EnterGuardSeconds,
+                _ => false,
+            };
+            if (ready)
+            {
+                host.Press(Key.Enter);
+            }
+            host.Step();
+        }
+        DismissTips(host);
+    }
+
     /// <summary>Starts the stored book level on the board (as the page's start button does).</summary>
     public static void StartBookLevel(HeadlessHost host, int book = 0)
     {

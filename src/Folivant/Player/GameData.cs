@@ -116,6 +116,7 @@ public sealed partial class GameData : Node, IAudioSwitches
         analyticsUnsafe = false;
         MasterConfig.Reset();
         Store.AdControl.Reset();
+        Store.Purchaser.Reset();
     }
 
     protected internal override void Awake()

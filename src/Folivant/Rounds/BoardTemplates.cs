@@ -40,7 +40,6 @@ public static class BoardTemplates
         t.Register(WordControl.MarkerTemplate, WordControl.BuildMarker);
         t.Register(AnswerBoardController.NotInDictTemplate, _ => Toast("NotInDictPanel", "Not in the word list"));
         t.Register(AnswerBoardController.NotLongEnoughTemplate, _ => Toast("NotLongEnoughPanel", "Not enough letters"));
-        t.Register(GameController.NotEnoughCoinsTemplate, _ => Toast(GameController.NotEnoughCoinsTemplate, "Not enough coins"));
         t.Register(GameController.MissingWordsTutorialTemplate, _ => MissingWords());
         t.Register(TipPanels.YellowLetterReminder, _ => Tip(TipPanels.YellowLetterReminder,
             "Move the yellow letters",

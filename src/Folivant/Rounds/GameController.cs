@@ -242,6 +242,8 @@ public sealed partial class GameController : Node
         SetTitle();
         matchStartButton?.SetActive(false);
         gamePlaying = true;
+        // The no-ads offer comes instead of an interstitial at the start of some rounds.
+        OfferNoAdsIfDue();
         RefreshHintButton();
         ResumeRestoredOutcome();
     }

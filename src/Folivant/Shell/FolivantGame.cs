@@ -25,6 +25,8 @@ public sealed class FolivantGame : IGameDefinition
         Books.PageController.RegisterTemplates(engine.Templates);
         Books.ShelfTemplates.Register(engine.Templates);
         Challenge.ChallengeTemplates.Register(engine.Templates);
+        MiniGame.MiniGameTemplates.Register(engine.Templates);
+        Store.StoreTemplates.Register(engine.Templates);
         Tutorials.TutorialTemplates.Register(engine.Templates);
     }
 

@@ -86,7 +86,7 @@ public class OutcomeTests
 
         Assert.Equal(bought ? 7 : 6, Gc.abc.wordList.Count);
         Assert.Equal(bought ? 0 : 119, GameData.gameData!.GetPlayerCoinCount());
-        Assert.Equal(bought ? 0 : 1, Gc.storeRequests);
+        Assert.Equal(!bought, Gc.storeInst is { IsAlive: true });
         Assert.Equal(!bought, offer.IsAlive);
         if (bought)
         {

@@ -17,6 +17,9 @@ public class TemplateRegistryTests
         "Cheers/FireworkCheerN", "HintPanel", "MasteryParent",
         "ChestControlPanel", "Chests/BasicChest", "Chests/MegaChest", "ChestAssets/CardReveal",
         "ChallengeCompletePanelNew", "ChallengeFailPan",
+        "OfficeRoom", "Upgrades/Office/0/0", "Upgrades/Office/5/2", "Office/CleanEffect", "Office/PlacedGlow", "Office/SparkleEffect",
+        "SquareGameIntro", "SquareMiniGame", "SquareChallengeComplete", "SquareGameUnit", "SquareSplashSparks",
+        "StoreN", "RemoveAdsOffer", "PurchaseLoadingPanel", "PurchaseCompletePanel", "SandboxConfirmPanel",
         "EnterWordsTutorial", "EnterWordsPointer", "TUTORIALS2/00", "TUTORIALS2/01", "TUTORIALS2/10", "LetsPlayPanel",
         "HelpPan", "HowToPlayPanelN", "HowToPlayPanel");
 

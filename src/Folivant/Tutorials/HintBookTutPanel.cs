@@ -133,14 +133,7 @@ public sealed class HintBookTutPanel : BackHandleClosePanel
         lifted.Clear();
     }
 
-    private Node Page(string name, bool shown)
-    {
-        var page = Card.AddChild(new Node(name));
-        page.AddComponent(new TweenScale { From = new Vector3(0, 0, 1), To = Vector3.One, Duration = 0.25f, Curve = Curve.EaseOut });
-        page.LocalScale = shown ? Vector3.One : new Vector3(0, 0, 1);
-        page.SetActive(shown);
-        return page;
-    }
+    private Node Page(string name, bool shown) => TutorialKit.Page(Card, name, shown);
 
     /// <summary>A small arrow at the card's top edge, pointing up at the lifted buttons.</summary>
     private static void Pointer(Node page, Vector3 at) =>

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Folivant.Platform;
-using Folivant.Platform.Drawing;
 using Folivant.Platform.Tweening;
 using Folivant.Platform.Ui;
 using Folivant.Rounds;

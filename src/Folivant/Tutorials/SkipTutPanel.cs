@@ -1,5 +1,4 @@
 using System.Numerics;
-using Folivant.Platform;
 using Folivant.Player;
 using Folivant.Rounds;
 using Folivant.Shell;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Folivant.Platform;
 using Folivant.Platform.Drawing;
 using Folivant.Platform.Tweening;
-using Folivant.Platform.Ui;
 using Folivant.Rounds;
 using Folivant.Shell;
 
@@ -30,14 +29,7 @@ public abstract class StepCard : BackHandleClosePanel
     protected static AnswerBoardController? Board => GameController.gameController?.abc;
 
     /// <summary>A page of the card: a node whose scale shows it (1) or hides it (0).</summary>
-    protected Node Page(string name, bool shown)
-    {
-        var page = Card.AddChild(new Node(name));
-        page.AddComponent(new TweenScale { From = new Vector3(0, 0, 1), To = Vector3.One, Duration = 0.25f, Curve = Curve.EaseOut });
-        page.LocalScale = shown ? Vector3.One : new Vector3(0, 0, 1);
-        page.SetActive(shown);
-        return page;
-    }
+    protected Node Page(string name, bool shown) => TutorialKit.Page(Card, name, shown);
 
     protected static TweenScale ScaleOf(Node page) => page.GetComponent<TweenScale>()!;
 

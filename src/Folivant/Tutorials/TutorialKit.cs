@@ -88,6 +88,16 @@ public static class TutorialKit
         label.LocalPosition = new Vector3(left + Size + 30 + ((width - Size - 36) / 2), y, 0);
     }
 
+    /// <summary>One page of a card with several: a node whose scale tween shows it (1) or folds it away (0).</summary>
+    public static Node Page(Node card, string name, bool shown)
+    {
+        var page = card.AddChild(new Node(name));
+        page.AddComponent(new Platform.Tweening.TweenScale { From = new Vector3(0, 0, 1), To = Vector3.One, Duration = 0.25f, Curve = Platform.Tweening.Curve.EaseOut });
+        page.LocalScale = shown ? Vector3.One : new Vector3(0, 0, 1);
+        page.SetActive(shown);
+        return page;
+    }
+
     /// <summary>A page heading, bold, in ink.</summary>
     public static LabelNode Title(Node parent, string text, float y, float size = 56) => PanelKit.Heading(parent, text, y, size);
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Folivant.Platform;
-using Folivant.Platform.Drawing;
 using Folivant.Platform.Text;
 using Folivant.Platform.Ui;
 using Folivant.Rounds;

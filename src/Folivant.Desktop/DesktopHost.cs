@@ -114,7 +114,7 @@ internal sealed class DesktopHost : IScriptHost
             Switches = switches,
             RandomSeed = options.Deterministic ? 20220306 : null,
         });
-        var game = new FolivantGame();
+        var game = new FolivantGame(startScreen: true);
         game.Install(engine);
         engine.Scenes.LoadNow(game.FirstScene);
         ScriptPlayer? player = script is null ? null : new ScriptPlayer(script, engine, this);

@@ -10,12 +10,17 @@ namespace Folivant.Shell;
 /// <summary>The game as a host sees it: its scenes, its templates and its single objects.</summary>
 public sealed class FolivantGame : IGameDefinition
 {
-    /// <summary>The main scene opens directly until the start-up sequence has its own scene.</summary>
-    public string FirstScene => MainScene.SceneName;
+    /// <summary>
+    /// The desktop opens on the start screen; a headless host may open straight in the main scene,
+    /// where the run's services start as the scene is built.
+    /// </summary>
+    public FolivantGame(bool startScreen = false) => FirstScene = startScreen ? StartController.SceneName : MainScene.SceneName;
+
+    public string FirstScene { get; }
 
     public void Install(Engine engine)
     {
-        engine.Scenes.Register(StartScreen.SceneName, StartScreen.Build);
+        engine.Scenes.Register(StartController.SceneName, StartController.Build);
         engine.Scenes.Register(MainScene.SceneName, MainScene.Build);
         BoardTemplates.Register(engine.Templates);
         ShellTemplates.Register(engine.Templates);

@@ -72,4 +72,42 @@ public static class Icons
             canvas.FillRect(new RectF(sheet.X + (sheet.Width * 0.2f), y, sheet.Width * 0.6f, a.Height * 0.06f), 2, tint);
         }
     }
+
+    /// <summary>A pair of beamed quavers: the music switch's sign.</summary>
+    public static void Music(ICanvas canvas, RectF a, Color tint)
+    {
+        float r = a.Width * 0.15f, stem = a.Width * 0.08f;
+        var left = new Vector2(a.X + (a.Width * 0.28f), a.Y + (a.Height * 0.78f));
+        var right = new Vector2(a.X + (a.Width * 0.78f), a.Y + (a.Height * 0.68f));
+        canvas.FillCircle(left, r, tint);
+        canvas.FillCircle(right, r, tint);
+        float lx = left.X + r - (stem / 2), rx = right.X + r - (stem / 2);
+        canvas.Line(new Vector2(lx, left.Y), new Vector2(lx, a.Y + (a.Height * 0.2f)), stem, tint);
+        canvas.Line(new Vector2(rx, right.Y), new Vector2(rx, a.Y + (a.Height * 0.1f)), stem, tint);
+        canvas.Line(new Vector2(lx, a.Y + (a.Height * 0.22f)), new Vector2(rx, a.Y + (a.Height * 0.12f)), a.Height * 0.12f, tint);
+    }
+
+    /// <summary>A loudspeaker with two sound arcs: the effects switch's sign.</summary>
+    public static void Speaker(ICanvas canvas, RectF a, Color tint)
+    {
+        float cy = a.Center.Y;
+        canvas.FillRect(new RectF(a.X + (a.Width * 0.06f), cy - (a.Height * 0.16f), a.Width * 0.2f, a.Height * 0.32f), 2, tint);
+        canvas.FillTriangle(new Vector2(a.X + (a.Width * 0.2f), cy), new Vector2(a.X + (a.Width * 0.5f), a.Y + (a.Height * 0.1f)), new Vector2(a.X + (a.Width * 0.5f), a.Bottom - (a.Height * 0.1f)), tint);
+        canvas.FillRect(new RectF(a.X + (a.Width * 0.2f), cy - (a.Height * 0.16f), a.Width * 0.12f, a.Height * 0.32f), 0, tint);
+        for (int i = 0; i < 2; i++)
+        {
+            float radius = a.Width * (0.2f + (0.17f * i));
+            var c = new Vector2(a.X + (a.Width * 0.5f), cy);
+            const int Steps = 8;
+            for (int k = 0; k < Steps; k++)
+            {
+                float t0 = -0.9f + (1.8f * k / Steps), t1 = -0.9f + (1.8f * (k + 1) / Steps);
+                canvas.Line(c + (new Vector2(MathF.Cos(t0), MathF.Sin(t0)) * radius), c + (new Vector2(MathF.Cos(t1), MathF.Sin(t1)) * radius), a.Width * 0.07f, tint);
+            }
+        }
+    }
+
+    /// <summary>A diagonal stroke across the area: a switch turned off.</summary>
+    public static void Cross(ICanvas canvas, RectF a, Color tint) =>
+        canvas.Line(new Vector2(a.X + (a.Width * 0.1f), a.Y + (a.Height * 0.1f)), new Vector2(a.Right - (a.Width * 0.1f), a.Bottom - (a.Height * 0.1f)), a.Width * 0.1f, tint);
 }

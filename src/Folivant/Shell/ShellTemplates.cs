@@ -11,5 +11,8 @@ public static class ShellTemplates
         t.Register(GameController.MenuPanelNTemplate, _ => new MenuPanel(GameController.MenuPanelNTemplate));
         t.Register(GameController.MenuPanelTemplate, _ => new MenuPanel(GameController.MenuPanelTemplate));
         t.Register(CheckConnectionPanel.Template, _ => new CheckConnectionPanel());
+        t.Register(PrivacyPanel.Template, _ => new PrivacyPanel());
+        t.Register(PrivacyTextFull.Template, _ => new PrivacyTextFull());
+        t.Register(ExitGamePanel.Template, _ => new ExitGamePanel());
     }
 }

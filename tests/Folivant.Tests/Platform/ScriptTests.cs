@@ -160,15 +160,16 @@ public class ScriptTests
     {
         using var host = Hosts.StartScreen();
         var scriptHost = new NullScriptHost();
-        var player = new ScriptPlayer(InputScript.Parse("tap PLAY\ntap PLAY\nquit"), host.Engine, scriptHost);
+        var player = new ScriptPlayer(InputScript.Parse("frames 150\ntap READ THE FULL NOTICE\nframes 30\nquit"), host.Engine, scriptHost);
         var input = new InputFrame();
         while (!player.Finished && !scriptHost.Quitted)
         {
             input.Clear();
             player.FillFrame(input);
+            host.Clock.Advance(1.0 / 60);
             host.Engine.Frame(input);
         }
-        Assert.Equal("Pressed 2 times", ((Folivant.Platform.Ui.LabelNode)host.Find("TapCount")!).Text);
+        Assert.NotNull(host.FindActive(Folivant.Shell.PrivacyTextFull.Template));
 
         var failing = new ScriptPlayer(InputScript.Parse("frames 1\ntap Nowhere"), host.Engine, scriptHost);
         failing.FillFrame(new InputFrame());

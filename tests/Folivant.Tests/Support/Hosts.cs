@@ -5,11 +5,7 @@ namespace Folivant.Tests.Support;
 
 public static class Hosts
 {
-    /// <summary>The game on its start screen (audio objects made, no round running).</summary>
-    public static HeadlessHost StartScreen()
-    {
-        var host = new HeadlessHost(new FolivantGame());
-        host.Engine.Scenes.LoadNow(Folivant.Shell.StartScreen.SceneName);
-        return host;
-    }
+    /// <summary>The game on its start screen, as the desktop opens it (audio objects made, no round running).</summary>
+    public static HeadlessHost StartScreen(Folivant.Platform.Preferences.MemoryPreferenceStore? prefs = null, HeadlessServices? services = null) =>
+        new(new FolivantGame(startScreen: true), prefs, services: services);
 }

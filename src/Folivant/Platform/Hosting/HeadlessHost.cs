@@ -36,6 +36,10 @@ public sealed class HeadlessHost : IDisposable
             Billing = this.services.Billing,
             Ads = this.services.Ads,
             DataFolder = this.services.DataFolder,
+            Events = this.services.Events,
+            Analytics = this.services.Analytics,
+            Attribution = this.services.Attribution,
+            Review = this.services.Review,
         });
         Engine.ExceptionCaught += caught.Add;
         game.Install(Engine);
@@ -250,6 +254,14 @@ public sealed record HeadlessServices
     public Services.IBillingService? Billing { get; init; }
 
     public Services.IAdNetwork? Ads { get; init; }
+
+    public Services.IEventSink? Events { get; init; }
+
+    public Services.IAnalytics? Analytics { get; init; }
+
+    public Services.IAttribution? Attribution { get; init; }
+
+    public Services.IReviewService? Review { get; init; }
 
     /// <summary>A data folder for the services that keep files (a test's temporary folder).</summary>
     public string? DataFolder { get; init; }

@@ -1,0 +1,163 @@
+using System.Numerics;
+using Folivant.Platform;
+using Folivant.Platform.Ui;
+using Folivant.Player;
+
+namespace Folivant.Shell;
+
+/// <summary>
+/// The privacy notice of a first start: what the game keeps and where, the music and sound
+/// switches, and Accept, which starts the services and the game. Its back key asks whether to quit.
+/// </summary>
+public sealed class PrivacyPanel : BackHandleClosePanel
+{
+    public const string Template = "PrivacyNoteSimple";
+
+    public const string Summary =
+        "Folivant keeps your progress and settings in a file on this computer, with a log of what the game did and a file of its events. "
+        + "Nothing leaves this computer unless you point the game at a server.";
+
+    public PrivacyPanel()
+        : base(Template, new Vector2(900, 1180))
+    {
+        PanelKit.Heading(Card, "Before you play", -470, 64);
+        PanelKit.Text(Card, "Summary", Summary, -250, 42, wrap: 760, color: Theme.Ink);
+        mainButton = PanelKit.Button(Card, "AcceptButton", "Accept and play", new Vector3(0, 20, 0), accept, Theme.Green, 560, 130);
+        PanelKit.Button(Card, "PolicyButton", "Read the full notice", new Vector3(0, 180, 0), showPrivacyPolicy, Theme.AccentDark, 560, 110);
+        PanelKit.Text(Card, "SwitchesLabel", "Music and sound", 310, 38);
+        SwitchRow = Card.AddChild(new Node("Switches"));
+        SwitchRow.LocalPosition = new Vector3(0, 440, 0);
+    }
+
+    /// <summary>Where the start screen puts its music and sound switches while the notice is up.</summary>
+    public Node SwitchRow { get; }
+
+    public bool accepted { get; private set; }
+
+    public StartController? startController { get; private set; }
+
+    public Node? uiRoot { get; private set; }
+
+    public PrivacyTextFull? pTextFull { get; private set; }
+
+    public ExitGamePanel? quitPanInst { get; private set; }
+
+    /// <summary>Whether the notice is hidden behind the quit question.</summary>
+    public bool hiddenForQuit { get; private set; }
+
+    public override bool ClosesOnBack => !accepted;
+
+    public void init(Node root, StartController startCont)
+    {
+        uiRoot = root;
+        startController = startCont;
+        startCont.backHandler = this;
+    }
+
+    /// <summary>Accepts once: the answer is kept, the services start, and the main scene follows a second later.</summary>
+    public void accept()
+    {
+        if (accepted || hiddenForQuit)
+        {
+            return;
+        }
+        accepted = true;
+        Engine!.Preferences.SetInt(GameKeys.PRIVACY_ACCEPTED, 1);
+        Engine.Preferences.Flush();
+        tween.PlayReverse();
+        alphaTween.PlayReverse();
+        GameData.gameData?.InitPartners();
+        if (startController is { } start)
+        {
+            start.backHandler = null;
+        }
+        StartSequence(AfterAccept());
+    }
+
+    private IEnumerator<Wait> AfterAccept()
+    {
+        yield return Wait.Seconds(1);
+        startController?.loadMain();
+        yield return Wait.Seconds(0.6);
+        Destroy();
+    }
+
+    /// <summary>Opens the full notice over this one (once at a time).</summary>
+    public void showPrivacyPolicy()
+    {
+        if (accepted || pTextFull is { IsAlive: true })
+        {
+            return;
+        }
+        pTextFull = (PrivacyTextFull)GameUtils.AddUIChildToParent(uiRoot ?? Parent!, PrivacyTextFull.Template);
+        pTextFull.onBack = () =>
+        {
+            if (startController is { } start && IsAlive)
+            {
+                start.backHandler = this;
+            }
+        };
+        if (startController is { } s)
+        {
+            s.backHandler = pTextFull;
+        }
+    }
+
+    /// <summary>The back key: the quit question comes up and the notice steps back until it is answered.</summary>
+    public override void handleBack()
+    {
+        if (!IsAlive || accepted || hiddenForQuit || uiRoot is null)
+        {
+            return;
+        }
+        quitPanInst = (ExitGamePanel)GameUtils.AddUIChildToParent(uiRoot, ExitGamePanel.Template);
+        hiddenForQuit = true;
+        quitPanInst.setCallBack(() =>
+        {
+            hiddenForQuit = false;
+            tween.PlayForward();
+            alphaTween.PlayForward();
+            if (startController is { } start && IsAlive)
+            {
+                start.backHandler = this;
+            }
+        });
+        if (startController is { } s)
+        {
+            s.backHandler = quitPanInst;
+        }
+        tween.PlayReverse();
+        alphaTween.PlayReverse();
+    }
+}
+
+/// <summary>The full privacy notice: exactly what the desktop game keeps, and what it never sends.</summary>
+public sealed class PrivacyTextFull : BackHandleClosePanel
+{
+    public const string Template = "PrivacyTextFull";
+
+    public static readonly string[] Paragraphs =
+    [
+        "Everything Folivant keeps is in its data folder on this computer ($XDG_DATA_HOME/folivant, or the folder given with --data-dir).",
+        "prefs.json holds your progress and settings: levels, coins, lives, books, the daily challenge and your answers to this notice.",
+        "folivant.log records what the game did, for finding faults. It never holds the answers unless the game runs with --verbose.",
+        "events.jsonl lists what you played (levels, purchases in the sandbox store, ads watched), with the time. It holds no name and no device id.",
+        "Nothing is sent anywhere. Only if you start the game with a server (--backend) does it send that server a keyed hash of this computer's id, your daily results and these events.",
+    ];
+
+    public PrivacyTextFull()
+        : base(Template, new Vector2(940, 1500))
+    {
+        PanelKit.Heading(Card, "Privacy notice", -650, 60);
+        float y = -520;
+        for (int i = 0; i < Paragraphs.Length; i++)
+        {
+            LabelNode text = PanelKit.Text(Card, "Paragraph" + i, Paragraphs[i], 0, 36, wrap: 820, color: Theme.Ink);
+            float height = text.ForceLayout().Size.Y;
+            text.LocalPosition = new Vector3(0, y + (height / 2), 0);
+            y += height + 34;
+        }
+        mainButton = PanelKit.Button(Card, "CloseButton", "Close", new Vector3(0, 620, 0), close, Theme.Green, 420, 120);
+        closeOnBackdrop = true;
+    }
+}

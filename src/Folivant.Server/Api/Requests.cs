@@ -82,7 +82,7 @@ public static class Requests
         string service = JsonBody.Text(e, "service", where, 1, 16, char.IsAsciiLetterLower, "letters");
         if (service is not ("analytics" or "attribution"))
         {
-            throw BadRequest.Shape($"{where}service must be \"analytics\" or \"attribution\"");
+            throw BadRequest.Shape($"{where}service must be analytics or attribution");
         }
         string name = JsonBody.Text(e, "name", where, 1, 64, IsNameChar, "letters, digits or '_'");
         string timeText = JsonBody.Text(e, "time", where, 1, 40, _ => true, "characters");

@@ -10,10 +10,7 @@ namespace Folivant.Platform.Services.Http;
 /// its JSON body, or why it failed. A failure text is safe to log: it never holds a ticket, a
 /// device id or the body that was sent.
 /// </summary>
-internal readonly record struct Reply(int Status, JsonElement Body, string? Failure, TimeSpan? RetryAfter)
-{
-    public bool Ok => Failure is null && Status == 200;
-}
+internal readonly record struct Reply(int Status, JsonElement Body, string? Failure, TimeSpan? RetryAfter);
 
 /// <summary>
 /// The game's link to its server: one HTTP client for every service, a short timeout on every
@@ -29,16 +26,16 @@ public sealed class BackendConnection : IDisposable
     private const int MaxAnswerBytes = 256 * 1024;
 
     private readonly HttpClient http;
-    private readonly Action<Action> post;
+    private readonly object gate = new();
+    private readonly List<Action> early = [];
+    private Dispatcher? dispatcher;
 
-    /// <summary>A connection whose completions run on the engine's frame thread.</summary>
-    public BackendConnection(Uri baseAddress, Dispatcher dispatcher, TimeSpan? timeout = null, HttpMessageHandler? handler = null)
-        : this(baseAddress, dispatcher.Post, timeout, handler)
-    {
-    }
-
-    /// <summary>A connection whose completions are handed to <paramref name="post"/> (usually the engine dispatcher's Post).</summary>
-    public BackendConnection(Uri baseAddress, Action<Action> post, TimeSpan? timeout = null, HttpMessageHandler? handler = null)
+    /// <summary>
+    /// A connection to the server at <paramref name="baseAddress"/>. Its completions run on the
+    /// frame thread through <paramref name="dispatcher"/>; without one yet (the services are made
+    /// before the engine that owns it), they wait until <see cref="Attach"/> gives it.
+    /// </summary>
+    public BackendConnection(Uri baseAddress, Dispatcher? dispatcher = null, TimeSpan? timeout = null, HttpMessageHandler? handler = null)
     {
         if (!baseAddress.IsAbsoluteUri || (baseAddress.Scheme != Uri.UriSchemeHttp && baseAddress.Scheme != Uri.UriSchemeHttps))
         {
@@ -47,7 +44,7 @@ public sealed class BackendConnection : IDisposable
         // Paths are relative, so a server under a path ("https://host/folivant/") keeps it.
         BaseAddress = baseAddress.AbsoluteUri.EndsWith('/') ? baseAddress : new Uri(baseAddress.AbsoluteUri + "/");
         Timeout = timeout ?? DefaultTimeout;
-        this.post = post;
+        this.dispatcher = dispatcher;
         http = new HttpClient(handler ?? new SocketsHttpHandler { ConnectTimeout = Timeout, PooledConnectionLifetime = TimeSpan.FromMinutes(5) })
         {
             BaseAddress = BaseAddress,
@@ -81,16 +78,31 @@ public sealed class BackendConnection : IDisposable
 
     public void Dispose() => http.Dispose();
 
+    /// <summary>Gives the engine's dispatcher; completions that came before it run on its next frame.</summary>
+    public void Attach(Dispatcher frameDispatcher)
+    {
+        lock (gate)
+        {
+            dispatcher = frameDispatcher;
+            foreach (Action action in early)
+            {
+                frameDispatcher.Post(action);
+            }
+            early.Clear();
+        }
+    }
+
     /// <summary>Hands <paramref name="action"/> to the frame thread.</summary>
     internal void Post(Action action)
     {
-        try
+        lock (gate)
         {
-            post(action);
-        }
-        catch (Exception e)
-        {
-            Log.Error("Backend: an answer could not be handed to the game (" + e.GetType().Name + ")");
+            if (dispatcher is null)
+            {
+                early.Add(action);
+                return;
+            }
+            dispatcher.Post(action);
         }
     }
 

@@ -36,8 +36,15 @@ public sealed class HttpEventSender(BackendConnection connection, int maxBatch =
         string[] given = [.. lines];
         _ = Task.Run(async () =>
         {
-            EventSendReport report = await SendAllAsync(ticket, given).ConfigureAwait(false);
-            connection.Post(() => done(report));
+            (EventSendReport report, string? problem) = await SendAllAsync(ticket, given).ConfigureAwait(false);
+            connection.Post(() =>
+            {
+                if (problem is not null)
+                {
+                    Log.Warning(problem);
+                }
+                done(report);
+            });
         });
     }
 
@@ -49,7 +56,8 @@ public sealed class HttpEventSender(BackendConnection connection, int maxBatch =
         Failed,
     }
 
-    private async Task<EventSendReport> SendAllAsync(string ticket, string[] lines)
+    /// <summary>The report, and the log line it calls for (logged on the frame thread).</summary>
+    private async Task<(EventSendReport Report, string? LogLine)> SendAllAsync(string ticket, string[] lines)
     {
         var delivered = new List<string>();
         var rejected = new List<string>();
@@ -88,12 +96,10 @@ public sealed class HttpEventSender(BackendConnection connection, int maxBatch =
                     break;
             }
         }
-        if (rejected.Count > 0 || failed.Count > 0)
-        {
-            Log.Warning(string.Create(CultureInfo.InvariantCulture,
-                $"Backend: {delivered.Count} event(s) delivered, {failed.Count} left for later, {rejected.Count} refused for good: {problem}"));
-        }
-        return new EventSendReport(delivered, rejected, failed, ticketRefused);
+        string? logLine = rejected.Count > 0 || failed.Count > 0
+            ? string.Create(CultureInfo.InvariantCulture, $"Backend: {delivered.Count} event(s) delivered, {failed.Count} left for later, {rejected.Count} refused for good: {problem}")
+            : null;
+        return (new EventSendReport(delivered, rejected, failed, ticketRefused), logLine);
     }
 
     private async Task<(Outcome, string?)> SendBatchAsync(string ticket, List<string> batch)

@@ -8,10 +8,12 @@ namespace Folivant.Platform.Services.Http;
 /// is not a whole number is left out; an answer that is not such an object, or no answer in time,
 /// is a failed fetch (one log line); a 429 is a throttled one until its Retry-After. A fetch
 /// within <c>cacheExpiration</c> of the last successful one answers what that one brought, with
-/// no request. Status and values change only on the frame thread.
+/// no request. Status and values change only on the frame thread. Throttling and the cache go by
+/// <paramref name="utcNow"/>, the real clock unless given.
 /// </summary>
-public sealed class HttpRemoteConfig(BackendConnection connection, Func<DateTime> utcNow) : IRemoteConfig
+public sealed class HttpRemoteConfig(BackendConnection connection, Func<DateTime>? utcNow = null) : IRemoteConfig
 {
+    private readonly Func<DateTime> clock = utcNow ?? (() => DateTime.UtcNow);
     private readonly Dictionary<string, long> defaults = new(StringComparer.Ordinal);
     private Dictionary<string, long> fetched = new(StringComparer.Ordinal);
     private Dictionary<string, long> active = new(StringComparer.Ordinal);
@@ -34,7 +36,7 @@ public sealed class HttpRemoteConfig(BackendConnection connection, Func<DateTime
 
     public void Fetch(TimeSpan cacheExpiration, Action done)
     {
-        DateTime now = utcNow();
+        DateTime now = clock();
         if (LastFailureReason == FetchFailureReason.Throttled && now < ThrottledEndTime)
         {
             connection.Post(() => Fail(FetchFailureReason.Throttled, done));
@@ -49,7 +51,7 @@ public sealed class HttpRemoteConfig(BackendConnection connection, Func<DateTime
         {
             if (reply.Status == 429)
             {
-                ThrottledEndTime = utcNow() + (reply.RetryAfter ?? TimeSpan.FromMinutes(1));
+                ThrottledEndTime = clock() + (reply.RetryAfter ?? TimeSpan.FromMinutes(1));
                 Log.Warning("Backend: the configuration fetch was throttled: " + reply.Failure);
                 Fail(FetchFailureReason.Throttled, done);
                 return;
@@ -66,7 +68,7 @@ public sealed class HttpRemoteConfig(BackendConnection connection, Func<DateTime
             {
                 Log.Warning($"Backend: {leftOut} configuration value(s) are not whole numbers and are left out");
             }
-            Succeed(values, utcNow(), done);
+            Succeed(values, clock(), done);
         });
     }
 

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text;
+using Folivant.Server.Storage;
 using Folivant.Server.Tests.Support;
 
 namespace Folivant.Server.Tests.Api;
@@ -102,5 +103,45 @@ public sealed class SafetyTests
 
         Assert.Contains(keyFile, e.Message);
         Assert.Equal("{\"deviceKey\":", await File.ReadAllTextAsync(keyFile));
+    }
+
+    [Fact]
+    public async Task A_database_that_fails_is_a_500_that_tells_nothing_and_an_unhealthy_check()
+    {
+        await using TestServer server = await TestServer.StartAsync(store: new BrokenStore());
+
+        Answer signIn = await server.PostAsync("v1/signin", "{\"deviceId\":\"" + TestServer.NewDeviceId() + "\"}");
+        Answer health = await server.GetAsync("v1/health");
+
+        Assert.Equal((HttpStatusCode.InternalServerError, "server error"), (signIn.Status, signIn.Error));
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, health.Status);
+        Assert.DoesNotContain(BrokenStore.Detail, signIn.Body.GetRawText() + health.Body.GetRawText());
+        Assert.Contains(server.Logs.Lines, l => l.Contains(BrokenStore.Detail)); // for whoever runs the server
+    }
+
+    /// <summary>A database that migrates, then fails every call, with a detail that is no caller's business.</summary>
+    private sealed class BrokenStore : IGameStore
+    {
+        public const string Detail = "db-7.internal:5432 is gone";
+
+        public Task MigrateAsync(CancellationToken ct = default) => Task.CompletedTask;
+
+        public Task<int> SchemaVersionAsync(CancellationToken ct = default) => Fail<int>();
+
+        public Task<string> SignInAsync(string deviceHash, DateTimeOffset now, CancellationToken ct = default) => Fail<string>();
+
+        public Task<int> AddEventsAsync(string playerId, IReadOnlyList<GameEvent> events, DateTimeOffset receivedAt, CancellationToken ct = default) => Fail<int>();
+
+        public Task<IReadOnlyList<GameEvent>> GetEventsAsync(string playerId, CancellationToken ct = default) => Fail<IReadOnlyList<GameEvent>>();
+
+        public Task<bool> AddDailyResultAsync(string playerId, int challenge, int row, DateTimeOffset now, CancellationToken ct = default) => Fail<bool>();
+
+        public Task<long[]> GetDistributionAsync(int challenge, CancellationToken ct = default) => Fail<long[]>();
+
+        public Task CheckAsync(CancellationToken ct = default) => Fail<int>();
+
+        public ValueTask DisposeAsync() => ValueTask.CompletedTask;
+
+        private static Task<T> Fail<T>() => Task.FromException<T>(new IOException(Detail));
     }
 }

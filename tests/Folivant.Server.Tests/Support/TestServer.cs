@@ -53,7 +53,7 @@ public sealed class TestServer : IAsyncDisposable
         ["RateLimits:Reads:Permits"] = "100000",
     };
 
-    public static async Task<TestServer> StartAsync(IDictionary<string, string?>? settings = null, TimeProvider? clock = null, string? dataFolder = null, int port = 0)
+    public static async Task<TestServer> StartAsync(IDictionary<string, string?>? settings = null, TimeProvider? clock = null, string? dataFolder = null, int port = 0, IGameStore? store = null)
     {
         TempFolder? own = dataFolder is null ? new TempFolder() : null;
         string folder = dataFolder ?? own!.Path;
@@ -79,6 +79,10 @@ public sealed class TestServer : IAsyncDisposable
                 if (clock is not null)
                 {
                     builder.Services.AddSingleton(clock);
+                }
+                if (store is not null)
+                {
+                    builder.Services.AddSingleton(store);
                 }
             });
             await ServerApp.PrepareStorageAsync(app);

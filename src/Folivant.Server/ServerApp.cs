@@ -64,7 +64,9 @@ public static class ServerApp
         WebApplication app = builder.Build();
         if (settings.TrustedProxies.Count > 0)
         {
+            // Only the listed proxies are believed: not even loopback is, unless listed.
             var forwarded = new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor };
+            forwarded.KnownIPNetworks.Clear();
             forwarded.KnownProxies.Clear();
             foreach (System.Net.IPAddress proxy in settings.TrustedProxies)
             {

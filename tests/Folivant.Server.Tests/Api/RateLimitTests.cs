@@ -63,4 +63,38 @@ public sealed class RateLimitTests
         Assert.Equal((HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.TooManyRequests), (result.Status, events.Status, refused.Status));
         Assert.Single(await server.Store.GetEventsAsync(player));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task Behind_a_trusted_balancer_the_forwarded_address_is_the_client_and_otherwise_it_is_ignored(bool trusted)
+    {
+        var settings = new Dictionary<string, string?>
+        {
+            ["RateLimits:SignIn:Permits"] = "1",
+            ["RateLimits:SignIn:WindowSeconds"] = "600",
+        };
+        if (trusted)
+        {
+            settings["Security:TrustedProxies:0"] = "127.0.0.1";
+        }
+        await using TestServer server = await TestServer.StartAsync(settings);
+
+        async Task<HttpStatusCode> SignInFor(string client)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Post, "v1/signin")
+            {
+                Content = new StringContent("{\"deviceId\":\"" + TestServer.NewDeviceId() + "\"}"),
+            };
+            request.Headers.Add("X-Forwarded-For", client);
+            return (await server.Client.SendAsync(request)).StatusCode;
+        }
+
+        HttpStatusCode[] answers = [await SignInFor("203.0.113.1"), await SignInFor("203.0.113.2"), await SignInFor("203.0.113.1")];
+
+        HttpStatusCode[] expected = trusted
+            ? [HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.TooManyRequests]
+            : [HttpStatusCode.OK, HttpStatusCode.TooManyRequests, HttpStatusCode.TooManyRequests];
+        Assert.Equal(expected, answers);
+    }
 }

@@ -95,7 +95,7 @@ public static class Requests
         return new GameEvent(id, service, name, time.ToUniversalTime(), Parameters(e, where));
     }
 
-    /// <summary>The parameters as compact JSON: at most 25, each a string (up to 256 characters), a number or a boolean.</summary>
+    /// <summary>The parameters as compact JSON: at most 25, each a string (up to 256 characters), a number, a boolean or null.</summary>
     private static string Parameters(JsonElement e, string where)
     {
         if (!e.TryGetProperty("parameters", out JsonElement parameters) || parameters.ValueKind == JsonValueKind.Null)
@@ -133,8 +133,11 @@ public static class Requests
                     case JsonValueKind.True or JsonValueKind.False:
                         writer.WriteBoolean(p.Name, p.Value.GetBoolean());
                         break;
+                    case JsonValueKind.Null:
+                        writer.WriteNull(p.Name);
+                        break;
                     default:
-                        throw BadRequest.Shape($"{where}a parameter must be a string of at most {MaxParameterText} characters, a number or a boolean");
+                        throw BadRequest.Shape($"{where}a parameter must be a string of at most {MaxParameterText} characters, a number, a boolean or null");
                 }
             }
             writer.WriteEndObject();

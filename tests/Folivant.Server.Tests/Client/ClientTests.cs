@@ -9,8 +9,11 @@ namespace Folivant.Server.Tests.Client;
 [Collection(ClientCollection.Name)]
 public sealed class ClientTests
 {
-    private static string Line(string id, string service = EventLine.Analytics, string name = "LevelComplete") =>
-        EventLine.Create(service, name, new Dictionary<string, object> { ["GOLD_COUNT"] = 120, ["BOOK"] = "one", ["PRICE"] = 1.02, ["WON"] = true }, new DateTime(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc), id);
+    /// <summary>An event line as the game's events.jsonl holds it, with an id in front when one is given.</summary>
+    private static string Line(string? id, string service = "analytics", string name = "LevelComplete") =>
+        (id is null ? "{" : "{\"id\":\"" + id + "\",")
+        + "\"time\":\"2026-06-01T12:00:00.000Z\",\"service\":\"" + service + "\",\"name\":\"" + name + "\","
+        + "\"parameters\":{\"GOLD_COUNT\":120,\"BOOK\":\"one\",\"PRICE\":1.02,\"WON\":true,\"currency\":null}}";
 
     [Fact]
     public async Task Sign_in_and_the_servers_time_arrive_on_the_frame_thread()
@@ -94,7 +97,8 @@ public sealed class ClientTests
         using var frames = new Frames();
         using BackendConnection connection = frames.Connect(new Uri($"http://127.0.0.1:{port}/"), timeoutSeconds: 2);
         var sender = new HttpEventSender(connection, maxBatch: 2, attempts: 2, retryPause: TimeSpan.FromMilliseconds(50));
-        string[] lines = [Line("a1"), Line("a2"), Line("a3", EventLine.Attribution, "IAP_PURCHASE")];
+        // The last line has no id of its own: it gets the same one at every send.
+        string[] lines = [Line("a1"), Line("a2"), Line(null, "attribution", "IAP_PURCHASE")];
         using var folder = new TempFolder();
         string ticket;
         await using (TestServer first = await TestServer.StartAsync(dataFolder: folder.Path))
@@ -121,8 +125,10 @@ public sealed class ClientTests
         Assert.True(resent!.AllDelivered);
         (string player, _) = await back.SignInAsync("device-0123456789abcdef");
         var kept = await back.Store.GetEventsAsync(player);
-        Assert.Equal(["a1", "a2", "a3"], kept.Select(e => e.Id).Order());
-        Assert.Equal("""{"GOLD_COUNT":120,"BOOK":"one","PRICE":1.02,"WON":true}""", kept[0].ParametersJson);
+        Assert.Equal(3, kept.Count);
+        Assert.Equal(["a1", "a2"], kept.Select(e => e.Id).Where(id => id.StartsWith('a')).Order());
+        Assert.Single(kept, e => e.Name == "IAP_PURCHASE" && e.Service == "attribution" && e.Id.Length == 32);
+        Assert.Equal("""{"GOLD_COUNT":120,"BOOK":"one","PRICE":1.02,"WON":true,"currency":null}""", kept[0].ParametersJson);
         Assert.Single(frames.Warnings);
     }
 

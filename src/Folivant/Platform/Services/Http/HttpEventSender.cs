@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 
@@ -16,8 +17,11 @@ public sealed record EventSendReport(IReadOnlyList<string> Delivered, IReadOnlyL
 }
 
 /// <summary>
-/// Sends queued event lines to <c>POST v1/events</c> in batches. Each line is one event object as
-/// <see cref="EventLine.Create"/> writes it. A batch that finds the server down, slow, busy or
+/// Sends queued event lines to <c>POST v1/events</c> in batches. Each line is one event object,
+/// <c>{"id":…,"time":…,"service":…,"name":…,"parameters":{…}}</c>, as <c>events.jsonl</c> holds
+/// them. The server keeps an event id once, so a batch may be sent again safely; a line without
+/// an id is given one made from its own text (the same at every send), so even those are kept
+/// once. A batch that finds the server down, slow, busy or
 /// failing is tried again after a short pause, a few times; a batch the server refuses as
 /// malformed is sent again one event at a time, so one bad line holds back no other. After a
 /// batch has failed every try, or the ticket is refused, the rest wait for the next send. The
@@ -62,36 +66,43 @@ public sealed class HttpEventSender(BackendConnection connection, int maxBatch =
         var delivered = new List<string>();
         var rejected = new List<string>();
         var failed = new List<string>();
-        var events = new List<string>();
+        var events = new List<(string Line, string Sent)>();
         foreach (string line in lines)
         {
-            (IsEventObject(line) ? events : rejected).Add(line);
+            if (ToSend(line) is { } sent)
+            {
+                events.Add((line, sent));
+            }
+            else
+            {
+                rejected.Add(line);
+            }
         }
         bool ticketRefused = false;
         string? problem = rejected.Count > 0 ? "a line is not an event" : null;
-        var pending = new Queue<List<string>>(Batches(events));
-        while (pending.TryDequeue(out List<string>? batch))
+        var pending = new Queue<List<(string Line, string Sent)>>(Batches(events));
+        while (pending.TryDequeue(out List<(string Line, string Sent)>? batch))
         {
             (Outcome outcome, string? why) = await SendBatchAsync(ticket, batch).ConfigureAwait(false);
             switch (outcome)
             {
                 case Outcome.Delivered:
-                    delivered.AddRange(batch);
+                    delivered.AddRange(batch.Select(e => e.Line));
                     break;
                 case Outcome.Refused when batch.Count > 1:
                     // One event at a time, so the one the server will not take holds back no other.
-                    pending = new Queue<List<string>>(batch.Select(line => new List<string> { line }).Concat(pending));
+                    pending = new Queue<List<(string Line, string Sent)>>(batch.Select(e => new List<(string, string)> { e }).Concat(pending));
                     break;
                 case Outcome.Refused:
-                    rejected.AddRange(batch);
+                    rejected.AddRange(batch.Select(e => e.Line));
                     problem = why;
                     break;
                 default:
                     // The server is out of reach, or will not take the ticket: the rest waits.
                     ticketRefused = outcome == Outcome.TicketRefused;
                     problem = why;
-                    failed.AddRange(batch);
-                    failed.AddRange(pending.SelectMany(rest => rest));
+                    failed.AddRange(batch.Select(e => e.Line));
+                    failed.AddRange(pending.SelectMany(rest => rest).Select(e => e.Line));
                     pending.Clear();
                     break;
             }
@@ -102,12 +113,12 @@ public sealed class HttpEventSender(BackendConnection connection, int maxBatch =
         return (new EventSendReport(delivered, rejected, failed, ticketRefused), logLine);
     }
 
-    private async Task<(Outcome, string?)> SendBatchAsync(string ticket, List<string> batch)
+    private async Task<(Outcome, string?)> SendBatchAsync(string ticket, List<(string Line, string Sent)> batch)
     {
         var body = new StringBuilder("{\"events\":[");
         for (int i = 0; i < batch.Count; i++)
         {
-            body.Append(i == 0 ? string.Empty : ",").Append(batch[i]);
+            body.Append(i == 0 ? string.Empty : ",").Append(batch[i].Sent);
         }
         body.Append("]}");
         string json = body.ToString();
@@ -138,94 +149,56 @@ public sealed class HttpEventSender(BackendConnection connection, int maxBatch =
     }
 
     /// <summary>Consecutive runs of at most <c>maxBatch</c> lines and <see cref="MaxBatchBytes"/> bytes.</summary>
-    private List<List<string>> Batches(List<string> events)
+    private List<List<(string Line, string Sent)>> Batches(List<(string Line, string Sent)> events)
     {
-        var batches = new List<List<string>>();
-        List<string>? current = null;
+        var batches = new List<List<(string Line, string Sent)>>();
+        List<(string Line, string Sent)>? current = null;
         int bytes = 0;
-        foreach (string line in events)
+        foreach (var e in events)
         {
-            int size = Encoding.UTF8.GetByteCount(line) + 1;
+            int size = Encoding.UTF8.GetByteCount(e.Sent) + 1;
             if (current is null || current.Count >= Math.Max(1, maxBatch) || bytes + size > MaxBatchBytes)
             {
                 current = [];
                 batches.Add(current);
                 bytes = 0;
             }
-            current.Add(line);
+            current.Add(e);
             bytes += size;
         }
         return batches;
     }
 
-    private static bool IsEventObject(string line)
+    /// <summary>The line as sent: itself when it holds an id, else with one made from its text; none when it is not a JSON object.</summary>
+    private static string? ToSend(string line)
     {
         try
         {
             using JsonDocument doc = JsonDocument.Parse(line);
-            return doc.RootElement.ValueKind == JsonValueKind.Object;
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                return null;
+            }
+            if (doc.RootElement.TryGetProperty("id", out _))
+            {
+                return line;
+            }
+            using var output = new MemoryStream();
+            using (var w = new Utf8JsonWriter(output))
+            {
+                w.WriteStartObject();
+                w.WriteString("id", Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(line)), 0, 16));
+                foreach (JsonProperty p in doc.RootElement.EnumerateObject())
+                {
+                    p.WriteTo(w);
+                }
+                w.WriteEndObject();
+            }
+            return Encoding.UTF8.GetString(output.ToArray());
         }
         catch (JsonException)
         {
-            return false;
+            return null;
         }
-    }
-}
-
-/// <summary>One event as a line for the queue and for <see cref="HttpEventSender"/>.</summary>
-public static class EventLine
-{
-    public const string Analytics = "analytics";
-    public const string Attribution = "attribution";
-
-    /// <summary>
-    /// <c>{"id":…,"time":…,"service":…,"name":…,"parameters":{…}}</c> with a fresh random id, so
-    /// a line sent twice is kept once. Parameter values are written as numbers, booleans or
-    /// strings (anything else as its invariant text).
-    /// </summary>
-    public static string Create(string service, string name, IReadOnlyDictionary<string, object>? parameters, DateTime utc, string? id = null)
-    {
-        using var output = new MemoryStream();
-        using (var w = new Utf8JsonWriter(output))
-        {
-            w.WriteStartObject();
-            w.WriteString("id", id ?? Guid.NewGuid().ToString("N"));
-            w.WriteString("time", DateTime.SpecifyKind(utc, DateTimeKind.Utc).ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
-            w.WriteString("service", service);
-            w.WriteString("name", name);
-            w.WriteStartObject("parameters");
-            foreach (var (key, value) in parameters ?? new Dictionary<string, object>())
-            {
-                switch (value)
-                {
-                    case bool b:
-                        w.WriteBoolean(key, b);
-                        break;
-                    case int or long or short or byte or uint or ulong or ushort or sbyte:
-                        w.WriteNumber(key, Convert.ToInt64(value, CultureInfo.InvariantCulture));
-                        break;
-                    case float or double or decimal:
-                        double d = Convert.ToDouble(value, CultureInfo.InvariantCulture);
-                        if (double.IsFinite(d))
-                        {
-                            w.WriteNumber(key, d);
-                        }
-                        else
-                        {
-                            w.WriteString(key, d.ToString(CultureInfo.InvariantCulture));
-                        }
-                        break;
-                    case Enum e:
-                        w.WriteString(key, e.ToString());
-                        break;
-                    default:
-                        w.WriteString(key, Convert.ToString(value, CultureInfo.InvariantCulture));
-                        break;
-                }
-            }
-            w.WriteEndObject();
-            w.WriteEndObject();
-        }
-        return Encoding.UTF8.GetString(output.ToArray());
     }
 }

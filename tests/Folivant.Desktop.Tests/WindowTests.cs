@@ -225,6 +225,237 @@ public sealed class WindowTests : IDisposable
         Assert.Contains("Play today", Texts("next.json"));
     }
 
+    [WindowFact]
+    public void A_word_traced_with_the_gesture_commands_solves_its_square_in_the_square_game()
+    {
+        // A returning player lands on the home view, where the Squares button is.
+        const string Prefs = """{"TOTAL_GAMES_COMPLETED": {"int": 3}, "PLAYER_LEVEL_KEY": {"int": 4}}""";
+        const string Opening = "frames 60\nclick 935 1705\nwait 1\ntap Play\nwait 1.2\n";
+        string[] Args(string data, string script) => ["--data-dir", PathOf(data), "--deterministic", "--now", "2026-06-01T12:00:00", "--script", PathOf(script)];
+        foreach (string data in new[] { "deal", "play" })
+        {
+            Directory.CreateDirectory(PathOf(data));
+            File.WriteAllText(Path.Combine(PathOf(data), "prefs.json"), Prefs);
+        }
+
+        // The deal is the same on every deterministic run: see it first, then trace one of its words.
+        File.WriteAllText(PathOf("deal.txt"), Opening + "dump deal.json\nquit\n");
+        DesktopRunner.Result look = DesktopRunner.Run(Args("deal", "deal.txt"), workingDirectory: dir);
+        Assert.True(look.ExitCode == 0, look.Stderr);
+        (string word, List<(float X, float Y)> path) = TraceableWord("deal.json");
+        string points = string.Join(' ', path.Select(p => FormattableString.Invariant($"{p.X:0} {p.Y:0}")));
+        File.WriteAllText(PathOf("play.txt"), Opening + $"trace {points} 0.6\nwait 0.3\ndump solved.json\nscreenshot solved.png\nquit\n");
+        DesktopRunner.Result run = DesktopRunner.Run(Args("play", "play.txt"), workingDirectory: dir);
+        Assert.True(run.ExitCode == 0, run.Stderr);
+
+        List<string> texts = Texts("solved.json");
+        Assert.Contains("Score 1", texts);
+        Assert.Contains(word, texts);
+        // The solved square turns green: below its word, at half the canvas's scale.
+        (float x, float y) = (path.Average(p => p.X), path.Average(p => p.Y));
+        AssertClose(PngImage.Load(PathOf("solved.png"))[(int)(x / 2), (int)((y + 150) / 2)], "#3B8249", 20);
+    }
+
+    /// <summary>A square of a dumped deal whose tiles, in some order, spell a word of the game's dictionary, and the tile centres in that order.</summary>
+    private (string Word, List<(float X, float Y)> Path) TraceableWord(string dumpFile)
+    {
+        HashSet<string> dictionary = [.. File.ReadAllText(Path.Combine(RepoRoot(), "src", "Folivant", "Resources", "checkDict.txt")).Split('\n').Select(w => w.Trim())];
+        using JsonDocument tree = JsonDocument.Parse(File.ReadAllText(PathOf(dumpFile)));
+        var squares = new List<List<(string Letter, float X, float Y)>>();
+        CollectSquares(tree.RootElement, squares);
+        Assert.Equal(6, squares.Count);
+        int[][] orders = [.. Permutations([0, 1, 2, 3])];
+        foreach (List<(string Letter, float X, float Y)> tiles in squares)
+        {
+            foreach (int[] order in orders)
+            {
+                string word = string.Concat(order.Select(i => tiles[i].Letter));
+                if (dictionary.Contains(word.ToLowerInvariant()))
+                {
+                    return (word, [.. order.Select(i => (tiles[i].X, tiles[i].Y))]);
+                }
+            }
+        }
+        throw new InvalidOperationException("no square of the deal spells a word");
+    }
+
+    private static IEnumerable<int[]> Permutations(int[] items) =>
+        items.Length <= 1 ? [items] : items.SelectMany(first => Permutations([.. items.Where(i => i != first)]).Select(rest => (int[])[first, .. rest]));
+
+    private static void CollectSquares(JsonElement node, List<List<(string Letter, float X, float Y)>> squares)
+    {
+        if (node.GetProperty("name").GetString() == "Square" && node.TryGetProperty("children", out JsonElement parts))
+        {
+            foreach (JsonElement part in parts.EnumerateArray().Where(p => p.GetProperty("name").GetString() == "Glyphs"))
+            {
+                squares.Add([.. part.GetProperty("children").EnumerateArray().Select(g =>
+                {
+                    JsonElement b = g.GetProperty("bounds");
+                    return (g.GetProperty("text").GetString()!, b.GetProperty("x").GetSingle() + (b.GetProperty("width").GetSingle() / 2), b.GetProperty("y").GetSingle() + (b.GetProperty("height").GetSingle() / 2));
+                })]);
+            }
+            return;
+        }
+        if (node.TryGetProperty("children", out JsonElement children))
+        {
+            foreach (JsonElement c in children.EnumerateArray())
+            {
+                CollectSquares(c, squares);
+            }
+        }
+    }
+
+    private static string RepoRoot()
+    {
+        string? root = AppContext.BaseDirectory;
+        while (root is not null && !File.Exists(Path.Combine(root, "Folivant.sln")))
+        {
+            root = Path.GetDirectoryName(root);
+        }
+        return root ?? throw new InvalidOperationException("the repository was not found");
+    }
+
+    [WindowFact]
+    public void A_coin_pack_bought_in_the_sandbox_from_the_menus_shop_is_saved_with_its_spend()
+    {
+        Directory.CreateDirectory(PathOf("data"));
+        File.WriteAllText(Path.Combine(PathOf("data"), "prefs.json"),
+            """{"TOTAL_GAMES_COMPLETED": {"int": 1}, "PARA_TUTORIAL_DONE": {"int": 1}, "PLAYER_COIN_COUNT_KEY": {"int": 40}}""");
+        string script = PathOf("shop.txt");
+        File.WriteAllText(script, """
+            frames 60
+            # the menu button in the top bar
+            click 80 100
+            wait 1
+            tap Shop
+            wait 1.5
+            dump store.json
+            tap $0.99
+            wait 1
+            dump question.json
+            tap Buy
+            wait 2.5
+            tap Great!
+            wait 1.5
+            quit
+            """);
+        DesktopRunner.Result run = DesktopRunner.Run(["--data-dir", PathOf("data"), "--deterministic", "--script", script], workingDirectory: dir);
+        Assert.True(run.ExitCode == 0, run.Stderr);
+
+        Assert.Contains("SANDBOX: no real money is charged", Texts("store.json"));
+        Assert.Contains(Texts("question.json"), t => t.Contains("no money moves", StringComparison.Ordinal));
+        using JsonDocument prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(PathOf("data"), "prefs.json")));
+        Assert.Equal(540, prefs.RootElement.GetProperty("PLAYER_COIN_COUNT_KEY").GetProperty("int").GetInt32());
+        Assert.Equal(1.02, prefs.RootElement.GetProperty("TOTAL_IAP_SPEND").GetProperty("float").GetDouble(), 3);
+    }
+
+    [WindowFact]
+    public void Finishing_the_first_book_offers_its_advanced_series_and_declining_unlocks_the_next_book()
+    {
+        Directory.CreateDirectory(PathOf("data"));
+        File.WriteAllText(Path.Combine(PathOf("data"), "prefs.json"), """
+            {"TOTAL_GAMES_COMPLETED": {"int": 1}, "PARA_TUTORIAL_DONE": {"int": 1}, "PLAYER_FAMILAR": {"int": 1}, "masteryAdjustString": {"int": 1},
+             "PLAYER_PARAGRAPH_KEY": {"int": 9}, "PLAYER_CURRENTWORD_KEY": {"int": 2}, "PLAYER_LEVEL_KEY": {"int": 29}}
+            """);
+        string script = PathOf("reveal.txt");
+        File.WriteAllText(script, $"""
+            frames 60
+            key ENTER
+            wait 8
+            key ENTER
+            wait 1
+            type {LastWordOfBook(0)}
+            key ENTER
+            wait 5
+            tap Next
+            wait 6.5
+            dump offer.json
+            screenshot offer.png
+            tap Not now
+            wait 0.6
+            tap Continue
+            wait 6
+            dump after.json
+            quit
+            """);
+        DesktopRunner.Result run = DesktopRunner.Run(["--data-dir", PathOf("data"), "--deterministic", "--script", script], workingDirectory: dir);
+        Assert.True(run.ExitCode == 0, run.Stderr);
+
+        List<string> offer = Texts("offer.json");
+        Assert.Contains("You've reached the advanced levels of Alice in Wonderland.", offer);
+        Assert.Contains("400", offer);
+        AssertClose(PngImage.Load(PathOf("offer.png"))[134, 587], "#3B8249"); // the buy button, above the dimmed shelf
+        List<string> after = Texts("after.json");
+        Assert.Contains("Book 2: The Adventures of Sherlock Holmes", after);
+        Assert.Contains("Level 31", after);
+        Assert.DoesNotContain("You've reached the advanced levels of Alice in Wonderland.", after);
+        using JsonDocument prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(PathOf("data"), "prefs.json")));
+        Assert.Equal(1, prefs.RootElement.GetProperty("PLAYER_BOOK_KEY").GetProperty("int").GetInt32());
+        Assert.False(prefs.RootElement.TryGetProperty("BONUS_UNLOCKED0", out _));
+    }
+
+    /// <summary>The last target word of a book's main series, read from the game's own passages.</summary>
+    private static string LastWordOfBook(int book)
+    {
+        using JsonDocument books = JsonDocument.Parse(File.ReadAllText(Path.Combine(RepoRoot(), "src", "Folivant", "Resources", "Books1.json")));
+        JsonElement targets = books.RootElement[book].GetProperty("targetWords");
+        JsonElement last = targets[targets.GetArrayLength() - 1];
+        return last[last.GetArrayLength() - 1].GetString()!;
+    }
+
+    [WindowFact]
+    public void A_house_ad_watched_to_the_end_buys_the_extra_row_and_the_saved_round_keeps_it()
+    {
+        string script = PathOf("ad.txt");
+        // Six dictionary words that are never answers use up the rows; keys typed while the ad plays go nowhere.
+        File.WriteAllText(script, """
+            frames 30
+            type vexed
+            key ENTER
+            wait 2.5
+            type durum
+            key ENTER
+            wait 2.5
+            type lends
+            key ENTER
+            wait 2.5
+            type diked
+            key ENTER
+            wait 2.5
+            type vomer
+            key ENTER
+            wait 2.5
+            type taker
+            key ENTER
+            wait 4
+            tap Watch an ad
+            wait 2
+            type crane
+            key ENTER
+            screenshot ad.png
+            wait 15
+            tap Collect reward
+            wait 1.5
+            quit
+            """);
+        DesktopRunner.Result run = DesktopRunner.Run(["--data-dir", PathOf("data"), "--deterministic", "--script", script], workingDirectory: dir);
+        Assert.True(run.ExitCode == 0, run.Stderr);
+
+        // The ad covered the whole window, keyboard included.
+        (byte R, byte G, byte B) covered = PngImage.Load(PathOf("ad.png"))[KeyQBelowLabel.X, KeyQBelowLabel.Y];
+        Assert.Contains(new[] { "#1E3551", "#3F2A56", "#5A2230" }, hex =>
+        {
+            byte r = Convert.ToByte(hex[1..3], 16), g = Convert.ToByte(hex[3..5], 16), b = Convert.ToByte(hex[5..7], 16);
+            return Math.Abs(covered.R - r) <= 12 && Math.Abs(covered.G - g) <= 12 && Math.Abs(covered.B - b) <= 12;
+        });
+        using JsonDocument prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(PathOf("data"), "prefs.json")));
+        JsonElement root = prefs.RootElement;
+        Assert.Equal(1, root.GetProperty("NSTYLE_EXTRA_ROW").GetProperty("int").GetInt32());
+        Assert.Equal(1, root.GetProperty("REWARD_AD_WATCHED").GetProperty("int").GetInt32());
+        Assert.Equal(150, root.GetProperty("PLAYER_COIN_COUNT_KEY").GetProperty("int").GetInt32()); // the row cost no coins
+        Assert.Equal("vexed,durum,lends,diked,vomer,taker", root.GetProperty("PLAYER_CURRENT_NSTYLE_WORDS").GetProperty("string").GetString());
+    }
+
     /// <summary>The word of a challenge day, read from the game's own list.</summary>
     private static string DailyWord(int day)
     {

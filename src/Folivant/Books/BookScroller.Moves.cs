@@ -198,7 +198,8 @@ public sealed partial class BookScroller
     /// <summary>Shows the arrows and the start button again (after a book has closed).</summary>
     public void ShowScrollerButtons()
     {
-        if (openingbook)
+        // The reveal brings the buttons back itself, once it has shown its books.
+        if (openingbook || runningBigReveal)
         {
             return;
         }

@@ -20,6 +20,11 @@ public sealed partial class BookScroller
     /// <summary>Opens the centred book (or the current one), or offers lives when none is left.</summary>
     public void RunBookOpenPublic()
     {
+        // While the reveal runs the shelf is its own: the start and unlock buttons wait.
+        if (runningBigReveal)
+        {
+            return;
+        }
         if (gd.getEnergyNew() <= 0)
         {
             OpenOutOfLives();
@@ -63,10 +68,15 @@ public sealed partial class BookScroller
                 // A finished book leads to the book being read.
                 yield return Wait.For(CenterOnCurrent(current, CurrentCentreSeconds));
                 break;
-            case BookState.AdvancedOffered:
-                // The advanced-series panel is not built yet; nothing opens.
+            case BookState.AdvancedOffered when HasAdvancedSeries(currentBookIndex):
+                // A finished book offers its advanced series instead of opening.
+                OpenBookAdvancedPanelOffer(false, currentBookIndex);
                 openingbook = false;
                 yield break;
+            case BookState.AdvancedOffered:
+                // A finished book without an advanced series leads to the book being read.
+                yield return Wait.For(CenterOnCurrent(current, CurrentCentreSeconds));
+                break;
             default:
                 break;
         }
@@ -75,7 +85,7 @@ public sealed partial class BookScroller
         DestroyStartSparkle();
         leftShow.Hide();
         rightShow.Hide();
-        if (currentBookIndex > GameData.MAX_BOOK_ALLOWED)
+        if (currentBookIndex > LastOpenableBook)
         {
             if (maxBookPanel is not { IsAlive: true })
             {

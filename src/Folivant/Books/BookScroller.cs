@@ -200,6 +200,8 @@ public sealed partial class BookScroller : Node
     /// <summary>Rebuilds every book from the stored progress and centres the shelf.</summary>
     public void SetupBooks(bool newBookReveal)
     {
+        // A rebuilt shelf ends a reveal still running on the old one.
+        EndBigReveal();
         IsHomeView = true;
         rowTween.Stop();
         grid.SetActive(true);
@@ -236,22 +238,23 @@ public sealed partial class BookScroller : Node
             alphaTransitionUnderlay.PlayReverse();
         }
 
-        int current = gd.GetCurrentBookNumber();
-        if (reveal && current >= 0 && current < books.Count)
+        var prefs = Engine!.Preferences;
+        if (newBookReveal)
         {
-            // The completion reveal with its advanced offer is not built yet: the new book is unlocked at once.
-            books[current].SetBookCurrent();
+            // The reveal slides to the finished book and ends on the current one.
+            RunBigReveal();
+        }
+        else
+        {
+            int b = prefs.HasKey(GameKeys.LAST_BOOK_PLAYED) ? prefs.GetInt(GameKeys.LAST_BOOK_PLAYED) : gd.GetCurrentBookNumber();
+            b = Math.Clamp(b, 0, LastBook);
+            FinalActions(b);
+            CenterOnCurrent(b, SetupCentreSeconds);
         }
 
-        var prefs = Engine!.Preferences;
-        // After a finished book the shelf shows the book it unlocked.
-        int b = !reveal && prefs.HasKey(GameKeys.LAST_BOOK_PLAYED) ? prefs.GetInt(GameKeys.LAST_BOOK_PLAYED) : current;
-        b = Math.Clamp(b, 0, LastBook);
-        FinalActions(b);
-        CenterOnCurrent(b, SetupCentreSeconds);
-
         int level = gd.GetPlayerLevel();
-        if (level > 0 && !prefs.HasKey(GameKeys.SWIPE_FOR_UPCOMING) && swipeForMoreInst is not { IsAlive: true }
+        // The swipe hint waits for a shelf the player can move.
+        if (!newBookReveal && level > 0 && !prefs.HasKey(GameKeys.SWIPE_FOR_UPCOMING) && swipeForMoreInst is not { IsAlive: true }
             && Engine.Templates.IsRegistered(ShelfTemplates.SwipeForUpcoming))
         {
             swipeForMoreInst = GameUtils.AddUIChildToParent(this, ShelfTemplates.SwipeForUpcoming);
@@ -342,7 +345,11 @@ public sealed partial class BookScroller : Node
         plaqueShow.ShowIfHidden();
         PanelKit.FitLabel(bookTitle, PlaqueTextWidth, PlaqueTitleSize);
         PanelKit.FitLabel(startLabel, startButton.Size.X - 70, StartLabelSize);
-        // Every state but locked would ask the ad controller for an interstitial in advance; it has none yet.
+        if (state != BookState.Locked)
+        {
+            // The level about to be opened may start with an interstitial: have one ready.
+            Store.AdControl.adControl.RequestInterstitial();
+        }
     }
 
     public const float StartLabelSize = 66;

@@ -8,7 +8,7 @@ using Folivant.Player;
 
 namespace Folivant.Books;
 
-/// <summary>The shelf's templates: one per book ("Books/0" to "Books/9"), its panel and its hints.</summary>
+/// <summary>The shelf's templates: one per book ("Books/0" to "Books/9"), its panels, its hints and the reveal's sparkles.</summary>
 public static class ShelfTemplates
 {
     public const string BookPrefix = "Books/";
@@ -25,6 +25,8 @@ public static class ShelfTemplates
             t.Register(BookTemplate(book), _ => new BookControl(book));
         }
         t.Register(MaxBookPanel.Template, _ => new MaxBookPanel());
+        t.Register(AdvancedOffer.Template, _ => new AdvancedOffer());
+        t.Register(SparkReveal.Template, _ => new SparkReveal());
         t.Register(SwipeForUpcoming, _ => BuildSwipeHint());
         t.Register(BasicSparkleRes, _ => BuildStartSparkle());
     }

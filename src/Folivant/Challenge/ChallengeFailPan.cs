@@ -57,8 +57,18 @@ public sealed class ChallengeFailPan : BackHandleClosePanel
         StartSequence(Loading());
     }
 
+    private bool loadingRunning;
+
+    /// <summary>An ad asked for by the claim button has not answered yet.</summary>
+    public bool adPending { get; private set; }
+
     private IEnumerator<Wait> Loading()
     {
+        if (loadingRunning)
+        {
+            yield break;
+        }
+        loadingRunning = true;
         yield return Wait.Seconds(0.4);
         loadingText.SetActive(true);
         while (!AdControl.adControl.checkAdReady())
@@ -66,15 +76,39 @@ public sealed class ChallengeFailPan : BackHandleClosePanel
             yield return Wait.Seconds(1);
         }
         loadingText.SetActive(false);
+        loadingRunning = false;
     }
 
-    public void showRewardAd() => AdControl.adControl.showAd(roundRew, rewarded =>
+    /// <summary>The claim button: an ad for <see cref="roundRew"/> coins, once one is ready.</summary>
+    public void showRewardAd()
     {
+        if (adPending || chosen || !claimButton.ActiveInHierarchy || !AdControl.adControl.checkAdReady())
+        {
+            return;
+        }
+        adPending = true;
+        AdControl.adControl.showAd(roundRew, OnAdAnswered, true, 0);
+    }
+
+    /// <summary>The ad's answer: paid, the offer is gone; not, it waits for the next ad.</summary>
+    public void OnAdAnswered(bool rewarded)
+    {
+        adPending = false;
+        if (!IsAlive)
+        {
+            return;
+        }
         if (rewarded)
         {
             claimButton.SetActive(false);
+            roundReward.SetActive(false);
+            loadingText.SetActive(false);
         }
-    }, true, 0);
+        else if (!closed)
+        {
+            StartSequence(Loading());
+        }
+    }
 
     /// <summary>Another go at today's challenge.</summary>
     public void Retry()

@@ -20,6 +20,9 @@ public sealed class DailyChallengeControl : Node
 {
     public static readonly Vector3 ShelfSpot = new(952, 352, 0);
 
+    /// <summary>Challenges solved beyond this many and the challenge starts with an interstitial.</summary>
+    public const int InterstitialAfterChallenges = 3;
+
     private static readonly Color ReadyColor = Color.FromHex("#F2B632");
     private static readonly Color IdleColor = Color.FromHex("#FFFFFF");
 
@@ -83,6 +86,11 @@ public sealed class DailyChallengeControl : Node
         }
         if (BackendControl.dailyChallengeReady)
         {
+            // A regular of the challenge sees an interstitial first, if one is loaded.
+            if (Engine!.Preferences.GetInt(GameKeys.DAILY_CHALLENGE_COMPLETE_COUNT, 0) > InterstitialAfterChallenges)
+            {
+                Store.AdControl.adControl.showInterstitial();
+            }
             gc.SetDailyChallengePublicNew(BackendControl.currentDailyChallengeIndex);
             return;
         }

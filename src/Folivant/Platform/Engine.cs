@@ -45,6 +45,15 @@ public sealed class EngineServices
 
     /// <summary>The ad network; none gives the house-ad network.</summary>
     public Services.IAdNetwork? Ads { get; init; }
+
+    /// <summary>Where the local event services write; none gives events.jsonl in the data folder (in memory without one).</summary>
+    public Services.IEventSink? Events { get; init; }
+
+    public Services.IAnalytics? Analytics { get; init; }
+
+    public Services.IAttribution? Attribution { get; init; }
+
+    public Services.IReviewService? Review { get; init; }
 }
 
 /// <summary>
@@ -79,6 +88,10 @@ public sealed class Engine
         RemoteConfig = services.RemoteConfig ?? new Services.LocalRemoteConfig(DataFolder, Switches, Dispatcher, () => Time.UtcNow);
         Billing = services.Billing ?? new Services.SandboxBilling(Switches, Dispatcher);
         Ads = services.Ads ?? new Services.HouseAdNetwork(Switches, Dispatcher);
+        Events = services.Events ?? (DataFolder is null ? new Services.MemoryEventSink() : new Services.EventLogFile(DataFolder));
+        Analytics = services.Analytics ?? new Services.LocalAnalytics(Events, Switches, Dispatcher, () => Time.UtcNow);
+        Attribution = services.Attribution ?? new Services.LocalAttribution(Events, () => Time.UtcNow);
+        Review = services.Review ?? new Services.LocalReviewService(Dispatcher);
         Root = new Node("Root");
         Root.AttachAsRoot(this);
         Root.RefreshActivation();
@@ -110,6 +123,14 @@ public sealed class Engine
     public Services.IBillingService Billing { get; }
 
     public Services.IAdNetwork Ads { get; }
+
+    public Services.IEventSink Events { get; }
+
+    public Services.IAnalytics Analytics { get; }
+
+    public Services.IAttribution Attribution { get; }
+
+    public Services.IReviewService Review { get; }
 
     /// <summary>Randomness for presentation choices (never for the seeded word order).</summary>
     public Random Random { get; }
@@ -177,7 +198,7 @@ public sealed class Engine
         Dispatcher.RunPending(this);
 
         Input.Apply(input);
-        pointer.Route(input, HitTest);
+        pointer.Route(input, RoutedHitTest);
         Input.RaiseKeys(this);
 
         RunUpdates();
@@ -208,6 +229,44 @@ public sealed class Engine
     }
 
     public void Draw(ICanvas canvas) => renderer.Draw(Root, canvas);
+
+    private Node? inputOwner;
+    private Action<Key>? ownerKeys;
+
+    /// <summary>The node that takes every tap and key now, or none.</summary>
+    public Node? InputOwner => inputOwner is { IsAlive: true } owner ? owner : null;
+
+    /// <summary>
+    /// Gives every tap and key to <paramref name="owner"/> until it releases them or is destroyed:
+    /// the pointer reaches only nodes of its subtree and keys only <paramref name="keys"/>, so
+    /// nothing beneath it (a board, a panel, the back key) hears the player. A press already
+    /// held on another node is let go without a click.
+    /// </summary>
+    public void CaptureInput(Node owner, Action<Key> keys)
+    {
+        inputOwner = owner;
+        ownerKeys = keys;
+        pointer.Cancel();
+    }
+
+    /// <summary>Ends <paramref name="owner"/>'s hold on the input; a release by anyone else is ignored.</summary>
+    public void ReleaseInput(Node owner)
+    {
+        if (inputOwner == owner)
+        {
+            inputOwner = null;
+            ownerKeys = null;
+            pointer.Cancel();
+        }
+    }
+
+    internal Action<Key>? CapturedKeys => InputOwner is not null ? ownerKeys : null;
+
+    private Node? RoutedHitTest(Vector2 point)
+    {
+        Node? top = HitTest(point);
+        return InputOwner is not { } owner || top is null || top == owner || top.IsDescendantOf(owner) ? top : null;
+    }
 
     /// <summary>The topmost active node whose enabled touch area holds a canvas point.</summary>
     public Node? HitTest(Vector2 point)

@@ -55,8 +55,8 @@ public enum ATTRIBUTION_EVENT_TYPE
 // and the policy that decides when a full-screen ad may come between rounds.
 public sealed partial class GameData
 {
-    /// <summary>Where attribution events go; none until a service is attached. Never guarded by analytics readiness.</summary>
-    public static Action<ATTRIBUTION_EVENT_TYPE, double?, string?>? attribution { get; set; }
+    /// <summary>Where attribution events go; none until the services start. Never guarded by analytics readiness.</summary>
+    public static IAttribution? attributionService { get; set; }
 
     /// <summary>Fewer completed games than this and no interstitial is shown.</summary>
     public const int InterstitialMinGames = 2;
@@ -83,7 +83,7 @@ public sealed partial class GameData
     };
 
     public static void TrackAttribution(ATTRIBUTION_EVENT_TYPE e, double? revenue = null, string? currency = null) =>
-        attribution?.Invoke(e, revenue, currency);
+        attributionService?.TrackEvent(PlatformStringChooser.GET_ATTRIBUTION_STRING((int)e), e.ToString(), revenue, currency);
 
     /// <summary>The analytics event <paramref name="name"/> without parameters, while analytics is usable.</summary>
     public void logAnalyticsSafe(string name) => Report(name);
@@ -138,7 +138,10 @@ public sealed partial class GameData
         ("AD_REWARD_VAL", rewardVal), ("TOTAL_WATCHED", totalWatched), ("HEART_COUNT", quickEnergy), ("CURRENT_LEVEL", GetPlayerLevel()),
         ("GOLD_COUNT", GetPlayerCoinCount()), ("TOTALREV", (double)GetOrEstablishFloatValue(GameKeys.TOTAL_IAP_SPEND, 0f)));
 
-    /// <summary>Paid impressions counted together; past the 30th each one also reports the milestone.</summary>
+    /// <summary>The paid impression whose count reports the thirty-ads milestone, once.</summary>
+    public const int ThirtyAdsMilestone = 31;
+
+    /// <summary>Paid impressions counted together; the 31st also reports the milestone (once, not on every one after).</summary>
     public void logCombined(AdValue value, string adUnitId)
     {
         double amount = value.ValueMicros / 1_000_000.0;
@@ -146,7 +149,7 @@ public sealed partial class GameData
         int count = (Prefs.HasKey(GameKeys.TOTAL_COMBINED_ADWATCHES) ? Prefs.GetInt(GameKeys.TOTAL_COMBINED_ADWATCHES) : 0) + 1;
         Prefs.SetInt(GameKeys.TOTAL_COMBINED_ADWATCHES, count);
         TrackAttribution(ATTRIBUTION_EVENT_TYPE.COMBINED_IMPRESSION);
-        if (count > 30)
+        if (count == ThirtyAdsMilestone)
         {
             TrackAttribution(ATTRIBUTION_EVENT_TYPE.TOTAL_COMBINED_ADS_30);
             Unguarded("WATCHED_30_ADS");
@@ -210,8 +213,12 @@ public sealed partial class GameData
         Unguarded(name, ("valuemicros", value.ValueMicros), ("currency", value.CurrencyCode), ("precision", 0), ("adunitid", adUnitId),
             ("value", value.ValueMicros / 1_000_000.0));
         logCombined(value, adUnitId);
-        TrackAttribution(e, value.ValueMicros / 1_000_000.0, value.CurrencyCode);
+        TrackAttribution(e);
+        attributionService?.TrackAdRevenue(AdRevenueSource, value.ValueMicros / 1_000_000.0, value.CurrencyCode);
     }
+
+    /// <summary>The ad network named in ad-revenue records.</summary>
+    public const string AdRevenueSource = "folivant_house_ads";
 
     private string CurrentBookTitle() => GetBookName(GetCurrentBookNumber());
 }

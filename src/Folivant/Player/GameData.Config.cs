@@ -8,18 +8,84 @@ public sealed partial class GameData
 {
     private bool fetchStarted;
 
-    /// <summary>
-    /// Starts the outside services once the store has loaded: the built-in configuration, the
-    /// store billing, the advertising controller and the run's one configuration fetch.
-    /// </summary>
+    /// <summary>Whether <see cref="InitPartners"/> has run this run.</summary>
+    public bool partnersStarted { get; private set; }
+
+    /// <summary>The objects every run has from the start, whatever the privacy answer: the store billing.</summary>
     private void StartServices()
     {
         MasterConfig.service = engine!.RemoteConfig;
-        MasterConfig.setDefaults(false);
         Store.Purchaser.Start(this);
+    }
+
+    /// <summary>
+    /// Starts the outside services, once a run: analytics (whose readiness decides the rest),
+    /// attribution, the ad network and the first interstitial, the built-in configuration and
+    /// push notifications. Called by the start screen once the privacy notice is accepted, or
+    /// by the main scene when a run begins there.
+    /// </summary>
+    public void InitPartners()
+    {
+        if (partnersStarted || engine is null)
+        {
+            return;
+        }
+        partnersStarted = true;
+        if (!analyticsInitDone)
+        {
+            InitializeAnalytics();
+        }
+        InitAttribution();
+        // Starting the ad controller starts the network and asks for the first interstitial.
         Store.AdControl.Start(this);
-        MasterConfig.setDefaults(true);
+        MasterConfig.setDefaults(false);
+        InitPush();
+    }
+
+    private void InitializeAnalytics()
+    {
+        analyticsUnsafe = true;
+        analytics ??= engine!.Analytics;
+        Dispatcher dispatcher = engine!.Dispatcher;
+        engine.Analytics.CheckReady(result => dispatcher.Post(() => AnalyticsReady(result)));
+    }
+
+    /// <summary>The readiness answer, on the frame thread: a ready service unlocks reports and the configuration fetch.</summary>
+    private void AnalyticsReady(AnalyticsReadiness result)
+    {
+        if (!IsAlive || gameData != this)
+        {
+            return;
+        }
+        if (result != AnalyticsReadiness.Available)
+        {
+            Log.Debug("************ UNSAFE! ************");
+            Log.Debug("Analytics status: " + result);
+            return;
+        }
+        Unguarded("LOGGED_IN");
+        if (!Prefs.HasKey(GameKeys.INITIAL_CONFIG_EVENT))
+        {
+            Prefs.SetInt(GameKeys.INITIAL_CONFIG_EVENT, 1);
+            Unguarded("INITIAL_config_EVENT");
+        }
+        analyticsUnsafe = false;
         SetupRemoteConfig();
+        analyticsInitDone = true;
+        MasterConfig.setDefaults(true);
+    }
+
+    private void InitAttribution()
+    {
+        attributionService ??= engine!.Attribution;
+        attributionService.Start(attributionSettings);
+    }
+
+    /// <summary>Push notifications: the desktop has nothing to deliver, so starting them is a log line.</summary>
+    private void InitPush()
+    {
+        pushControl = PUSH_APP_ID;
+        Log.Debug("Push notifications started" + (PUSH_APP_ID.Length > 0 ? " for " + PUSH_APP_ID : string.Empty));
     }
 
     public void SetupRemoteConfig()

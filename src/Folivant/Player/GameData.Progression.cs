@@ -103,6 +103,25 @@ public sealed partial class GameData
         return result;
     }
 
+    /// <summary>
+    /// Opens book <paramref name="bookNo"/>'s advanced series at its start. A series bought
+    /// before is left as it stands (its progress is never reset) and false is returned.
+    /// </summary>
+    public bool UnlockAdvancedSeries(int bookNo)
+    {
+        IPreferenceStore prefs = Prefs;
+        if (CheckIfBookInBonus(bookNo))
+        {
+            return false;
+        }
+        prefs.SetInt(GameKeys.BONUS_UNLOCKED(bookNo), 1);
+        prefs.SetInt(GameKeys.BONUS_PARA(bookNo), 0);
+        prefs.SetInt(GameKeys.BONUS_WORD(bookNo), 0);
+        prefs.SetInt(GameKeys.BONUS_LEVEL(bookNo), 0);
+        prefs.Flush();
+        return true;
+    }
+
     public bool CheckIfBookLocked(int bookNo) => GetCurrentBookNumber() < bookNo;
 
     public bool CheckIfBookInBonus(int bookNo) => Prefs.HasKey(GameKeys.BONUS_UNLOCKED(bookNo));

@@ -32,15 +32,15 @@ public sealed partial class GameData
     ];
 
     // Games-won totals that are reported as attribution milestones.
-    private static readonly Dictionary<int, string> GamesWonMilestones = new()
+    private static readonly Dictionary<int, ATTRIBUTION_EVENT_TYPE> GamesWonMilestones = new()
     {
-        [5] = "L_COMPLETE_5",
-        [10] = "L_COMPLETE_10",
-        [20] = "L_COMPLETE_20",
-        [50] = "L_COMPLETE_50",
-        [100] = "L_COMPLETE_100",
-        [200] = "L_COMPLETE_200",
-        [500] = "L_COMPLETE_500",
+        [5] = ATTRIBUTION_EVENT_TYPE.L_COMPLETE_5,
+        [10] = ATTRIBUTION_EVENT_TYPE.L_COMPLETE_10,
+        [20] = ATTRIBUTION_EVENT_TYPE.L_COMPLETE_20,
+        [50] = ATTRIBUTION_EVENT_TYPE.L_COMPLETE_50,
+        [100] = ATTRIBUTION_EVENT_TYPE.L_COMPLETE_100,
+        [200] = ATTRIBUTION_EVENT_TYPE.L_COMPLETE_200,
+        [500] = ATTRIBUTION_EVENT_TYPE.L_COMPLETE_500,
     };
 
     // An empty ladder would leave the rank queries nothing to index, so it means the built-in one.
@@ -99,14 +99,14 @@ public sealed partial class GameData
     /// <summary>New-style and daily rounds won.</summary>
     public int GetTotalGamesCompleted() => GetOrEstablishIntValue(GameKeys.TOTAL_GAMES_COMPLETED, 0);
 
-    /// <summary>Counts a game won; the 5th, 10th, 20th, 50th, 100th, 200th and 500th are reported, even while analytics are unsafe.</summary>
+    /// <summary>Counts a game won; the 5th, 10th, 20th, 50th, 100th, 200th and 500th go to attribution, even while analytics are unsafe.</summary>
     public void AddToTotalGames()
     {
         int total = GetTotalGamesCompleted() + 1;
         Prefs.SetInt(GameKeys.TOTAL_GAMES_COMPLETED, total);
-        if (GamesWonMilestones.TryGetValue(total, out string? milestone))
+        if (GamesWonMilestones.TryGetValue(total, out ATTRIBUTION_EVENT_TYPE milestone))
         {
-            analytics?.LogEvent(milestone);
+            TrackAttribution(milestone);
         }
     }
 

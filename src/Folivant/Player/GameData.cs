@@ -78,8 +78,8 @@ public sealed partial class GameData : Node, IAudioSwitches
     /// <summary>The advertising controller; none until the services start.</summary>
     public Store.AdControl? adControl { get; set; }
 
-    /// <summary>Attribution-service settings (token, log level, environment, ...); set by the service start-up.</summary>
-    public object? attributionSettings { get; set; }
+    /// <summary>Attribution-service settings (app token, environment, log level, ...); deployment values.</summary>
+    public Platform.Services.AttributionSettings attributionSettings { get; set; } = new("folivant-desktop", "production", "info", true, false, false);
 
     /// <summary>The key marking the one-time mastery adjustment.</summary>
     public string masteryAdjustString { get; } = GameKeys.masteryAdjustString;
@@ -116,6 +116,9 @@ public sealed partial class GameData : Node, IAudioSwitches
         analyticsUnsafe = false;
         MasterConfig.Reset();
         Store.AdControl.Reset();
+        analytics = null;
+        attributionService = null;
+        Store.Purchaser.Reset();
     }
 
     protected internal override void Awake()

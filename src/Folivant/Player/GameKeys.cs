@@ -170,6 +170,9 @@ public static class GameKeys
     /// <summary>Flag, absent by default: the mini-game was started from its intro (a record; nothing reads it).</summary>
     public const string MINI_GAME_TUT_DONE = "MINI_GAME_TUT_DONE";
 
+    /// <summary>int, absent by default (none): office damage spots cleaned, the first that many in task order.</summary>
+    public const string OFFICE_CLEANED_SPOTS = "OFFICE_CLEANED_SPOTS";
+
     // ---- Tutorials and prompts ----
 
     /// <summary>int, absent by default (not familiar): 1 the player skipped or outgrew the tutorial, 0 chose to continue it.</summary>

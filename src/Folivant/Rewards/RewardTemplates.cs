@@ -38,6 +38,7 @@ public static class RewardTemplates
         t.Register(CoinCollectBeam, _ => BuildBeam());
         t.Register(WordMasteryControl.Template, _ => new WordMasteryControl());
         Chests.ChestTemplates.Register(t);
+        Office.OfficeTemplates.Register(t);
     }
 
     /// <summary>

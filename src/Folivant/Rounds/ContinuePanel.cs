@@ -18,7 +18,7 @@ public sealed class ContinuePanel : BackHandleClosePanel
         PanelKit.Text(Card, "Offer", "Keep going with one extra row.", -230, 46);
         BuyButton = PanelKit.Button(Card, "BuyButton", "Extra row", new Vector3(0, -70, 0), ContinueBuy, Theme.Green, 560, 140);
         cost = PanelKit.Text(Card, "Cost", string.Empty, 30, 44, color: Theme.Ink);
-        AdButton = PanelKit.Button(Card, "AdButton", "Watch an ad", new Vector3(0, 170, 0), WatchAd, Theme.Accent, 560, 130);
+        AdButton = PanelKit.Button(Card, "AdButton", "Watch an ad", new Vector3(0, 160, 0), WatchAd, Theme.Accent, 560, 130);
         loadingIndicator = PanelKit.Text(Card, "Loading", "Looking for an ad...", 260, 34);
         loadingIndicator.SetActive(false);
         PanelKit.Button(Card, "NoThanksButton", "No thanks", new Vector3(0, 360, 0), cancelContinue, Theme.Grey, 380, 110);
@@ -104,19 +104,31 @@ public sealed class ContinuePanel : BackHandleClosePanel
         }
     }
 
+    /// <summary>An ad asked for by the ad button has not answered yet.</summary>
+    public bool adPending { get; private set; }
+
+    /// <summary>The ad button: an extra row for an ad, once one is ready.</summary>
     public void WatchAd()
     {
-        if (choiceMade)
+        if (choiceMade || adPending || !AdControl.adControl.checkAdReady())
         {
             return;
         }
+        adPending = true;
         AdControl.adControl.showAd(1, WatchCallBack, false, 1);
     }
 
+    /// <summary>The ad's answer: watched, the row is added; not, the offer stays and waits for the next ad.</summary>
     public void WatchCallBack(bool result)
     {
-        if (choiceMade || !result)
+        adPending = false;
+        if (choiceMade || !IsAlive)
         {
+            return;
+        }
+        if (!result)
+        {
+            StartSequence(LoadingIndicator());
             return;
         }
         closing = true;

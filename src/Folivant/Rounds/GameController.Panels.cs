@@ -79,7 +79,8 @@ public sealed partial class GameController
 
     private void OnBackKeys(Key key)
     {
-        if (key == Key.Escape || (key == Key.Backspace && (PanelOpen || !keyBoardControl.TakesKeys)))
+        bool backspaceIsBack = PanelOpen ? TopPanel?.TakesLetters != true : !keyBoardControl.TakesKeys;
+        if (key == Key.Escape || (key == Key.Backspace && backspaceIsBack))
         {
             handleBackPress();
         }

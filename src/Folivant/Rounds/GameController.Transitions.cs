@@ -354,8 +354,10 @@ public sealed partial class GameController
         }
         book?.Destroy();
         bookInst = null;
-        doingBonus = false;
+        // The shelf reads the series just played (its reveal marks a finished advanced series
+        // done rather than offering it again); the mode is cleared once it has.
         ShowHomeView(nBookReveal);
+        doingBonus = false;
         bookScroller?.ShowScrollerButtons();
     }
 
@@ -412,7 +414,8 @@ public sealed partial class GameController
 
     public void GoToBooks()
     {
-        if (RoundExitLocked)
+        // The shelf's reveal is the home view already: rebuilding it now would cut the reveal short.
+        if (RoundExitLocked || bookScroller is { runningBigReveal: true })
         {
             return;
         }

@@ -196,6 +196,7 @@ public sealed partial class GameController : Node
         helpButton?.SetActive(gd.GetPlayerLevel() <= 4);
         matchStartButton?.SetActive(false);
         gamePlaying = true;
+        ShowInterstitialIfDue();
         RefreshHintButton();
         ResumeRestoredOutcome();
     }
@@ -241,9 +242,25 @@ public sealed partial class GameController : Node
         helpButton?.SetActive(gd.GetPlayerLevel() <= 4);
         SetTitle();
         matchStartButton?.SetActive(false);
+        int completed = gd.GetTotalGamesCompleted();
         gamePlaying = true;
+        // The no-ads offer comes instead of an interstitial at the start of some rounds.
+        if (!OfferNoAdsIfDue())
+        {
+            ShowInterstitialIfDue();
+        }
         RefreshHintButton();
         ResumeRestoredOutcome();
+    }
+
+
+    /// <summary>Shows the interstitial when the pacing allows one; it covers the board until closed.</summary>
+    public void ShowInterstitialIfDue()
+    {
+        if (gd.checkShouldShowInterstitials(true, false))
+        {
+            Store.AdControl.adControl.showInterstitial();
+        }
     }
 
     public const float TitleSize = 52;

@@ -23,10 +23,10 @@ public sealed class HintPanel : BackHandleClosePanel
         PanelKit.Text(Card, "Offer", "Reveal one letter of the word.", -85, 44);
         coinButton = PanelKit.Button(Card, "CoinButton", string.Empty, new Vector3(0, 40, 0), ConfirmHint, Theme.Green, 600, 130);
         hintValueText = PanelKit.LabelOf(coinButton);
-        adButton = PanelKit.Button(Card, "AdButton", "Watch an ad", new Vector3(0, 190, 0), WatchAdForReward, Theme.Accent, 600, 120);
+        adButton = PanelKit.Button(Card, "AdButton", "Watch an ad", new Vector3(0, 180, 0), WatchAdForReward, Theme.Accent, 600, 120);
         loadingIndicator = PanelKit.Text(Card, "Loading", "Looking for an ad...", 272, 34);
         loadingIndicator.SetActive(false);
-        PanelKit.Button(Card, "CloseButton", "Not now", new Vector3(0, 355, 0), close, Theme.Grey, 340, 100);
+        PanelKit.Button(Card, "CloseButton", "Not now", new Vector3(0, 362, 0), close, Theme.Grey, 340, 100);
         mainButton = coinButton;
         closeOnBackdrop = true;
     }
@@ -49,7 +49,7 @@ public sealed class HintPanel : BackHandleClosePanel
     public bool confirmed { get; private set; }
 
     /// <summary>Where the ads come from; tests may stand in for the ad network.</summary>
-    public Func<bool> adReady { get; set; } = AdControl.adControl.checkAdReady;
+    public Func<bool> adReady { get; set; } = () => AdControl.adControl.checkAdReady();
 
     public Action<Action<bool>> showAd { get; set; } = done => AdControl.adControl.showAd(0, done, false, 2);
 

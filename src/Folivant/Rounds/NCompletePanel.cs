@@ -65,6 +65,7 @@ public sealed class NCompletePanel : BackHandleClosePanel
         }
         started = true;
         GameController gc = GameController.getGameController();
+        gc.ShowInterstitialIfDue();
         gc.ClearUpBoardNew();
         gc.SetupNewStyleGame();
         Destroy();

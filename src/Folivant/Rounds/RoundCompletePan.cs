@@ -19,9 +19,9 @@ public sealed class RoundCompletePan : BackHandleClosePanel
         correctWord.Face = Platform.Text.FontFace.SansBold;
         // The statistics stand on their base line; their figures sit above the bars.
         statPan = Card.AddChild(new Node("StatPan") { LocalPosition = new Vector3(0, 190, 0) });
-        roundReward = PanelKit.Text(Card, "RoundReward", string.Empty, 330, 44, color: Theme.Ink);
-        claimButton = PanelKit.Button(Card, "ClaimButton", "Watch an ad", new Vector3(0, 415, 0), showRewardAd, Theme.Accent, 520, 110);
-        loadingText = PanelKit.Text(Card, "LoadingText", "Looking for an ad...", 485, 34);
+        roundReward = PanelKit.Text(Card, "RoundReward", string.Empty, 318, 44, color: Theme.Ink);
+        claimButton = PanelKit.Button(Card, "ClaimButton", "Watch an ad", new Vector3(0, 398, 0), showRewardAd, Theme.Accent, 520, 110);
+        loadingText = PanelKit.Text(Card, "LoadingText", "Looking for an ad...", 478, 32);
         loadingText.SetActive(false);
         mainButton = PanelKit.Button(Card, "NextButton", "Next word", new Vector3(-210, 575, 0), NextGame, Theme.Green, 380, 130);
         PanelKit.Button(Card, "HomeButton", "Home", new Vector3(210, 575, 0), GoToHome, Theme.Grey, 380, 130);
@@ -82,19 +82,43 @@ public sealed class RoundCompletePan : BackHandleClosePanel
         showingLoading = false;
     }
 
-    public void showRewardAd() => AdControl.adControl.showAd(roundRew, HideButton, true, 0);
+    /// <summary>An ad asked for by the claim button has not answered yet.</summary>
+    public bool adPending { get; private set; }
 
+    /// <summary>The claim button: an ad for <see cref="roundRew"/> coins, once one is ready.</summary>
+    public void showRewardAd()
+    {
+        if (adPending || !claimButton.ActiveInHierarchy || !AdControl.adControl.checkAdReady())
+        {
+            return;
+        }
+        adPending = true;
+        AdControl.adControl.showAd(roundRew, HideButton, true, 0);
+    }
+
+    /// <summary>The ad's answer: paid, the offer is gone; not, it waits for the next ad.</summary>
     public void HideButton(bool rewardGiven)
     {
+        adPending = false;
+        if (!IsAlive)
+        {
+            return;
+        }
         if (rewardGiven)
         {
             claimButton.SetActive(false);
+            roundReward.SetActive(false);
+            loadingText.SetActive(false);
         }
-        loadingText.SetActive(false);
+        else
+        {
+            StartSequence(Loading());
+        }
     }
 
     public void NextGame()
     {
+        gc.ShowInterstitialIfDue();
         gc.ClearUpBoardNew();
         gc.SetupNewStyleGame();
         Destroy();

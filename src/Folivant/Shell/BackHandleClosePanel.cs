@@ -64,6 +64,9 @@ public class BackHandleClosePanel : Node, BackEventHandler
     /// <summary>Whether the back key reaches this panel. Panels that wait for a choice say no.</summary>
     public virtual bool ClosesOnBack => true;
 
+    /// <summary>True for a panel that types letters itself: Backspace deletes there and is no back press.</summary>
+    public virtual bool TakesLetters => false;
+
     /// <summary>Game time at which the panel appeared.</summary>
     public float openedAt { get; private set; }
 

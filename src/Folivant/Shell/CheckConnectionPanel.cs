@@ -12,12 +12,22 @@ public sealed class CheckConnectionPanel : BackHandleClosePanel
         : base(Template, new Vector2(820, 420))
     {
         PanelKit.Heading(Card, "No connection", -90);
-        PanelKit.Text(Card, "Message", "This needs the game server. Please try again in a moment.", 50, wrap: 700);
+        message = PanelKit.Text(Card, "Message", "This needs the game server. Please try again in a moment.", 50, wrap: 700);
     }
+
+    private readonly Platform.Ui.LabelNode message;
 
     public BackHandleClosePanel? st { get; private set; }
 
-    public void init(BackHandleClosePanel? store) => st = store;
+    /// <summary>Belongs to <paramref name="store"/> when the store opened it: it then speaks of the store.</summary>
+    public void init(BackHandleClosePanel? store)
+    {
+        st = store;
+        if (store is not null)
+        {
+            message.Text = "The store can't be reached right now. Please try again in a moment.";
+        }
+    }
 
     protected internal override void Start() => StartSequence(CloseSoon());
 

@@ -25,6 +25,9 @@ public sealed class FolivantGame : IGameDefinition
         Books.PageController.RegisterTemplates(engine.Templates);
         Books.ShelfTemplates.Register(engine.Templates);
         Challenge.ChallengeTemplates.Register(engine.Templates);
+        MiniGame.MiniGameTemplates.Register(engine.Templates);
+        Store.StoreTemplates.Register(engine.Templates);
+        Store.AdTemplates.Register(engine.Templates);
     }
 
     public void Shutdown(Engine engine)

@@ -192,6 +192,7 @@ public static class MainScene
             sceneRoot.AddChild(new SoundStorage());
         }
         GameData gd = GameData.gameData!;
+        gd.InitPartners(); // a run that began here, not on the start screen
         if (gd.backendControl is not { IsAlive: true })
         {
             var backend = sceneRoot.AddChild(new Challenge.BackendControl());

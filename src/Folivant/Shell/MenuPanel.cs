@@ -6,18 +6,20 @@ using Folivant.Shell.Audio;
 
 namespace Folivant.Shell;
 
-/// <summary>The in-game menu: resume, statistics, and the music and sound switches.</summary>
+/// <summary>The in-game menu: resume, the shop, statistics, and the music and sound switches.</summary>
 public sealed class MenuPanel : BackHandleClosePanel
 {
     public MenuPanel(string name)
-        : base(name, new Vector2(820, 1000))
+        : base(name, new Vector2(820, 1120))
     {
-        PanelKit.Heading(Card, "Menu", -380, 72);
-        mainButton = PanelKit.Button(Card, "ResumeButton", "Resume", new Vector3(0, -220, 0), close, Theme.Green, 560, 130);
+        PanelKit.Heading(Card, "Menu", -445, 72);
+        mainButton = PanelKit.Button(Card, "ResumeButton", "Resume", new Vector3(0, -290, 0), close, Theme.Green, 560, 130);
         closeOnBackdrop = true;
-        PanelKit.Button(Card, "StatsButton", "Statistics", new Vector3(0, -60, 0), OpenStats, Theme.Accent, 560, 130);
-        musicButton = PanelKit.Button(Card, "MusicButton", string.Empty, new Vector3(0, 100, 0), toggleMusic, Theme.AccentDark, 560, 130);
-        soundButton = PanelKit.Button(Card, "SoundButton", string.Empty, new Vector3(0, 260, 0), toggleSound, Theme.AccentDark, 560, 130);
+        // Gold like the coins it sells, with dark letters to stay readable on it.
+        PanelKit.LabelOf(PanelKit.Button(Card, "ShopButton", "Shop", new Vector3(0, -130, 0), ShowShop, Theme.Coin, 560, 130)).Color = Theme.Ink;
+        PanelKit.Button(Card, "StatsButton", "Statistics", new Vector3(0, 30, 0), OpenStats, Theme.Accent, 560, 130);
+        musicButton = PanelKit.Button(Card, "MusicButton", string.Empty, new Vector3(0, 190, 0), toggleMusic, Theme.AccentDark, 560, 130);
+        soundButton = PanelKit.Button(Card, "SoundButton", string.Empty, new Vector3(0, 350, 0), toggleSound, Theme.AccentDark, 560, 130);
         Refresh();
     }
 
@@ -25,6 +27,17 @@ public sealed class MenuPanel : BackHandleClosePanel
     private readonly BoxNode soundButton;
 
     private static GameData gd => GameData.gameData!;
+
+    /// <summary>The menu steps aside first, then the store opens over whatever was behind it.</summary>
+    public void ShowShop()
+    {
+        if (closed)
+        {
+            return;
+        }
+        close();
+        GameController.getGameController().showStore(null);
+    }
 
     private void OpenStats()
     {

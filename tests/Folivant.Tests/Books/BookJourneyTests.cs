@@ -172,6 +172,13 @@ public class BookJourneyTests
         host.Advance(1);
         host.Tap(Panel<CompletePanel>()!.nextButton);
         host.RunUntil(() => Gc.bookScroller!.IsHomeView && Gc.bookInst is null, 10);
+        // The reveal offers the finished book's advanced series; declined, it ends on the next book.
+        host.RunUntil(() => Panel<AdvancedOffer>() is not null, 5);
+        host.Advance(0.5);
+        host.Tap(Panel<AdvancedOffer>()!.declineButton);
+        host.Advance(0.5);
+        host.Tap(Panel<AdvancedOffer>()!.continueButton);
+        host.RunUntil(() => !Gc.bookScroller!.runningBigReveal, 8);
         AssertShelfCanOpenAgain(host);
         Assert.Equal(1, Gc.currentBookData!.bookNo);
 

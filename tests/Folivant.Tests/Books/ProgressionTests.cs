@@ -8,21 +8,14 @@ namespace Folivant.Tests.Books;
 
 public class ProgressionTests
 {
-    private sealed class EventLog : IAnalytics
-    {
-        public List<string> Names { get; } = [];
-
-        public void LogEvent(string name, IReadOnlyDictionary<string, object>? parameters = null) => Names.Add(name);
-    }
-
     /// <summary>A book of two passages: three targets, then one.</summary>
     private static BookData SmallBook(int bookNo = 0) =>
         new(bookNo, "Test", 0, 0, ["first passage", "second passage"], [["tired", "watch", "field"], ["crown"]], null, null, null);
 
-    private static (HeadlessHost Host, GameData Gd, EventLog Events) Setup(params (string Key, int Value)[] stored)
+    private static (HeadlessHost Host, GameData Gd, RecordingAnalytics Events) Setup(params (string Key, int Value)[] stored)
     {
         HeadlessHost host = GameDataGame.Host(GameDataGame.Stored(stored));
-        var events = new EventLog();
+        var events = new RecordingAnalytics();
         GameData.analytics = events;
         return (host, GameData.gameData!, events);
     }
@@ -30,7 +23,7 @@ public class ProgressionTests
     [Fact]
     public void Wins_move_word_then_passage_then_book_and_report_each_step()
     {
-        (HeadlessHost host, GameData gd, EventLog events) = Setup();
+        (HeadlessHost host, GameData gd, RecordingAnalytics events) = Setup();
         using var _ = host;
         BookData book = SmallBook();
         try
@@ -53,7 +46,7 @@ public class ProgressionTests
     [InlineData(118, "Level120Reached")]
     public void The_level_milestones_are_reported_once_on_the_right_win(int levelBefore, string? milestone)
     {
-        (HeadlessHost host, GameData gd, EventLog events) = Setup((GameKeys.PLAYER_LEVEL_KEY, levelBefore));
+        (HeadlessHost host, GameData gd, RecordingAnalytics events) = Setup((GameKeys.PLAYER_LEVEL_KEY, levelBefore));
         using var _ = host;
         try
         {
@@ -70,7 +63,7 @@ public class ProgressionTests
     [Fact]
     public void Advanced_wins_move_the_books_own_series_and_never_the_main_level()
     {
-        (HeadlessHost host, GameData gd, EventLog events) = Setup((GameKeys.BONUS_UNLOCKED(3), 1));
+        (HeadlessHost host, GameData gd, RecordingAnalytics events) = Setup((GameKeys.BONUS_UNLOCKED(3), 1));
         using var _ = host;
         try
         {

@@ -1,8 +1,11 @@
-using Folivant.Tests.Support;
+using System.Numerics;
+using Folivant.Platform.Drawing;
+using Folivant.Platform.Hosting;
 using Folivant.Platform.Input;
 using Folivant.Platform.Scripting;
-using Folivant.Platform.Hosting;
+using Folivant.Platform.Ui;
 using Folivant.Shell;
+using Folivant.Tests.Support;
 
 namespace Folivant.Tests.Platform;
 
@@ -43,11 +46,102 @@ public class ScriptTests
     [InlineData("click 10", 1)]
     [InlineData("\n\njump 3", 3)]
     [InlineData("quit now", 1)]
+    [InlineData("press 10", 1)]
+    [InlineData("release", 1)]
+    [InlineData("trace 1 2 0.5", 1)] // one point is no trace
+    [InlineData("trace 1 2 3 4", 1)] // no time
     public void A_line_that_cannot_be_read_is_reported_with_its_number(string text, int line)
     {
         ScriptException e = Assert.Throws<ScriptException>(() => InputScript.Parse(text));
         Assert.Equal(line, e.Line);
         Assert.StartsWith($"script line {line}:", e.Message);
+    }
+
+    [Fact]
+    public void The_gesture_commands_read_their_points_and_time()
+    {
+        List<ScriptCommand> c = InputScript.Parse("""
+            press 100 200
+            move 150.5 250
+            release 150.5 250
+            trace 10 20 30 40 50 60 0.75
+            """);
+        Assert.Equal(new PressCommand(1, new Vector2(100, 200)) { Source = "press 100 200" }, c[0]);
+        Assert.Equal(new Vector2(150.5f, 250), ((MoveCommand)c[1]).To);
+        Assert.Equal(new Vector2(150.5f, 250), ((ReleaseCommand)c[2]).At);
+        TraceCommand trace = (TraceCommand)c[3];
+        Assert.Equal([new Vector2(10, 20), new Vector2(30, 40), new Vector2(50, 60)], trace.Points);
+        Assert.Equal(0.75, trace.Seconds);
+    }
+
+    private sealed class Recorder(string name, List<string> log) : BoxNode(name, new Vector2(200, 200), Color.White), IPointerHandler
+    {
+        public void OnPointerDown() => log.Add("down");
+
+        public void OnPointerUp(bool inside) => log.Add(inside ? "up inside" : "up outside");
+
+        public void OnDragOut() => log.Add("out");
+
+        public void OnDragOver() => log.Add("over");
+
+        public void OnPointerExit()
+        {
+        }
+    }
+
+    /// <summary>Runs a script on an empty scene whose host reads the real mouse at (5, 5) every frame, as the window does.</summary>
+    private static (List<string> Log, List<Vector2> Path) Gesture(string script)
+    {
+        using var host = TestGame.Host();
+        var log = new List<string>();
+        var target = host.Engine.Scenes.SceneRoot!.AddChild(new Recorder("target", log));
+        target.Touchable();
+        target.LocalPosition = new Vector3(500, 500, 0);
+        var scriptHost = new NullScriptHost();
+        var player = new ScriptPlayer(InputScript.Parse(script), host.Engine, scriptHost);
+        var input = new InputFrame();
+        var path = new List<Vector2>();
+        while (!player.Finished && !scriptHost.Quitted)
+        {
+            input.Clear();
+            input.Pointer = new Vector2(5, 5);
+            player.FillFrame(input);
+            if (host.Engine.Input.PointerHeld || input.PointerPressed)
+            {
+                path.Add(input.Pointer!.Value);
+            }
+            host.Clock.Advance(HeadlessHost.FrameSeconds);
+            host.Engine.Frame(input);
+        }
+        return (log, path);
+    }
+
+    [Fact]
+    public void A_pressed_pointer_stays_held_where_the_script_put_it_through_waits_until_its_release()
+    {
+        (List<string> log, List<Vector2> path) = Gesture("""
+            press 500 500
+            wait 0.2
+            move 900 900
+            wait 0.1
+            move 510 490
+            release 510 490
+            move 900 900
+            quit
+            """);
+        Assert.Equal(["down", "out", "over", "up inside"], log);
+        Assert.DoesNotContain(new Vector2(5, 5), path);
+    }
+
+    [Fact]
+    public void A_trace_presses_reaches_every_corner_on_a_frame_and_releases_at_its_end()
+    {
+        (List<string> log, List<Vector2> path) = Gesture("trace 450 450 900 450 550 550 0.1\nquit");
+        Assert.Equal(["down", "out", "over", "up inside"], log);
+        Assert.Equal(new Vector2(450, 450), path[0]);
+        Assert.Contains(new Vector2(900, 450), path); // a fast trace does not cut the corner
+        Assert.Equal(new Vector2(550, 550), path[^1]);
+        Assert.InRange(path.Count, 6, 9); // press, about 0.1 s of moves, release
     }
 
     private sealed class NullScriptHost : IScriptHost

@@ -128,7 +128,7 @@ public class LivesDisplayTests
         panel.buyLife();
         panel.buyLife();
 
-        Assert.Equal(1, gc.storeRequests);
+        Assert.Equal(Folivant.Store.Store.Template, gc.storeInst?.Name);
         Assert.True(panel.openingGemStore);
         Assert.True(panel.closing);
         Assert.Equal((49, 0), (Gd.GetPlayerCoinCount(), Gd.getEnergyNew()));

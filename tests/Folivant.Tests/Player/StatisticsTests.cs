@@ -10,7 +10,7 @@ public sealed class StatisticsTests : IDisposable
 {
     private static GameData Gd => GameData.gameData!;
 
-    public void Dispose() => GameData.analytics = null;
+    public void Dispose() => GameData.attributionService = null;
 
     private static int Stat(HeadlessHost host, string key) => host.Preferences.GetInt(key, -99);
 
@@ -78,8 +78,8 @@ public sealed class StatisticsTests : IDisposable
     public void Milestone_games_won_are_reported_even_while_analytics_are_unsafe(int before, string? milestone)
     {
         using HeadlessHost host = GameDataGame.Host(GameDataGame.Stored((GameKeys.TOTAL_GAMES_COMPLETED, before)));
-        var reports = new RecordingAnalytics();
-        GameData.analytics = reports;
+        var reports = new RecordingAttribution();
+        GameData.attributionService = reports;
         GameData.analyticsUnsafe = true;
 
         Gd.AddToTotalGames();
@@ -157,10 +157,4 @@ public sealed class StatisticsTests : IDisposable
         Assert.Equal("Grand Librarian", Gd.GetRankStatusTitle());
     }
 
-    private sealed class RecordingAnalytics : IAnalytics
-    {
-        public List<string> Names { get; } = [];
-
-        public void LogEvent(string name, IReadOnlyDictionary<string, object>? parameters = null) => Names.Add(name);
-    }
 }

@@ -38,9 +38,11 @@ public class ChestTests
 
     private static HeadlessHost Host(params (string Key, int Value)[] values) => MainHost(Returning(values));
 
+    private static HeadlessHost NoFillHost() => MainHost(Returning(), NoRewardedFill());
+
     private static int StoredCoins(HeadlessHost host) => host.Preferences.GetInt(GameKeys.PLAYER_COIN_COUNT_KEY);
 
-    /// <summary>A chest as the reward bar or the level-complete panel opens it; adverts are the real (never ready) ones unless given.</summary>
+    /// <summary>A chest as the reward bar or the level-complete panel opens it; adverts come from the real controller unless given.</summary>
     private static ChestControl Open(bool mega, IChestOpener? opener = null, Action? onComp = null, Func<bool>? adReady = null, Action<Action<bool>>? showAd = null)
     {
         ChestControl chest = ChestControl.Create(Gc.UIRoot, mega);
@@ -274,7 +276,7 @@ public class ChestTests
     [Fact]
     public void Without_an_advert_ready_the_real_advert_controller_offers_nothing()
     {
-        using HeadlessHost host = Host();
+        using HeadlessHost host = NoFillHost();
         ChestControl chest = Open(mega: true);
         PickAndClaim(host, chest);
         host.Advance(0.6);

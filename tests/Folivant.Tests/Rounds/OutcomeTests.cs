@@ -62,7 +62,7 @@ public class OutcomeTests
         Assert.False(host.Preferences.HasKey(GameKeys.CURRENT_LEVEL_FAILED)); // that flag belongs to book levels
         Assert.False(host.Preferences.HasKey(GameKeys.PLAYER_CURRENT_NSTYLE_WORDS));
         host.Advance(2);
-        Assert.True(lost.loadingText.ActiveInHierarchy); // no ad is ever ready yet: the offer keeps waiting
+        Assert.False(lost.loadingText.ActiveInHierarchy); // the house ad is loaded: the offer can be taken
 
         // The next book level still has its coin line.
         host.Tap(lost.Find("HomeButton")!);
@@ -86,7 +86,7 @@ public class OutcomeTests
 
         Assert.Equal(bought ? 7 : 6, Gc.abc.wordList.Count);
         Assert.Equal(bought ? 0 : 119, GameData.gameData!.GetPlayerCoinCount());
-        Assert.Equal(bought ? 0 : 1, Gc.storeRequests);
+        Assert.Equal(!bought, Gc.storeInst is { IsAlive: true });
         Assert.Equal(!bought, offer.IsAlive);
         if (bought)
         {

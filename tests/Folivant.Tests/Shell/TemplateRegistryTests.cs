@@ -10,13 +10,16 @@ public class TemplateRegistryTests
         "MenuPanelN", "MenuPanel", "AllTimeStatPan", "CheckConnectionPanel", "OutOfLivesPanel",
         "YellowLetterReminder", "HintBookTutPanel", "TooEasyPanel", "TooEasyPanel2",
         "CompletePanel", "ContinuePanel", "FailPanel", "NCompletePanel", "RoundCompletePan",
-        "MaxBookPanel", "SwipeForUpcoming", "BasicSparkleRes", "MagnifyingHone",
+        "MaxBookPanel", "SwipeForUpcoming", "BasicSparkleRes", "MagnifyingHone", "AdvancedBonusPanel", "SparkReveal",
         "Books/0", "Books/1", "Books/2", "Books/3", "Books/4", "Books/5", "Books/6", "Books/7", "Books/8", "Books/9",
         "Cheers/0", "Cheers/1", "Cheers/2", "Cheers/3",
         "Cheers/book0/0", "Cheers/book1/1", "Cheers/book2/2", "Cheers/book3/0", "Cheers/book4/2",
         "Cheers/FireworkCheerN", "HintPanel", "MasteryParent",
         "ChestControlPanel", "Chests/BasicChest", "Chests/MegaChest", "ChestAssets/CardReveal",
-        "ChallengeCompletePanelNew", "ChallengeFailPan");
+        "ChallengeCompletePanelNew", "ChallengeFailPan", "WatchAndEarn", "WatchRewardPanel",
+        "OfficeRoom", "Upgrades/Office/0/0", "Upgrades/Office/5/2", "Office/CleanEffect", "Office/PlacedGlow", "Office/SparkleEffect",
+        "SquareGameIntro", "SquareMiniGame", "SquareChallengeComplete", "SquareGameUnit", "SquareSplashSparks",
+        "StoreN", "RemoveAdsOffer", "PurchaseLoadingPanel", "PurchaseCompletePanel", "SandboxConfirmPanel");
 
     [Theory]
     [MemberData(nameof(UsedTemplates))]

@@ -15,7 +15,7 @@ public class RemoteConfigTests
         {
             File.WriteAllText(folder.File(LocalRemoteConfig.FileName), file);
         }
-        return new HeadlessHost(new GameDataGame(), services: new HeadlessServices { DataFolder = folder.Path, Switches = switches });
+        return GameDataGame.Host(services: new HeadlessServices { DataFolder = folder.Path, Switches = switches });
     }
 
     public static TheoryData<string, string?, int, (float, float, float)> Files => new()
@@ -48,7 +48,8 @@ public class RemoteConfigTests
         using var folder = new TempFolder();
         using HeadlessHost host = Host(folder, """{"ad_watch_key": 100, "handful_product_id": 9, "life_refill_product_id": 1}""");
 
-        Assert.Equal(65, MasterConfig.getConfigIntValue(MasterConfig.ad_watch_key)); // nothing fetched before the first frame
+        Assert.False(GameData.gameData!.configValuesReceived); // fetched, not yet in force
+        Assert.Equal(65, MasterConfig.getConfigIntValue(MasterConfig.ad_watch_key));
         host.Step(4);
         Assert.True(GameData.gameData!.configValuesReceived);
         Assert.Equal(100, MasterConfig.getConfigIntValue(MasterConfig.ad_watch_key));

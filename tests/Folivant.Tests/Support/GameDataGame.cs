@@ -19,8 +19,8 @@ public sealed class GameDataGame : IGameDefinition
 
     public void Install(Engine engine)
     {
-        engine.Scenes.Register(FirstSceneName, (_, root) => root.AddChild(new GameData()));
-        engine.Scenes.Register(OtherSceneName, (_, root) => root.AddChild(new GameData()));
+        engine.Scenes.Register(FirstSceneName, (_, root) => root.AddChild(new GameData()).InitPartners());
+        engine.Scenes.Register(OtherSceneName, (_, root) => root.AddChild(new GameData()).InitPartners());
     }
 
     public void Shutdown(Engine engine)
@@ -30,8 +30,16 @@ public sealed class GameDataGame : IGameDefinition
         SoundStorage.Reset();
     }
 
-    /// <summary>A headless host whose store has loaded from <paramref name="preferences"/> (empty: a first start).</summary>
-    public static HeadlessHost Host(MemoryPreferenceStore? preferences = null) => new(new GameDataGame(), preferences);
+    /// <summary>
+    /// A headless host whose store has loaded from <paramref name="preferences"/> (empty: a first
+    /// start), its services started and (unless switched off) found ready.
+    /// </summary>
+    public static HeadlessHost Host(MemoryPreferenceStore? preferences = null, HeadlessServices? services = null)
+    {
+        var host = new HeadlessHost(new GameDataGame(), preferences, services: services);
+        host.RunUntil(() => GameData.gameData is not { } gd || gd.analyticsInitDone || GameData.analyticsUnsafe && host.Engine.Time.FrameCount > 3, 1);
+        return host;
+    }
 
     /// <summary>A memory store holding the given whole numbers, as a returning player's would.</summary>
     public static MemoryPreferenceStore Stored(params (string Key, int Value)[] values)

@@ -2,6 +2,7 @@ using Folivant.Platform.Hosting;
 using Folivant.Platform.Input;
 using Folivant.Platform.Preferences;
 using Folivant.Platform.Resources;
+using Folivant.Platform.Services;
 using Folivant.Player;
 using Folivant.Rounds;
 using Folivant.Shell;
@@ -14,11 +15,19 @@ public static class Play
     public static GameController Gc => GameController.getGameController();
 
     /// <summary>The game's main scene, a few frames in.</summary>
-    public static HeadlessHost MainHost(MemoryPreferenceStore? prefs = null)
+    public static HeadlessHost MainHost(MemoryPreferenceStore? prefs = null, HeadlessServices? services = null)
     {
-        var host = new HeadlessHost(new FolivantGame(), prefs);
+        var host = new HeadlessHost(new FolivantGame(), prefs, services: services);
         host.Step(5);
         return host;
+    }
+
+    /// <summary>Services whose ad network never fills a rewarded slot.</summary>
+    public static HeadlessServices NoRewardedFill()
+    {
+        var switches = new ServiceSwitches();
+        switches.Ads.Rewarded = AdFill.NoFill;
+        return new HeadlessServices { Switches = switches };
     }
 
     public static MemoryPreferenceStore Returning(params (string Key, int Value)[] values)

@@ -8,9 +8,12 @@ namespace Folivant.Platform.Drawing;
 /// </summary>
 public sealed class Renderer
 {
-    private readonly List<string> layerOrder = ["Default", "Layer1", "Layer2", "Overlay"];
+    /// <summary>Drawn after every other layer, whatever layers come to exist later: for what must cover the whole game.</summary>
+    public const string TopLayer = "Top";
 
-    /// <summary>Layers in drawing order; unknown layers are appended when first met.</summary>
+    private readonly List<string> layerOrder = ["Default", "Layer1", "Layer2", "Overlay", TopLayer];
+
+    /// <summary>Layers in drawing order; unknown layers join when first met, always before <see cref="TopLayer"/>.</summary>
     public IReadOnlyList<string> Layers => layerOrder;
 
     public void Draw(Node root, ICanvas canvas)
@@ -58,7 +61,7 @@ public sealed class Renderer
     {
         if (!layerOrder.Contains(node.Layer))
         {
-            layerOrder.Add(node.Layer);
+            layerOrder.Insert(layerOrder.Count - 1, node.Layer);
         }
         foreach (Node c in node.Children)
         {

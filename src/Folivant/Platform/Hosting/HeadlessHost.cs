@@ -122,6 +122,51 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>Presses the pointer at a point (one frame); it stays held, wherever it moves, until <see cref="ReleaseAt"/>.</summary>
+    public void PressAt(Vector2 point)
+    {
+        input.Pointer = point;
+        input.PointerPressed = true;
+        Step();
+    }
+
+    /// <summary>Moves the pointer, held or not, to a point (one frame).</summary>
+    public void MoveTo(Vector2 point)
+    {
+        input.Pointer = point;
+        Step();
+    }
+
+    /// <summary>Lets the held pointer go at a point (one frame).</summary>
+    public void ReleaseAt(Vector2 point)
+    {
+        input.Pointer = point;
+        input.PointerReleased = true;
+        Step();
+    }
+
+    /// <summary>
+    /// One gesture through several points: press at the first, move to each of the others in
+    /// <paramref name="framesPerLeg"/> frames (landing on every point), release at the last.
+    /// </summary>
+    public void Trace(IReadOnlyList<Vector2> points, int framesPerLeg = 4)
+    {
+        if (points.Count == 0)
+        {
+            return;
+        }
+        PressAt(points[0]);
+        int legFrames = Math.Max(1, framesPerLeg);
+        for (int k = 1; k < points.Count; k++)
+        {
+            for (int i = 1; i <= legFrames; i++)
+            {
+                MoveTo(Vector2.Lerp(points[k - 1], points[k], i / (float)legFrames));
+            }
+        }
+        ReleaseAt(points[^1]);
+    }
+
     /// <summary>Taps the centre of the touch area of the active node of that name.</summary>
     public void Tap(string nodeName)
     {

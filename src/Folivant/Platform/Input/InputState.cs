@@ -40,7 +40,11 @@ public sealed class InputState
         keys.AddRange(frame.KeysPressed);
     }
 
-    /// <summary>Hands each key to the listeners subscribed when it is raised; one that throws is reported and the others still hear it.</summary>
+    /// <summary>
+    /// Hands each key to the listeners subscribed when it is raised; one that throws is reported
+    /// and the others still hear it. While a node holds the input only its handler hears them,
+    /// from the key after the one that made it take hold.
+    /// </summary>
     internal void RaiseKeys(Engine engine)
     {
         raising.Clear();
@@ -48,7 +52,14 @@ public sealed class InputState
         foreach (Key k in raising)
         {
             calling.Clear();
-            calling.AddRange(handlers);
+            if (engine.CapturedKeys is { } owner)
+            {
+                calling.Add(owner);
+            }
+            else
+            {
+                calling.AddRange(handlers);
+            }
             foreach (Action<Key> handler in calling)
             {
                 try

@@ -76,6 +76,26 @@ internal sealed class PointerRouter
         }
     }
 
+    /// <summary>Lets go of a held press without a click (drag-out and exit), and of the hovered node.</summary>
+    public void Cancel()
+    {
+        Node? held = pressed;
+        Node? over = hovered;
+        Reset();
+        if (held is { IsAlive: true })
+        {
+            held.DeliverPointer(h =>
+            {
+                h.OnDragOut();
+                h.OnPointerExit();
+            });
+        }
+        if (over is { IsAlive: true } && over != held)
+        {
+            over.DeliverPointer(h => h.OnPointerExit());
+        }
+    }
+
     public void Reset()
     {
         pressed = null;

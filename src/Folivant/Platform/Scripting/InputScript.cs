@@ -7,7 +7,8 @@ namespace Folivant.Platform.Scripting;
 /// <summary>
 /// Reads input scripts: one command a line, '#' comments and blank lines ignored.
 /// <c>wait SECONDS</c>, <c>frames N</c>, <c>key NAME</c>, <c>type LETTERS</c>, <c>click X Y</c>,
-/// <c>drag X1 Y1 X2 Y2 SECONDS</c>, <c>tap TEXT</c>, <c>dump FILE</c>, <c>screenshot FILE</c>, <c>clipboard FILE</c>, <c>quit</c>.
+/// <c>drag X1 Y1 X2 Y2 SECONDS</c>, <c>press X Y</c>, <c>move X Y</c>, <c>release X Y</c>,
+/// <c>trace X1 Y1 X2 Y2 ... SECONDS</c>, <c>tap TEXT</c>, <c>dump FILE</c>, <c>screenshot FILE</c>, <c>clipboard FILE</c>, <c>quit</c>.
 /// </summary>
 public static class InputScript
 {
@@ -41,6 +42,10 @@ public static class InputScript
                 "type" => new TypeCommand(lineNo, Letters(args, lineNo)),
                 "click" => Click(args, lineNo),
                 "drag" => Drag(args, lineNo),
+                "press" => new PressCommand(lineNo, Point(args, lineNo, verb)),
+                "move" => new MoveCommand(lineNo, Point(args, lineNo, verb)),
+                "release" => new ReleaseCommand(lineNo, Point(args, lineNo, verb)),
+                "trace" => Trace(args, lineNo),
                 "tap" => rest.Length > 0 ? new TapCommand(lineNo, rest) : throw new ScriptException(lineNo, "tap needs the text of a button"),
                 "dump" => new DumpCommand(lineNo, FileArg(rest, lineNo, verb)),
                 "screenshot" => new ScreenshotCommand(lineNo, FileArg(rest, lineNo, verb)),
@@ -107,6 +112,27 @@ public static class InputScript
     {
         double[] n = Number(args, 5, line, "drag");
         return new DragCommand(line, new Vector2((float)n[0], (float)n[1]), new Vector2((float)n[2], (float)n[3]), n[4]);
+    }
+
+    private static Vector2 Point(string[] args, int line, string verb)
+    {
+        double[] n = Number(args, 2, line, verb);
+        return new Vector2((float)n[0], (float)n[1]);
+    }
+
+    private static TraceCommand Trace(string[] args, int line)
+    {
+        if (args.Length < 5 || args.Length % 2 == 0)
+        {
+            throw new ScriptException(line, "trace needs two points or more (X Y each) and a time in seconds");
+        }
+        double[] n = Number(args, args.Length, line, "trace");
+        var points = new List<Vector2>();
+        for (int i = 0; i + 1 < n.Length; i += 2)
+        {
+            points.Add(new Vector2((float)n[i], (float)n[i + 1]));
+        }
+        return new TraceCommand(line, points, n[^1]);
     }
 
     private static string FileArg(string rest, int line, string verb) =>

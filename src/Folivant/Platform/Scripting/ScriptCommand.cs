@@ -22,6 +22,18 @@ public sealed record ClickCommand(int Line, Vector2 At) : ScriptCommand(Line);
 
 public sealed record DragCommand(int Line, Vector2 From, Vector2 To, double Seconds) : ScriptCommand(Line);
 
+/// <summary>Presses the pointer at a point and keeps it held there until a release.</summary>
+public sealed record PressCommand(int Line, Vector2 At) : ScriptCommand(Line);
+
+/// <summary>Moves the pointer (held or not) to a point.</summary>
+public sealed record MoveCommand(int Line, Vector2 To) : ScriptCommand(Line);
+
+/// <summary>Lets the held pointer go at a point.</summary>
+public sealed record ReleaseCommand(int Line, Vector2 At) : ScriptCommand(Line);
+
+/// <summary>Presses at the first point, passes through every other point in turn over the time given, and releases at the last.</summary>
+public sealed record TraceCommand(int Line, IReadOnlyList<Vector2> Points, double Seconds) : ScriptCommand(Line);
+
 public sealed record TapCommand(int Line, string Text) : ScriptCommand(Line);
 
 public sealed record DumpCommand(int Line, string File) : ScriptCommand(Line);

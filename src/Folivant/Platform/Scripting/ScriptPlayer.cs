@@ -24,6 +24,13 @@ public sealed class ScriptPlayer
     private readonly IScriptHost host;
     private InputFrame frame = new();
 
+    /// <summary>
+    /// Where a pressed pointer is held between a press and its release. Every frame in between
+    /// (waits included) puts the pointer there, over whatever the host read from the real mouse,
+    /// so the engine sees one unbroken gesture.
+    /// </summary>
+    private Vector2? held;
+
     public ScriptPlayer(IReadOnlyList<ScriptCommand> commands, Engine engine, IScriptHost host)
     {
         this.engine = engine;
@@ -41,6 +48,10 @@ public sealed class ScriptPlayer
             return;
         }
         frame = input;
+        if (held is { } point)
+        {
+            frame.Pointer = point;
+        }
         if (!steps.MoveNext())
         {
             Finished = true;
@@ -100,6 +111,32 @@ public sealed class ScriptPlayer
                     frame.PointerReleased = true;
                     yield return true;
                     break;
+                case PressCommand press:
+                    held = press.At;
+                    frame.Pointer = press.At;
+                    frame.PointerPressed = true;
+                    yield return true;
+                    break;
+                case MoveCommand move:
+                    if (held is not null)
+                    {
+                        held = move.To;
+                    }
+                    frame.Pointer = move.To;
+                    yield return true;
+                    break;
+                case ReleaseCommand release:
+                    held = null;
+                    frame.Pointer = release.At;
+                    frame.PointerReleased = true;
+                    yield return true;
+                    break;
+                case TraceCommand trace:
+                    foreach (bool step in Trace(trace))
+                    {
+                        yield return step;
+                    }
+                    break;
                 case TapCommand tap:
                     Node target = FindTappable(engine, tap.Text) ?? throw new ScriptException(tap.Line, $"no visible button reads '{tap.Text}'");
                     foreach (bool step in Click(Hosting.HeadlessHost.TouchCentre(target)))
@@ -140,6 +177,41 @@ public sealed class ScriptPlayer
                     yield break;
             }
         }
+    }
+
+    /// <summary>
+    /// Press, then along each leg at an even speed, every corner reached on a frame of its own
+    /// (so a fast trace never cuts across one), then release at the last point.
+    /// </summary>
+    private IEnumerable<bool> Trace(TraceCommand t)
+    {
+        IReadOnlyList<Vector2> points = t.Points;
+        held = points[0];
+        frame.Pointer = points[0];
+        frame.PointerPressed = true;
+        yield return true;
+        float total = 0;
+        for (int k = 1; k < points.Count; k++)
+        {
+            total += Vector2.Distance(points[k - 1], points[k]);
+        }
+        int frames = Math.Max(points.Count - 1, (int)Math.Round(t.Seconds * 60));
+        for (int k = 1; k < points.Count; k++)
+        {
+            float leg = Vector2.Distance(points[k - 1], points[k]);
+            int n = total > 0 ? Math.Max(1, (int)Math.Round(frames * leg / total)) : 1;
+            for (int i = 1; i <= n; i++)
+            {
+                Vector2 at = Vector2.Lerp(points[k - 1], points[k], i / (float)n);
+                held = at;
+                frame.Pointer = at;
+                yield return true;
+            }
+        }
+        held = null;
+        frame.Pointer = points[^1];
+        frame.PointerReleased = true;
+        yield return true;
     }
 
     private IEnumerable<bool> Click(Vector2 at)

@@ -1,0 +1,257 @@
+using System.Numerics;
+using Folivant.Platform;
+using Folivant.Player;
+using Folivant.Rounds;
+using Folivant.Shell;
+
+namespace Folivant.Books;
+
+// The reveal after a finished book, and the offer of a finished book's advanced series.
+public sealed partial class BookScroller
+{
+    /// <summary>Each slide of the reveal.</summary>
+    public const float RevealSlideSeconds = 3f;
+
+    /// <summary>From the sparkles on the new book to the end of the reveal.</summary>
+    public const float RevealSparkSeconds = 2f;
+
+    private Sequence? revealSequence;
+    private Node? revealSpark;
+
+    /// <summary>The highest book that can be opened: one the game allows, with passages to play.</summary>
+    public static int LastOpenableBook => Math.Min(GameData.MAX_BOOK_ALLOWED, BookContent.LastBookWithContent);
+
+    /// <summary>Whether book <paramref name="bookNo"/> has an advanced series to offer.</summary>
+    public static bool HasAdvancedSeries(int bookNo) => BookContent.PassageCount(bookNo, advanced: true) > 0;
+
+    /// <summary>
+    /// Celebrates the book just finished. After its main series the shelf slides to it and offers
+    /// its advanced series: bought, the book opens in its advanced series; declined, the shelf
+    /// slides on to the current book and unlocks it with sparkles. After an advanced series the
+    /// book is marked done and the shelf slides on to the current book.
+    /// </summary>
+    public void RunBigReveal()
+    {
+        EndBigReveal();
+        GameController? gc = GameController.gameController;
+        bool advanced = gc is { doingBonus: true };
+        int current = gd.GetCurrentBookNumber();
+        // The main series moves the stored book on as it finishes; an advanced series leaves it.
+        int finished = advanced ? gc!.currentBookData?.bookNo ?? StoredInt(GameKeys.LAST_BOOK_PLAYED) : current - 1;
+        revealSequence = StartSequence(BigReveal(finished, current, advanced));
+    }
+
+    /// <summary>Stops a running reveal, closing its panel: the shelf is rebuilt or left.</summary>
+    public void EndBigReveal()
+    {
+        Sequence? running = revealSequence;
+        revealSequence = null;
+        running?.Stop();
+    }
+
+    private IEnumerator<Wait> BigReveal(int finished, int current, bool advanced)
+    {
+        runningBigReveal = true;
+        bool interrupted = true;
+        int end = Math.Clamp(current, 0, LastBook);
+        try
+        {
+            leftShow.Hide();
+            rightShow.Hide();
+            // The start button and the plaque come back with the book the reveal ends on.
+            startLabelHolder.SetActive(false);
+            startShow.Hide();
+            plaqueShow.Hide();
+            LayoutRow();
+            if (finished < 0 || finished >= books.Count)
+            {
+                SlideTo(end, RevealSlideSeconds);
+                yield return Wait.Seconds(RevealSlideSeconds);
+                interrupted = false;
+                yield break;
+            }
+
+            SlideTo(finished, RevealSlideSeconds, advanced ? "Advanced series finished!" : "Finished!");
+            yield return Wait.Seconds(RevealSlideSeconds);
+            advancedOfferPanelResponse = -1;
+
+            if (advanced)
+            {
+                BookControl done = books[finished];
+                done.SetBookDone();
+                done.tick.LocalScale = Vector3.Zero;
+                done.tickShow.PlayFromStart();
+                Spark(done);
+                yield return Wait.Seconds(RevealSlideSeconds);
+                plaqueShow.Hide();
+                SlideTo(end, RevealSlideSeconds);
+                yield return Wait.Seconds(RevealSlideSeconds);
+                interrupted = false;
+                yield break;
+            }
+
+            if (!gd.CheckIfBookInBonus(finished) && HasAdvancedSeries(finished))
+            {
+                // A panel opened meanwhile (the menu) is answered first: one panel at a time.
+                yield return Wait.Until(() => GameController.gameController is not { PanelOpen: true });
+                OpenBookAdvancedPanelOffer(true, finished);
+                Node? offer = bookAdvancedPanelInst;
+                yield return Wait.Until(() => advancedOfferPanelResponse != -1 || offer is not { IsAlive: true });
+                if (advancedOfferPanelResponse == 1)
+                {
+                    // The book that came next is the current book now, whatever is opened first.
+                    if (current < books.Count && current != finished)
+                    {
+                        books[current].SetBookCurrent();
+                    }
+                    interrupted = false;
+                    FinishReveal(finished);
+                    books[finished].SetBookPlayingBonus(finished);
+                    RunBookOpenPublic();
+                    yield break;
+                }
+            }
+
+            plaqueShow.Hide();
+            bool unlocks = current == end && current <= LastOpenableBook;
+            SlideTo(end, RevealSlideSeconds);
+            yield return Wait.Seconds(RevealSlideSeconds);
+            if (current == end)
+            {
+                books[current].SetBookCurrent();
+            }
+            if (unlocks)
+            {
+                ShowRevealPlaque(current, "Unlocked!");
+                Spark(books[current]);
+                yield return Wait.Seconds(RevealSparkSeconds);
+            }
+            else
+            {
+                // Every book that can be read so far is finished.
+                OpenMaxBookPanel();
+            }
+            interrupted = false;
+        }
+        finally
+        {
+            if (interrupted)
+            {
+                // A rebuilt or left shelf takes everything of the reveal with it.
+                if (bookAdvancedPanelInst is AdvancedOffer { IsAlive: true } panel)
+                {
+                    panel.close();
+                }
+                revealSpark?.Destroy();
+                revealSpark = null;
+            }
+            FinishReveal(end);
+        }
+    }
+
+    /// <summary>Ends the reveal centred on book <paramref name="centre"/>: plaque, start button and arrows back. Once per reveal.</summary>
+    private void FinishReveal(int centre)
+    {
+        if (!runningBigReveal)
+        {
+            return;
+        }
+        runningBigReveal = false;
+        revealSequence = null;
+        if (!IsAlive || GameData.gameData is null)
+        {
+            return;
+        }
+        currentBookIndex = Math.Clamp(centre, 0, LastBook);
+        startLabelHolder.SetActive(true);
+        startShow.ShowIfHidden();
+        SetArrows(restart: true);
+        UpdateBookInfo();
+        FinalActions(currentBookIndex);
+    }
+
+    /// <summary>
+    /// Slides the row to book <paramref name="book"/>; as it arrives its title grows and the
+    /// plaque names it with <paramref name="note"/> (none: the plaque stays hidden).
+    /// </summary>
+    private void SlideTo(int book, float seconds, string? note = null)
+    {
+        currentBookIndex = Math.Clamp(book, 0, LastBook);
+        int target = currentBookIndex;
+        MoveRowTo(target, seconds);
+        GameUtils.DelayedCall(this, () =>
+        {
+            if (!runningBigReveal || currentBookIndex != target)
+            {
+                return;
+            }
+            EmphasiseTitle(target);
+            UpdateBookInfo();
+            if (note is not null)
+            {
+                ShowRevealPlaque(target, note);
+            }
+        }, Math.Max(0, seconds - TitleSeconds));
+    }
+
+    private void ShowRevealPlaque(int book, string note)
+    {
+        bookTitle.Text = PlaqueTitle(book);
+        bookPassageText.Text = note;
+        PanelKit.FitLabel(bookTitle, PlaqueTextWidth, PlaqueTitleSize);
+        plaqueShow.Show();
+    }
+
+    /// <summary>The sparkle burst over a book, under every panel.</summary>
+    private void Spark(BookControl book)
+    {
+        if (!Engine!.Templates.IsRegistered(SparkReveal.Template))
+        {
+            return;
+        }
+        GameController? gc = GameController.gameController;
+        Node parent = gc?.abc?.effectsRoot ?? gc?.UIRoot ?? this;
+        Node spark = GameUtils.AddUIChildToParent(parent, SparkReveal.Template);
+        spark.WorldPosition = book.WorldPosition;
+        revealSpark = spark;
+    }
+
+    private void OpenMaxBookPanel()
+    {
+        if (maxBookPanel is not { IsAlive: true } && Engine!.Templates.IsRegistered(MaxBookPanel.Template))
+        {
+            maxBookPanel = GameUtils.AddUIChildToParent(UiParent, MaxBookPanel.Template);
+        }
+    }
+
+    /// <summary>
+    /// Opens the advanced-series panel for book <paramref name="bookNo"/>, unless it is open:
+    /// for the reveal (<paramref name="revealOpen"/>) or from the shelf.
+    /// </summary>
+    public void OpenBookAdvancedPanelOffer(bool revealOpen, int bookNo)
+    {
+        if (bookAdvancedPanelInst is AdvancedOffer { IsAlive: true, closed: false } || !Engine!.Templates.IsRegistered(AdvancedOffer.Template))
+        {
+            return;
+        }
+        var panel = (AdvancedOffer)GameUtils.AddUIChildToParent(UiParent, AdvancedOffer.Template);
+        bookAdvancedPanelInst = panel;
+        panel.scrollOpen = !revealOpen;
+        panel.bs = this;
+        panel.bookNo = bookNo;
+        panel.SetText();
+    }
+
+    /// <summary>The panel's answer to the reveal: 0 declined, 1 bought.</summary>
+    public void GiveAdvancedOfferPanelResponse(int resp) => advancedOfferPanelResponse = resp;
+
+    /// <summary>After a purchase from the shelf: the centred book takes its advanced look and opens.</summary>
+    public void RunBookAdvancedUnlock()
+    {
+        if (currentBookIndex >= 0 && currentBookIndex < books.Count && books[currentBookIndex] is { IsAlive: true } book)
+        {
+            book.InitBook(currentBookIndex, bookLevels[currentBookIndex], false);
+        }
+        RunBookOpenPublic();
+    }
+}

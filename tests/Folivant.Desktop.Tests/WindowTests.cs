@@ -456,6 +456,56 @@ public sealed class WindowTests : IDisposable
         Assert.Equal("vexed,durum,lends,diked,vomer,taker", root.GetProperty("PLAYER_CURRENT_NSTYLE_WORDS").GetProperty("string").GetString());
     }
 
+    [WindowFact]
+    public void A_new_player_is_walked_through_the_first_book_level_and_wins_it()
+    {
+        // From a fresh data folder: the first five-letter round, home to the shelf, the first book
+        // and its page, then the tutorial's cards answered by their buttons, and the answer.
+        string script = PathOf("first.txt");
+        File.WriteAllText(script, """
+            frames 60
+            click 200 100
+            wait 2
+            key ENTER
+            wait 10
+            tap Play
+            wait 2.5
+            dump welcome.json
+            tap Show me
+            wait 4.5
+            dump step1.json
+            tap Next
+            wait 0.6
+            tap Continue
+            wait 4.5
+            tap Next
+            wait 0.6
+            tap My turn
+            wait 2.5
+            screenshot turn.png
+            dump turn.json
+            type tired
+            key ENTER
+            wait 4
+            dump done.json
+            quit
+            """);
+        DesktopRunner.Result run = DesktopRunner.Run(["--data-dir", PathOf("data"), "--deterministic", "--script", script], workingDirectory: dir);
+        Assert.True(run.ExitCode == 0, run.Stderr);
+
+        Assert.Contains("Welcome to Folivant!", Texts("welcome.json"));
+        Assert.Contains("Green: right letter, right place", Texts("step1.json"));
+        Assert.Contains("Your turn! Type a word, then press Enter", Texts("turn.json"));
+        PngImage turn = PngImage.Load(PathOf("turn.png"));
+        AssertClose(turn[104, 190], "#3B8249"); // T of the first starter word, green
+        AssertClose(turn[187, 273], "#E2B540"); // R of the second, yellow
+        AssertClose(turn[435, 273], "#3B8249"); // and its D, green
+        Assert.Contains("Level complete", Texts("done.json"));
+        using JsonDocument prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(PathOf("data"), "prefs.json")));
+        Assert.Equal(1, prefs.RootElement.GetProperty("PLAYER_LEVEL_KEY").GetProperty("int").GetInt32());
+        Assert.Equal(2, prefs.RootElement.GetProperty("LEVEL_ONE_ROW_RESULT").GetProperty("int").GetInt32()); // won on the third row
+    }
+
     /// <summary>The word of a challenge day, read from the game's own list.</summary>
     private static string DailyWord(int day)
     {

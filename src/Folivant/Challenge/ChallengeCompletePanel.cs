@@ -196,6 +196,7 @@ public sealed class ChallengeCompletePanel : BackHandleClosePanel
             return;
         }
         Log.Debug("Result shared!");
+        GameData.gameData?.LogDailyChallengeShare();
         if (IsAlive)
         {
             LabelNode label = PanelKit.LabelOf(shareButton);

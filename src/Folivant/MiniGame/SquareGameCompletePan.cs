@@ -108,6 +108,7 @@ public sealed class SquareGameCompletePan : BackHandleClosePanel
         coinReward.Text = "+" + N0(coinRewardVal) + (coinRewardVal == 1 ? " coin" : " coins");
         PanelKit.FitLabel(coinReward, 340, 54);
         GameData? gd = GameData.gameData;
+        gd?.LogMiniGameComplete();
         coinsBefore = gd?.GetPlayerCoinCount() ?? 0;
         walletText.Text = N0(coinsBefore);
         if (coinRewardVal <= 0)

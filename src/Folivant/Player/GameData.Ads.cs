@@ -100,11 +100,14 @@ public sealed partial class GameData
         var parameters = new (string, object)[]
         {
             ("item_name", itemName), ("virtual_currency_name", itemType), ("currency", "USD"), ("price", (double)price),
-            ("CURRENT_LEVEL", GetPlayerLevel()), ("GOLD_COUNT", GetPlayerCoinCount()), ("BOOK", CurrentBookTitle()),
+            ("CURRENT_LEVEL", LevelNow), ("GOLD_COUNT", GoldNow), ("BOOK", GetBookName(BookNow)),
         };
         Prefs.SetFloat(GameKeys.TOTAL_IAP_SPEND, spend + price);
-        Report("Ecommerce_Purchase", parameters);
-        TrackAttribution(ATTRIBUTION_EVENT_TYPE.IAP_PURCHASE, price, "USD");
+        if (ReportsReady)
+        {
+            Report("Ecommerce_Purchase", parameters);
+            TrackAttribution(ATTRIBUTION_EVENT_TYPE.IAP_PURCHASE, price, "USD");
+        }
         Prefs.Flush();
     }
 
@@ -113,7 +116,7 @@ public sealed partial class GameData
     {
         int count = (Prefs.HasKey(GameKeys.TOTAL_INTERSTITIALS_SHOWN) ? Prefs.GetInt(GameKeys.TOTAL_INTERSTITIALS_SHOWN) : 0) + 1;
         Prefs.SetInt(GameKeys.TOTAL_INTERSTITIALS_SHOWN, count);
-        Report("WATCHED_INTERSTITIAL", ("TOTAL_INTERS", count), ("HEART_COUNT", quickEnergy), ("CURRENT_LEVEL", GetPlayerLevel()));
+        Report("WATCHED_INTERSTITIAL", ("TOTAL_INTERS", count), ("HEART_COUNT", quickEnergy), ("CURRENT_LEVEL", LevelNow));
     }
 
     public void logInterstitialPingback(AdValue value, string adUnitId)
@@ -135,8 +138,8 @@ public sealed partial class GameData
     }
 
     public void logRewardAdWatched(int rewardVal, int totalWatched) => Report("WATCHED_REWARD_AD",
-        ("AD_REWARD_VAL", rewardVal), ("TOTAL_WATCHED", totalWatched), ("HEART_COUNT", quickEnergy), ("CURRENT_LEVEL", GetPlayerLevel()),
-        ("GOLD_COUNT", GetPlayerCoinCount()), ("TOTALREV", (double)GetOrEstablishFloatValue(GameKeys.TOTAL_IAP_SPEND, 0f)));
+        ("AD_REWARD_VAL", rewardVal), ("TOTAL_WATCHED", totalWatched), ("HEART_COUNT", quickEnergy), ("CURRENT_LEVEL", LevelNow),
+        ("GOLD_COUNT", GoldNow), ("TOTALREV", (double)GetOrEstablishFloatValue(GameKeys.TOTAL_IAP_SPEND, 0f)));
 
     /// <summary>The paid impression whose count reports the thirty-ads milestone, once.</summary>
     public const int ThirtyAdsMilestone = 31;
@@ -220,5 +223,4 @@ public sealed partial class GameData
     /// <summary>The ad network named in ad-revenue records.</summary>
     public const string AdRevenueSource = "folivant_house_ads";
 
-    private string CurrentBookTitle() => GetBookName(GetCurrentBookNumber());
 }

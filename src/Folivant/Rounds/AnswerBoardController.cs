@@ -78,8 +78,6 @@ public sealed partial class AnswerBoardController : Node
 
     public bool boardLocked { get; set; }
 
-    public bool tutorialResponseGiven { get; set; }
-
     /// <summary>Where the round stood when its saved guesses were put back (a restart).</summary>
     public RestoredOutcome restoredOutcome { get; private set; }
 
@@ -253,9 +251,15 @@ public sealed partial class AnswerBoardController : Node
             return true;
         }
         List<string> starters = record.hints[p][w].Where(s => s.Length > 0).ToList();
-        if (Engine!.Preferences.GetInt(GameKeys.PLAYER_FAMILAR) == 1)
+        if (gd.IsPlayerFamiliar())
         {
             return true;
+        }
+        if (gd.GetPlayerLevel() <= 1 && mode != RoundMode.DailyChallenge)
+        {
+            // The first two levels type their starter words in as a tutorial, which places the marker itself.
+            StartIntroTutorial(starters, mode, record.bookNo);
+            return false;
         }
         foreach (string word in starters)
         {
@@ -349,7 +353,11 @@ public sealed partial class AnswerBoardController : Node
         }
     }
 
-    public void enterLetter(string letter, KeyBoardKey? key) => currentWordControl?.setValue(letter, key);
+    public void enterLetter(string letter, KeyBoardKey? key)
+    {
+        currentWordControl?.setValue(letter, key);
+        gc.HideEnterWordsPointer();
+    }
 
     public void DeleteLetter() => currentWordControl?.DeleteValue();
 
@@ -467,14 +475,14 @@ public sealed partial class AnswerBoardController : Node
         }
     }
 
-    /// <summary>A tip belongs to its round: when the board is cleared it goes with it.</summary>
+    /// <summary>A tip (and every other panel the board opened over itself) belongs to its round: when the board is cleared it goes with it.</summary>
     public void CloseTips()
     {
         foreach (Node child in upperContentPanel.Children)
         {
-            if (child is TipPanel tip)
+            if (child is BackHandleClosePanel panel)
             {
-                tip.Destroy();
+                panel.Destroy();
             }
         }
     }
@@ -574,6 +582,7 @@ public sealed partial class AnswerBoardController : Node
     public void ResetBoard()
     {
         roundNumber++;
+        StopIntroTutorial();
         CloseTips();
         hintPanelInst?.Destroy();
         hintPanelInst = null;

@@ -40,9 +40,6 @@ public static class BoardTemplates
         t.Register(WordControl.MarkerTemplate, WordControl.BuildMarker);
         t.Register(AnswerBoardController.NotInDictTemplate, _ => Toast("NotInDictPanel", "Not in the word list"));
         t.Register(AnswerBoardController.NotLongEnoughTemplate, _ => Toast("NotLongEnoughPanel", "Not enough letters"));
-        t.Register(TipPanels.HintBookTutPanel, _ => Tip(TipPanels.HintBookTutPanel,
-            "Stuck on a word?",
-            "A hint reveals one of its letters for a few coins. And the page holds clues: the words around the blank often give the answer away."));
         t.Register(GameController.MissingWordsTutorialTemplate, _ => MissingWords());
         t.Register(TipPanels.YellowLetterReminder, _ => Tip(TipPanels.YellowLetterReminder,
             "Move the yellow letters",

@@ -102,6 +102,7 @@ public sealed partial class GameController
         gd.AddToRewardBarProgress();
         gd.AddToTotalStats(row);
         prefs.Flush();
+        gd.LogDailyChallengeComplete();
         StartSequence(ChallengeCompleteSequence(row));
         rewardBar?.SetupRewardBar(gd.GetRewardBarProgress(), null, false);
         statusController?.SetRank();

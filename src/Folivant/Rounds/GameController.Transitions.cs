@@ -224,7 +224,7 @@ public sealed partial class GameController
 
     public void ShowPara()
     {
-        if (showingPara || abc.boardLocked || runningLevelComplete)
+        if (showingPara || abc.InputLocked || runningLevelComplete)
         {
             return;
         }

@@ -284,7 +284,7 @@ public sealed partial class GameController : Node
     /// <summary>The hint button: opens the hint panel, but not while a guess is revealed, a win runs or the page is shown.</summary>
     public void BuyHint()
     {
-        if (showingPara || abc.boardLocked || runningLevelComplete || !gamePlaying)
+        if (showingPara || abc.InputLocked || runningLevelComplete || !gamePlaying)
         {
             return;
         }
@@ -302,7 +302,7 @@ public sealed partial class GameController : Node
 
     public void SetLetter(string letter, KeyBoardKey? key)
     {
-        if (runningLevelComplete)
+        if (runningLevelComplete || abc.introTutorialRunning)
         {
             return;
         }
@@ -313,7 +313,8 @@ public sealed partial class GameController : Node
 
     public void EnterWord()
     {
-        if (abc.boardLocked || runningLevelComplete || showingPara || !gamePlaying)
+        // No guess of the player's own until the intro tutorial has ended.
+        if (abc.InputLocked || runningLevelComplete || showingPara || !gamePlaying)
         {
             return;
         }

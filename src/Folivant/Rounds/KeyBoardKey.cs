@@ -68,14 +68,15 @@ public sealed class KeyBoardKey : BoxNode, IPointerHandler
     public void OnPress(bool isDown)
     {
         GameController gc = GameController.getGameController();
-        if (gc.abc.boardLocked)
-        {
-            return;
-        }
         if (!isDown)
         {
+            // A key always springs back, even when its press locked the board (Enter starts a reveal).
             tween.Curve = toCurve;
             tween.PlayReverse();
+            return;
+        }
+        if (gc.abc.InputLocked)
+        {
             return;
         }
         tween.Curve = fromCurve;

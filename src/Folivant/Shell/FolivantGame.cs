@@ -28,6 +28,7 @@ public sealed class FolivantGame : IGameDefinition
         MiniGame.MiniGameTemplates.Register(engine.Templates);
         Store.StoreTemplates.Register(engine.Templates);
         Store.AdTemplates.Register(engine.Templates);
+        Tutorials.TutorialTemplates.Register(engine.Templates);
     }
 
     public void Shutdown(Engine engine)

@@ -128,6 +128,9 @@ public static class MainScene
         hint.SetActive(false);
         gc.hintButton = hint;
         gc.hintButtonHS = hint;
+        // Its mirror at the start of the line: the round's help, for a new player's first levels.
+        gc.helpButton = board.helpButton = Tutorials.TutorialTemplates.HelpButton(topBar, gc);
+        gc.playContentParent = topBar;
         var title = topBar.AddChild(new LabelNode("BigTitle", string.Empty, 52, Theme.Ink) { Face = FontFace.SansBold });
         title.LocalPosition = new Vector3(540, TopBarY + 95, 0);
         title.SetActive(false);

@@ -6,20 +6,21 @@ using Folivant.Shell.Audio;
 
 namespace Folivant.Shell;
 
-/// <summary>The in-game menu: resume, the shop, statistics, and the music and sound switches.</summary>
+/// <summary>The in-game menu: resume, the shop, statistics, the music and sound switches, and how to play.</summary>
 public sealed class MenuPanel : BackHandleClosePanel
 {
     public MenuPanel(string name)
-        : base(name, new Vector2(820, 1120))
+        : base(name, new Vector2(820, 1280))
     {
-        PanelKit.Heading(Card, "Menu", -445, 72);
-        mainButton = PanelKit.Button(Card, "ResumeButton", "Resume", new Vector3(0, -290, 0), close, Theme.Green, 560, 130);
+        PanelKit.Heading(Card, "Menu", -525, 72);
+        mainButton = PanelKit.Button(Card, "ResumeButton", "Resume", new Vector3(0, -370, 0), close, Theme.Green, 560, 130);
         closeOnBackdrop = true;
         // Gold like the coins it sells, with dark letters to stay readable on it.
-        PanelKit.LabelOf(PanelKit.Button(Card, "ShopButton", "Shop", new Vector3(0, -130, 0), ShowShop, Theme.Coin, 560, 130)).Color = Theme.Ink;
-        PanelKit.Button(Card, "StatsButton", "Statistics", new Vector3(0, 30, 0), OpenStats, Theme.Accent, 560, 130);
-        musicButton = PanelKit.Button(Card, "MusicButton", string.Empty, new Vector3(0, 190, 0), toggleMusic, Theme.AccentDark, 560, 130);
-        soundButton = PanelKit.Button(Card, "SoundButton", string.Empty, new Vector3(0, 350, 0), toggleSound, Theme.AccentDark, 560, 130);
+        PanelKit.LabelOf(PanelKit.Button(Card, "ShopButton", "Shop", new Vector3(0, -210, 0), ShowShop, Theme.Coin, 560, 130)).Color = Theme.Ink;
+        PanelKit.Button(Card, "StatsButton", "Statistics", new Vector3(0, -50, 0), OpenStats, Theme.Accent, 560, 130);
+        musicButton = PanelKit.Button(Card, "MusicButton", string.Empty, new Vector3(0, 110, 0), toggleMusic, Theme.AccentDark, 560, 130);
+        soundButton = PanelKit.Button(Card, "SoundButton", string.Empty, new Vector3(0, 270, 0), toggleSound, Theme.AccentDark, 560, 130);
+        PanelKit.Button(Card, "HowToPlayButton", "How to play", new Vector3(0, 430, 0), () => Tutorials.HowToPlayPanel.OpenFromMenu(this), Theme.Accent, 560, 130);
         Refresh();
     }
 

@@ -5,6 +5,7 @@ using Folivant.Platform.Input;
 using Folivant.Player;
 using Folivant.Rounds;
 using Folivant.Shell;
+using Folivant.Tutorials;
 using static Folivant.Tests.Support.Play;
 
 namespace Folivant.Tests.Shell;
@@ -58,7 +59,7 @@ public class PanelKeyTests
             host.Press(Key.Enter);
             host.RunUntil(() => !Gc.abc.boardLocked, 6);
         }
-        TipPanel tip = Gc.UIRoot.Descendants().OfType<TipPanel>().Single();
+        BackHandleClosePanel tip = Gc.UIRoot.Descendants().OfType<HintBookTutPanel>().Single();
         Assert.Equal(TipPanels.HintBookTutPanel, tip.Name);
 
         host.Type("ab");
@@ -86,10 +87,10 @@ public class PanelKeyTests
             host.Press(Key.Enter);
             host.RunUntil(() => !Gc.abc.boardLocked, 6);
         }
-        Assert.Single(Gc.UIRoot.Descendants().OfType<TipPanel>());
+        Assert.Single(Gc.UIRoot.Descendants().OfType<HintBookTutPanel>());
         Gc.GoToBooks();
         host.Step(2);
-        Assert.Empty(Gc.UIRoot.Descendants().OfType<TipPanel>());
+        Assert.Empty(Gc.UIRoot.Descendants().OfType<HintBookTutPanel>());
     }
 
     [Fact]

@@ -19,7 +19,9 @@ public class TemplateRegistryTests
         "ChallengeCompletePanelNew", "ChallengeFailPan", "WatchAndEarn", "WatchRewardPanel",
         "OfficeRoom", "Upgrades/Office/0/0", "Upgrades/Office/5/2", "Office/CleanEffect", "Office/PlacedGlow", "Office/SparkleEffect",
         "SquareGameIntro", "SquareMiniGame", "SquareChallengeComplete", "SquareGameUnit", "SquareSplashSparks",
-        "StoreN", "RemoveAdsOffer", "PurchaseLoadingPanel", "PurchaseCompletePanel", "SandboxConfirmPanel");
+        "StoreN", "RemoveAdsOffer", "PurchaseLoadingPanel", "PurchaseCompletePanel", "SandboxConfirmPanel",
+        "EnterWordsTutorial", "EnterWordsPointer", "TUTORIALS2/00", "TUTORIALS2/01", "TUTORIALS2/10", "LetsPlayPanel",
+        "HelpPan", "HowToPlayPanelN", "HowToPlayPanel");
 
     [Theory]
     [MemberData(nameof(UsedTemplates))]

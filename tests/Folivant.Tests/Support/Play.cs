@@ -6,6 +6,7 @@ using Folivant.Platform.Services;
 using Folivant.Player;
 using Folivant.Rounds;
 using Folivant.Shell;
+using Folivant.Tutorials;
 
 namespace Folivant.Tests.Support;
 
@@ -60,15 +61,51 @@ public static class Play
         DismissTips(host);
     }
 
-    /// <summary>Closes an open tip with its button and waits until it is gone, so typing reaches the board again.</summary>
+    /// <summary>
+    /// Closes an open tip (the hint-and-book card page by page) with its buttons and waits until it
+    /// is gone, so typing reaches the board again.
+    /// </summary>
     public static void DismissTips(HeadlessHost host)
     {
-        while (Gc.UIRoot.Descendants().OfType<TipPanel>().FirstOrDefault(t => !t.closed) is { } tip)
+        while (Gc.UIRoot.Descendants().OfType<BackHandleClosePanel>().FirstOrDefault(t => t is TipPanel or HintBookTutPanel && !t.closed) is { } tip)
         {
             host.Advance(BackHandleClosePanel.EnterGuardSeconds);
-            host.Tap(tip.mainButton!);
+            while (!tip.closed)
+            {
+                host.Tap(tip.mainButton!);
+                host.Advance(0.3);
+            }
             host.RunUntil(() => !tip.IsAlive, 2);
         }
+    }
+
+    /// <summary>
+    /// Goes through the intro tutorial of levels 0 and 1 as a player pressing Enter would: the
+    /// welcome card, every page of every step card (the level-1 card keeps the helper words),
+    /// until the board is the player's. Tips it brought up are dismissed too.
+    /// </summary>
+    public static void AnswerTutorial(HeadlessHost host, double maxSeconds = 60)
+    {
+        double limit = host.Engine.Time.Time + maxSeconds;
+        while (Gc.abc.introTutorialRunning)
+        {
+            if (host.Engine.Time.Time > limit)
+            {
+                throw new TimeoutException($"The tutorial did not end within {maxSeconds} s of game time.");
+            }
+            bool ready = Gc.abc.tutorialStepInst switch
+            {
+                EnterWordsTutorial card => !card.pressed && !card.tp.IsPlaying && !Gc.PanelOpen,
+                BackHandleClosePanel panel => !panel.closed && Gc.TopPanel == panel && host.Engine.Time.Time - panel.openedAt >= BackHandleClosePanel.EnterGuardSeconds,
+                _ => false,
+            };
+            if (ready)
+            {
+                host.Press(Key.Enter);
+            }
+            host.Step();
+        }
+        DismissTips(host);
     }
 
     /// <summary>Starts the stored book level on the board (as the page's start button does).</summary>

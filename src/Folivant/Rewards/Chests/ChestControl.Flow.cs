@@ -127,6 +127,10 @@ public sealed partial class ChestControl
         {
             Engine!.Preferences.SetInt(GameKeys.LAST_CLAIMED_MASTERY_CHEST, gd.GetOrEstablishIntValue(GameKeys.LAST_CLAIMED_MASTERY_CHEST, 0) + 1);
         }
+        if (first)
+        {
+            GameData.gameData?.ChestRewardClaimed();
+        }
         Engine!.Preferences.Flush();
         ReportChestReward(extraDeal: watchCount > 0);
         Hide(claimHolder);
@@ -216,6 +220,7 @@ public sealed partial class ChestControl
         }
         claimingAgain = true;
         watchCount++;
+        GameData.gameData?.ExtraChestRewardClaimed();
         HideAfterClaim();
         mainButton = null;
         if (watchCount >= MaxExtraDeals)

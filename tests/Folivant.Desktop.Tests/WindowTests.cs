@@ -30,31 +30,62 @@ public sealed class WindowTests : IDisposable
             $"expected about {hex}, got #{actual.R:X2}{actual.G:X2}{actual.B:X2}");
     }
 
+    // Every run opens on the start screen: a first start answers the privacy notice, and a player
+    // who has accepted it goes straight through to the main scene.
+    private const string FirstStart = "scene Start\nwait 2.5\ntap Accept and play\nscene MainN\n";
+    private const string ToMain = "scene MainN\n";
+
+    /// <summary>Frames from a returning player's start to a settled main scene, with room to spare.</summary>
+    private const string AfterStart = "300";
+
+    /// <summary>A stored preferences file for a player who has accepted the privacy notice.</summary>
+    private static string Accepted(string json) => "{\"PRIVACY_ACCEPTED\": {\"int\": 1}, " + json.TrimStart()[1..];
+
     // Window pixels of the 540 x 960 window: half the virtual canvas.
     private static readonly (int X, int Y) FirstTileEdge = (80, 200);
     private static readonly (int X, int Y) KeyQBelowLabel = (31, 785);
 
     [WindowFact]
-    public void The_window_opens_on_a_round_with_its_board_and_keyboard()
+    public void A_first_start_asks_about_privacy_then_opens_a_round_and_a_second_start_goes_straight_through()
     {
-        string shot = PathOf("shot.png");
-        DesktopRunner.Result run = DesktopRunner.Run(["--data-dir", PathOf("data"), "--deterministic", "--frames", "90", "--screenshot", shot]);
+        string script = PathOf("first.txt");
+        File.WriteAllText(script, """
+            scene Start
+            wait 2.5
+            dump notice.json
+            tap Accept and play
+            scene MainN
+            frames 30
+            screenshot shot.png
+            quit
+            """);
+        DesktopRunner.Result run = DesktopRunner.Run(["--data-dir", PathOf("data"), "--deterministic", "--script", script], workingDirectory: dir);
 
         Assert.True(run.ExitCode == 0, run.Stderr);
-        PngImage png = PngImage.Load(shot);
+        Assert.Contains("Before you play", Texts("notice.json"));
+        PngImage png = PngImage.Load(PathOf("shot.png"));
         Assert.Equal((540, 960), (png.Width, png.Height));
         Assert.True(png.DistinctColours() > 4, "the picture is nearly blank");
         AssertClose(png[20, 20], "#F7F3EA"); // the page background
         AssertClose(png[FirstTileEdge.X, FirstTileEdge.Y], "#FFFFFF"); // an empty tile
         AssertClose(png[KeyQBelowLabel.X, KeyQBelowLabel.Y], "#DDE2E8"); // a neutral key
-        Assert.True(File.Exists(Path.Combine(PathOf("data"), "prefs.json")));
+        using (JsonDocument prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(PathOf("data"), "prefs.json"))))
+        {
+            Assert.Equal(1, prefs.RootElement.GetProperty("PRIVACY_ACCEPTED").GetProperty("int").GetInt32());
+        }
+
+        string again = PathOf("again.txt");
+        File.WriteAllText(again, "wait 2.5\ndump second.json\nscene MainN 3\nquit\n");
+        DesktopRunner.Result second = DesktopRunner.Run(["--data-dir", PathOf("data"), "--deterministic", "--script", again], workingDirectory: dir);
+        Assert.True(second.ExitCode == 0, second.Stderr);
+        Assert.DoesNotContain("Before you play", Texts("second.json"));
     }
 
     [WindowFact]
     public void A_guess_typed_in_the_window_is_saved_coloured_and_still_there_after_a_restart()
     {
         string script = PathOf("guess.txt");
-        File.WriteAllText(script, """
+        File.WriteAllText(script, FirstStart + """
             # a word of the dictionary that is never an answer, so the round goes on
             frames 30
             type vexed
@@ -71,7 +102,7 @@ public sealed class WindowTests : IDisposable
         }
 
         string shot = PathOf("again.png");
-        DesktopRunner.Result again = DesktopRunner.Run(["--data-dir", PathOf("data"), "--deterministic", "--frames", "60", "--screenshot", shot]);
+        DesktopRunner.Result again = DesktopRunner.Run(["--data-dir", PathOf("data"), "--deterministic", "--frames", AfterStart, "--screenshot", shot]);
         Assert.True(again.ExitCode == 0, again.Stderr);
         (byte R, byte G, byte B) tile = PngImage.Load(shot)[FirstTileEdge.X, FirstTileEdge.Y];
         Assert.True(tile != ((byte)255, (byte)255, (byte)255), "the restored guess should be coloured");
@@ -81,7 +112,7 @@ public sealed class WindowTests : IDisposable
     public void Clicking_the_on_screen_keys_types_into_the_row()
     {
         string script = PathOf("keys.txt");
-        File.WriteAllText(script, """
+        File.WriteAllText(script, FirstStart + """
             frames 30
             tap Q
             tap Z
@@ -102,9 +133,9 @@ public sealed class WindowTests : IDisposable
     {
         Directory.CreateDirectory(PathOf("data"));
         File.WriteAllText(Path.Combine(PathOf("data"), "prefs.json"),
-            """{"TOTAL_GAMES_COMPLETED": {"int": 1}, "PARA_TUTORIAL_DONE": {"int": 1}}""");
+            Accepted("""{"TOTAL_GAMES_COMPLETED": {"int": 1}, "PARA_TUTORIAL_DONE": {"int": 1}}"""));
         string script = PathOf("open.txt");
-        File.WriteAllText(script, """
+        File.WriteAllText(script, ToMain + """
             frames 60
             key ENTER
             wait 8
@@ -128,9 +159,9 @@ public sealed class WindowTests : IDisposable
     {
         Directory.CreateDirectory(PathOf("data"));
         File.WriteAllText(Path.Combine(PathOf("data"), "prefs.json"),
-            """{"TOTAL_GAMES_COMPLETED": {"int": 1}, "PARA_TUTORIAL_DONE": {"int": 1}}""");
+            Accepted("""{"TOTAL_GAMES_COMPLETED": {"int": 1}, "PARA_TUTORIAL_DONE": {"int": 1}}"""));
         string script = PathOf("again.txt");
-        File.WriteAllText(script, """
+        File.WriteAllText(script, ToMain + """
             frames 60
             key ENTER
             wait 7
@@ -179,11 +210,13 @@ public sealed class WindowTests : IDisposable
     [WindowFact]
     public void The_log_names_no_answer_unless_asked_to_be_verbose()
     {
-        DesktopRunner.Result run = DesktopRunner.Run(["--data-dir", PathOf("quiet"), "--deterministic", "--frames", "30"]);
+        string script = PathOf("round.txt");
+        File.WriteAllText(script, FirstStart + "frames 30\nquit\n");
+        DesktopRunner.Result run = DesktopRunner.Run(["--data-dir", PathOf("quiet"), "--deterministic", "--script", script]);
         Assert.True(run.ExitCode == 0, run.Stderr);
         Assert.DoesNotContain("answer", File.ReadAllText(Path.Combine(PathOf("quiet"), "folivant.log")), StringComparison.OrdinalIgnoreCase);
 
-        DesktopRunner.Result verbose = DesktopRunner.Run(["--data-dir", PathOf("loud"), "--deterministic", "--frames", "30", "--verbose"]);
+        DesktopRunner.Result verbose = DesktopRunner.Run(["--data-dir", PathOf("loud"), "--deterministic", "--script", script, "--verbose"]);
         Assert.True(verbose.ExitCode == 0, verbose.Stderr);
         Assert.Contains("Running with answer", File.ReadAllText(Path.Combine(PathOf("loud"), "folivant.log")), StringComparison.Ordinal);
     }
@@ -193,11 +226,11 @@ public sealed class WindowTests : IDisposable
     {
         Directory.CreateDirectory(PathOf("data"));
         File.WriteAllText(Path.Combine(PathOf("data"), "prefs.json"),
-            """{"TOTAL_GAMES_COMPLETED": {"int": 1}, "PLAYER_LEVEL_KEY": {"int": 1}, "masteryAdjustString": {"int": 1}}""");
+            Accepted("""{"TOTAL_GAMES_COMPLETED": {"int": 1}, "PLAYER_LEVEL_KEY": {"int": 1}, "masteryAdjustString": {"int": 1}}"""));
         // 2026-12-23 is day 1753; the device runs on UTC here, so the next challenge comes at midnight.
         string word = DailyWord(1753);
         string script = PathOf("daily.txt");
-        File.WriteAllText(script, $"""
+        File.WriteAllText(script, ToMain + $"""
             frames 90
             click 952 352
             wait 1.5
@@ -229,13 +262,13 @@ public sealed class WindowTests : IDisposable
     public void A_word_traced_with_the_gesture_commands_solves_its_square_in_the_square_game()
     {
         // A returning player lands on the home view, where the Squares button is.
-        const string Prefs = """{"TOTAL_GAMES_COMPLETED": {"int": 3}, "PLAYER_LEVEL_KEY": {"int": 4}}""";
-        const string Opening = "frames 60\nclick 935 1705\nwait 1\ntap Play\nwait 1.2\n";
+        string prefs = Accepted("""{"TOTAL_GAMES_COMPLETED": {"int": 3}, "PLAYER_LEVEL_KEY": {"int": 4}}""");
+        const string Opening = ToMain + "frames 60\nclick 935 1705\nwait 1\ntap Play\nwait 1.2\n";
         string[] Args(string data, string script) => ["--data-dir", PathOf(data), "--deterministic", "--now", "2026-06-01T12:00:00", "--script", PathOf(script)];
         foreach (string data in new[] { "deal", "play" })
         {
             Directory.CreateDirectory(PathOf(data));
-            File.WriteAllText(Path.Combine(PathOf(data), "prefs.json"), Prefs);
+            File.WriteAllText(Path.Combine(PathOf(data), "prefs.json"), prefs);
         }
 
         // The deal is the same on every deterministic run: see it first, then trace one of its words.
@@ -320,9 +353,9 @@ public sealed class WindowTests : IDisposable
     {
         Directory.CreateDirectory(PathOf("data"));
         File.WriteAllText(Path.Combine(PathOf("data"), "prefs.json"),
-            """{"TOTAL_GAMES_COMPLETED": {"int": 1}, "PARA_TUTORIAL_DONE": {"int": 1}, "PLAYER_COIN_COUNT_KEY": {"int": 40}}""");
+            Accepted("""{"TOTAL_GAMES_COMPLETED": {"int": 1}, "PARA_TUTORIAL_DONE": {"int": 1}, "PLAYER_COIN_COUNT_KEY": {"int": 40}}"""));
         string script = PathOf("shop.txt");
-        File.WriteAllText(script, """
+        File.WriteAllText(script, ToMain + """
             frames 60
             # the menu button in the top bar
             click 80 100
@@ -353,12 +386,12 @@ public sealed class WindowTests : IDisposable
     public void Finishing_the_first_book_offers_its_advanced_series_and_declining_unlocks_the_next_book()
     {
         Directory.CreateDirectory(PathOf("data"));
-        File.WriteAllText(Path.Combine(PathOf("data"), "prefs.json"), """
+        File.WriteAllText(Path.Combine(PathOf("data"), "prefs.json"), Accepted("""
             {"TOTAL_GAMES_COMPLETED": {"int": 1}, "PARA_TUTORIAL_DONE": {"int": 1}, "PLAYER_FAMILAR": {"int": 1}, "masteryAdjustString": {"int": 1},
              "PLAYER_PARAGRAPH_KEY": {"int": 9}, "PLAYER_CURRENTWORD_KEY": {"int": 2}, "PLAYER_LEVEL_KEY": {"int": 29}}
-            """);
+            """));
         string script = PathOf("reveal.txt");
-        File.WriteAllText(script, $"""
+        File.WriteAllText(script, ToMain + $"""
             frames 60
             key ENTER
             wait 8
@@ -408,7 +441,7 @@ public sealed class WindowTests : IDisposable
     {
         string script = PathOf("ad.txt");
         // Six dictionary words that are never answers use up the rows; keys typed while the ad plays go nowhere.
-        File.WriteAllText(script, """
+        File.WriteAllText(script, FirstStart + """
             frames 30
             type vexed
             key ENTER
@@ -462,7 +495,7 @@ public sealed class WindowTests : IDisposable
         // From a fresh data folder: the first five-letter round, home to the shelf, the first book
         // and its page, then the tutorial's cards answered by their buttons, and the answer.
         string script = PathOf("first.txt");
-        File.WriteAllText(script, """
+        File.WriteAllText(script, FirstStart + """
             frames 60
             click 200 100
             wait 2
@@ -582,7 +615,7 @@ public sealed class WindowTests : IDisposable
     {
         string data = PathOf("data");
         string script = PathOf("guess.txt");
-        File.WriteAllText(script, """
+        File.WriteAllText(script, FirstStart + """
             frames 30
             type vexed
             key ENTER
@@ -593,7 +626,7 @@ public sealed class WindowTests : IDisposable
         using DesktopRunner.RunningGame game = DesktopRunner.Start(["--data-dir", data, "--script", script]);
         string log = Path.Combine(data, "folivant.log");
         var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!(File.Exists(log) && ReadShared(log).Contains("Script line 3: key ENTER", StringComparison.Ordinal)))
+        while (!(File.Exists(log) && ReadShared(log).Contains("Script line 7: key ENTER", StringComparison.Ordinal)))
         {
             Assert.True(watch.Elapsed < TimeSpan.FromSeconds(60), "the script never reached its ENTER");
             Thread.Sleep(5);

@@ -19,6 +19,9 @@ public sealed class SceneManager
     /// <summary>The name of the scene now shown, or none before the first load.</summary>
     public string? Current { get; private set; }
 
+    /// <summary>Whether a scene change has been asked for and not made yet.</summary>
+    public bool HasPending => pending is not null;
+
     /// <summary>The root of the current scene's nodes.</summary>
     public Node? SceneRoot { get; private set; }
 

@@ -50,12 +50,27 @@ public static class InputScript
                 "dump" => new DumpCommand(lineNo, FileArg(rest, lineNo, verb)),
                 "screenshot" => new ScreenshotCommand(lineNo, FileArg(rest, lineNo, verb)),
                 "clipboard" => new ClipboardCommand(lineNo, FileArg(rest, lineNo, verb)),
+                "scene" => Scene(args, lineNo),
                 "quit" => args.Length == 0 ? new QuitCommand(lineNo) : throw new ScriptException(lineNo, "quit takes no arguments"),
                 _ => throw new ScriptException(lineNo, $"unknown command '{verb}'"),
             };
             commands.Add(command with { Source = line });
         }
         return commands;
+    }
+
+    private static SceneCommand Scene(string[] args, int line)
+    {
+        if (args.Length is < 1 or > 2)
+        {
+            throw new ScriptException(line, "scene needs a scene name and, if wanted, the seconds to wait at most");
+        }
+        double timeout = 30;
+        if (args.Length == 2 && (!double.TryParse(args[1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out timeout) || timeout <= 0))
+        {
+            throw new ScriptException(line, "scene's seconds must be a positive number");
+        }
+        return new SceneCommand(line, args[0], timeout);
     }
 
     private static double[] Number(string[] args, int count, int line, string verb)

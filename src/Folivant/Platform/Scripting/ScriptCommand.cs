@@ -45,6 +45,9 @@ public sealed record ClipboardCommand(int Line, string File) : ScriptCommand(Lin
 
 public sealed record QuitCommand(int Line) : ScriptCommand(Line);
 
+/// <summary>Waits until the named scene is the current one and has run a frame, failing after the seconds given.</summary>
+public sealed record SceneCommand(int Line, string Name, double TimeoutSeconds) : ScriptCommand(Line);
+
 /// <summary>A script line that cannot be read or carried out.</summary>
 public sealed class ScriptException(int line, string message) : Exception($"script line {line}: {message}")
 {

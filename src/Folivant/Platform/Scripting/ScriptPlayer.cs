@@ -172,6 +172,18 @@ public sealed class ScriptPlayer
                         throw new ScriptException(clip.Line, $"cannot write {clip.File}: {e.Message}");
                     }
                     break;
+                case SceneCommand sc:
+                    double since = engine.Time.RealTimeSinceStartup;
+                    while (engine.Scenes.Current != sc.Name || engine.Scenes.HasPending)
+                    {
+                        if (engine.Time.RealTimeSinceStartup - since > sc.TimeoutSeconds)
+                        {
+                            throw new ScriptException(sc.Line, $"the scene '{sc.Name}' did not come within {sc.TimeoutSeconds:0.#} s (the scene is '{engine.Scenes.Current}')");
+                        }
+                        yield return true;
+                    }
+                    yield return true;
+                    break;
                 case QuitCommand:
                     host.Quit();
                     yield break;

@@ -9,12 +9,12 @@ public sealed class ExitGamePanel : BackHandleClosePanel
     public const string Template = "QuitPanel";
 
     public ExitGamePanel()
-        : base(Template, new Vector2(800, 560))
+        : base(Template, new Vector2(860, 560))
     {
         PanelKit.Heading(Card, "Leave Folivant?", -170, 64);
         PanelKit.Text(Card, "Message", "Your progress is saved.", -70, 42);
-        mainButton = PanelKit.Button(Card, "QuitButton", "Quit", new Vector3(-170, 120, 0), closeGame, Theme.Grey, 300, 120);
-        PanelKit.Button(Card, "StayButton", "Keep playing", new Vector3(170, 120, 0), closePub, Theme.Green, 300, 120);
+        mainButton = PanelKit.Button(Card, "QuitButton", "Quit", new Vector3(-190, 120, 0), closeGame, Theme.Grey, 340, 120);
+        PanelKit.Button(Card, "StayButton", "Keep playing", new Vector3(190, 120, 0), closePub, Theme.Green, 340, 120);
     }
 
     public bool hasQuit { get; private set; }

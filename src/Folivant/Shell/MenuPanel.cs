@@ -6,26 +6,98 @@ using Folivant.Shell.Audio;
 
 namespace Folivant.Shell;
 
-/// <summary>The in-game menu: resume, the shop, statistics, the music and sound switches, and how to play.</summary>
+/// <summary>
+/// The in-game menu: resume, the shelf of books, the shop, how to play, statistics, the music and
+/// sound switches, and quit. The books entry is left out while the passage page shows (the page
+/// has its own way back to the shelf), and the grid closes up around it.
+/// </summary>
 public sealed class MenuPanel : BackHandleClosePanel
 {
+    private const float GridTop = -170;
+    private const float RowStep = 160;
+    private const float ColumnX = 185;
+
     public MenuPanel(string name)
-        : base(name, new Vector2(820, 1280))
+        : base(name, new Vector2(880, 1160))
     {
-        PanelKit.Heading(Card, "Menu", -525, 72);
-        mainButton = PanelKit.Button(Card, "ResumeButton", "Resume", new Vector3(0, -370, 0), close, Theme.Green, 560, 130);
+        PanelKit.Heading(Card, "Menu", -480, 72);
+        mainButton = PanelKit.Button(Card, "ResumeButton", "Resume", new Vector3(0, -330, 0), close, Theme.Green, 720, 130);
         closeOnBackdrop = true;
+        showBooksButton = GridButton("BooksButton", "Books", GoToBooks, Theme.Accent);
         // Gold like the coins it sells, with dark letters to stay readable on it.
-        PanelKit.LabelOf(PanelKit.Button(Card, "ShopButton", "Shop", new Vector3(0, -210, 0), ShowShop, Theme.Coin, 560, 130)).Color = Theme.Ink;
-        PanelKit.Button(Card, "StatsButton", "Statistics", new Vector3(0, -50, 0), OpenStats, Theme.Accent, 560, 130);
-        musicButton = PanelKit.Button(Card, "MusicButton", string.Empty, new Vector3(0, 110, 0), toggleMusic, Theme.AccentDark, 560, 130);
-        soundButton = PanelKit.Button(Card, "SoundButton", string.Empty, new Vector3(0, 270, 0), toggleSound, Theme.AccentDark, 560, 130);
-        PanelKit.Button(Card, "HowToPlayButton", "How to play", new Vector3(0, 430, 0), () => Tutorials.HowToPlayPanel.OpenFromMenu(this), Theme.Accent, 560, 130);
+        PanelKit.LabelOf(GridButton("ShopButton", "Shop", ShowShop, Theme.Coin)).Color = Theme.Ink;
+        GridButton("HowToPlayButton", "How to play", () => Tutorials.HowToPlayPanel.OpenFromMenu(this), Theme.Accent);
+        GridButton("StatsButton", "Statistics", OpenStats, Theme.Accent);
+        musicButton = GridButton("MusicButton", string.Empty, toggleMusic, Theme.AccentDark);
+        soundButton = GridButton("SoundButton", string.Empty, toggleSound, Theme.AccentDark);
+        quitButton = PanelKit.Button(Card, "QuitButton", "Quit", new Vector3(0, 470, 0), ExitGame, Theme.Grey, 720, 120);
         Refresh();
+        LayOutGrid();
     }
 
+    private readonly List<BoxNode> grid = [];
     private readonly BoxNode musicButton;
     private readonly BoxNode soundButton;
+    private readonly BoxNode quitButton;
+
+    public BoxNode showBooksButton { get; }
+
+    /// <summary>The quit question this menu opened, if any.</summary>
+    public ExitGamePanel? menuInst { get; private set; }
+
+    private BoxNode GridButton(string name, string text, Action onClick, Platform.Drawing.Color color)
+    {
+        BoxNode button = PanelKit.Button(Card, name, text, Vector3.Zero, onClick, color, 350, 130);
+        grid.Add(button);
+        return button;
+    }
+
+    /// <summary>Places the grid's shown buttons two to a row, in order.</summary>
+    private void LayOutGrid()
+    {
+        int i = 0;
+        foreach (BoxNode button in grid)
+        {
+            if (!button.ActiveSelf)
+            {
+                continue;
+            }
+            button.LocalPosition = new Vector3(i % 2 == 0 ? -ColumnX : ColumnX, GridTop + (i / 2 * RowStep), 0);
+            i++;
+        }
+    }
+
+    protected internal override void Start()
+    {
+        base.Start();
+        if (GameController.gameController?.pageController is { showingPage: true })
+        {
+            showBooksButton.SetActive(false);
+            LayOutGrid();
+        }
+    }
+
+    /// <summary>Back to the shelf, unless a guess is being revealed; the menu steps aside.</summary>
+    public void GoToBooks()
+    {
+        if (closed || GameController.gameController is not { } gc || gc.RoundExitLocked)
+        {
+            return;
+        }
+        gc.GoToBooks();
+        close();
+    }
+
+    /// <summary>The quit question, over the main screen; the menu steps aside.</summary>
+    public void ExitGame()
+    {
+        if (closed || menuInst is { IsAlive: true } || GameController.gameController is not { } gc)
+        {
+            return;
+        }
+        menuInst = (ExitGamePanel)GameUtils.AddUIChildToParent(gc.UIRoot, ExitGamePanel.Template);
+        close();
+    }
 
     private static GameData gd => GameData.gameData!;
 

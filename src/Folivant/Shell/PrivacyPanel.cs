@@ -18,16 +18,22 @@ public sealed class PrivacyPanel : BackHandleClosePanel
         + "Nothing leaves this computer unless you point the game at a server.";
 
     public PrivacyPanel()
-        : base(Template, new Vector2(900, 1180))
+        : base(Template, new Vector2(900, 980))
     {
-        PanelKit.Heading(Card, "Before you play", -470, 64);
-        PanelKit.Text(Card, "Summary", Summary, -250, 42, wrap: 760, color: Theme.Ink);
-        mainButton = PanelKit.Button(Card, "AcceptButton", "Accept and play", new Vector3(0, 20, 0), accept, Theme.Green, 560, 130);
-        PanelKit.Button(Card, "PolicyButton", "Read the full notice", new Vector3(0, 180, 0), showPrivacyPolicy, Theme.AccentDark, 560, 110);
-        PanelKit.Text(Card, "SwitchesLabel", "Music and sound", 310, 38);
+        // Below the title of the start screen, which stays in view over a light veil.
+        Card.LocalPosition = new Vector3(0, CardDrop, 0);
+        Backdrop.Color = new Platform.Drawing.Color(20, 24, 30, 70);
+        PanelKit.Heading(Card, "Before you play", -400, 64);
+        PanelKit.Text(Card, "Summary", Summary, -210, 40, wrap: 780, color: Theme.Ink);
+        mainButton = PanelKit.Button(Card, "AcceptButton", "Accept and play", new Vector3(0, 40, 0), accept, Theme.Green, 560, 130);
+        PanelKit.Button(Card, "PolicyButton", "Read the full notice", new Vector3(0, 190, 0), showPrivacyPolicy, Theme.AccentDark, 560, 110);
+        PanelKit.Text(Card, "SwitchesLabel", "Music and sound", 300, 36);
         SwitchRow = Card.AddChild(new Node("Switches"));
-        SwitchRow.LocalPosition = new Vector3(0, 440, 0);
+        SwitchRow.LocalPosition = new Vector3(0, 395, 0);
     }
+
+    /// <summary>How far below the middle of the screen the notice sits.</summary>
+    public const float CardDrop = 230;
 
     /// <summary>Where the start screen puts its music and sound switches while the notice is up.</summary>
     public Node SwitchRow { get; }
@@ -146,18 +152,30 @@ public sealed class PrivacyTextFull : BackHandleClosePanel
     ];
 
     public PrivacyTextFull()
-        : base(Template, new Vector2(940, 1500))
+        : base(Template, new Vector2(940, 1330))
     {
-        PanelKit.Heading(Card, "Privacy notice", -650, 60);
-        float y = -520;
+        Card.LocalPosition = new Vector3(0, 60, 0); // over the whole of the notice beneath
+        PanelKit.Heading(Card, "Privacy notice", -560, 60);
         for (int i = 0; i < Paragraphs.Length; i++)
         {
-            LabelNode text = PanelKit.Text(Card, "Paragraph" + i, Paragraphs[i], 0, 36, wrap: 820, color: Theme.Ink);
+            texts.Add(PanelKit.Text(Card, "Paragraph" + i, Paragraphs[i], 0, 36, wrap: 820, color: Theme.Ink));
+        }
+        mainButton = PanelKit.Button(Card, "CloseButton", "Close", new Vector3(0, 535, 0), close, Theme.Green, 420, 120);
+        closeOnBackdrop = true;
+    }
+
+    private readonly List<LabelNode> texts = [];
+
+    protected internal override void Start()
+    {
+        base.Start();
+        // Laid out once the real fonts are at hand, one paragraph under the other.
+        float y = -470;
+        foreach (LabelNode text in texts)
+        {
             float height = text.ForceLayout().Size.Y;
             text.LocalPosition = new Vector3(0, y + (height / 2), 0);
-            y += height + 34;
+            y += height + 40;
         }
-        mainButton = PanelKit.Button(Card, "CloseButton", "Close", new Vector3(0, 620, 0), close, Theme.Green, 420, 120);
-        closeOnBackdrop = true;
     }
 }

@@ -90,10 +90,10 @@ public sealed class StartController : Node
         AddChild(new BoxNode("Background", new Vector2(Engine.CanvasWidth, Engine.CanvasHeight), Theme.Background))
             .LocalPosition = new Vector3(cx, Engine.CanvasHeight / 2, 0);
         var title = AddChild(new LabelNode("Title", "Folivant", 150, Theme.Ink) { Face = FontFace.Serif });
-        title.LocalPosition = new Vector3(cx, 560, 0);
+        title.LocalPosition = new Vector3(cx, 380, 0);
         var subtitle = AddChild(new LabelNode("Subtitle", "Words from the pages of great books", 44, Theme.SoftInk));
-        subtitle.LocalPosition = new Vector3(cx, 690, 0);
-        AddChild(new ImageNode("Book", new Vector2(150, 150), OpenBook, Theme.Green)).LocalPosition = new Vector3(cx, 850, 0);
+        subtitle.LocalPosition = new Vector3(cx, 500, 0);
+        AddChild(new ImageNode("Book", new Vector2(110, 110), OpenBook, Theme.Green)).LocalPosition = new Vector3(cx, 612, 0);
 
         fill = AddChild(new FillBar("LoadingBar", new Vector2(640, 36), Theme.TileBorder, Theme.Green) { CornerRadius = 18 });
         fill.LocalPosition = new Vector3(cx, 1060, 0);

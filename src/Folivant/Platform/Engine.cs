@@ -91,7 +91,7 @@ public sealed class Engine
         Events = services.Events ?? (DataFolder is null ? new Services.MemoryEventSink() : new Services.EventLogFile(DataFolder));
         Analytics = services.Analytics ?? new Services.LocalAnalytics(Events, Switches, Dispatcher, () => Time.UtcNow);
         Attribution = services.Attribution ?? new Services.LocalAttribution(Events, () => Time.UtcNow);
-        Review = services.Review ?? new Services.LocalReviewService(Dispatcher);
+        Review = services.Review ?? new Services.LocalReviewService(Dispatcher, Events, () => Time.UtcNow);
         Root = new Node("Root");
         Root.AttachAsRoot(this);
         Root.RefreshActivation();

@@ -99,14 +99,14 @@ public sealed partial class GameData
         float price = GetPrice(ps);
         var parameters = new (string, object)[]
         {
-            ("item_name", itemName), ("virtual_currency_name", itemType), ("currency", "USD"), ("price", (double)price),
+            ("item_name", itemName), ("virtual_currency_name", itemType), ("currency", "USD"), ("price", price),
             ("CURRENT_LEVEL", LevelNow), ("GOLD_COUNT", GoldNow), ("BOOK", GetBookName(BookNow)),
         };
         Prefs.SetFloat(GameKeys.TOTAL_IAP_SPEND, spend + price);
         if (ReportsReady)
         {
             Report("Ecommerce_Purchase", parameters);
-            TrackAttribution(ATTRIBUTION_EVENT_TYPE.IAP_PURCHASE, price, "USD");
+            TrackAttribution(ATTRIBUTION_EVENT_TYPE.IAP_PURCHASE, Math.Round(price, 2), "USD");
         }
         Prefs.Flush();
     }

@@ -39,6 +39,7 @@ public static class BoardTemplates
         t.Register(AnswerBoardController.HintPanelTemplate, _ => new HintPanel());
         t.Register(WordControl.MarkerTemplate, WordControl.BuildMarker);
         t.Register(AnswerBoardController.NotInDictTemplate, _ => Toast("NotInDictPanel", "Not in the word list"));
+        t.Register(GameController.ThanksForRatingTemplate, _ => Toast(GameController.ThanksForRatingTemplate, "Thank you for rating Folivant!"));
         t.Register(AnswerBoardController.NotLongEnoughTemplate, _ => Toast("NotLongEnoughPanel", "Not enough letters"));
         t.Register(GameController.MissingWordsTutorialTemplate, _ => MissingWords());
         t.Register(TipPanels.YellowLetterReminder, _ => Tip(TipPanels.YellowLetterReminder,

@@ -13,7 +13,6 @@ namespace Folivant.Rounds;
 public sealed partial class GameController
 {
     public const string MissingWordsTutorialTemplate = "MissingWordsTutorial";
-    public const string RateUsPanelTemplate = "RateUsPanel";
     public const float HomeGuardSeconds = 0.4f;
 
     /// <summary>The bookshelf of the main scene.</summary>
@@ -144,10 +143,7 @@ public sealed partial class GameController
         {
             Engine.Preferences.SetInt(GameKeys.TOTAL_RATING_COUNT, 1);
             Engine.Preferences.SetInt(GameKeys.NEXT_RATING_OFFER_LEVEL, 15);
-            if (Engine.Templates.IsRegistered(RateUsPanelTemplate))
-            {
-                GameUtils.AddUIChildToParent(UIRoot, RateUsPanelTemplate);
-            }
+            createRatingPanel();
         }
         else if (gd.GetPlayerLevel() >= next)
         {

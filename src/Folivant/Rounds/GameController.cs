@@ -60,6 +60,9 @@ public sealed partial class GameController : Node
 
     public Node? shareButton { get; set; }
 
+    /// <summary>The invitation offer's button, which <see cref="shareButton"/> holds.</summary>
+    public Shell.Prompts.CheckPlayerShare? checkPlayerShare { get; set; }
+
     public Node? matchStartButton { get; set; }
 
     public Node? hintButtonHS { get; set; }
@@ -197,6 +200,7 @@ public sealed partial class GameController : Node
         matchStartButton?.SetActive(false);
         gamePlaying = true;
         ShowInterstitialIfDue();
+        checkPlayerShare?.CheckShare();
         RefreshHintButton();
         ResumeRestoredOutcome();
     }
@@ -240,6 +244,7 @@ public sealed partial class GameController : Node
         hintButtonHS?.SetActive(true);
         bigTitle?.SetActive(true);
         helpButton?.SetActive(gd.GetPlayerLevel() <= 4);
+        checkPlayerShare?.CheckShare();
         SetTitle();
         matchStartButton?.SetActive(false);
         int completed = gd.GetTotalGamesCompleted();

@@ -5,6 +5,8 @@ using Folivant.Platform.Ui;
 using Folivant.Shell;
 using Folivant.Store;
 
+using Folivant.Player;
+
 namespace Folivant.Rounds;
 
 /// <summary>After a lost new-style round (or challenge): the word, the run's statistics, and coins for watching an ad.</summary>
@@ -116,11 +118,18 @@ public sealed class RoundCompletePan : BackHandleClosePanel
         }
     }
 
+    /// <summary>The next game after this many completed ones asks for a rating.</summary>
+    public const int RatingAfterGames = 6;
+
     public void NextGame()
     {
         gc.ShowInterstitialIfDue();
         gc.ClearUpBoardNew();
         gc.SetupNewStyleGame();
+        if (GameData.gameData?.GetTotalGamesCompleted() == RatingAfterGames)
+        {
+            gc.createRatingPanel();
+        }
         Destroy();
     }
 

@@ -130,6 +130,12 @@ public static class MainScene
         gc.hintButtonHS = hint;
         // Its mirror at the start of the line: the round's help, for a new player's first levels.
         gc.helpButton = board.helpButton = Tutorials.TutorialTemplates.HelpButton(topBar, gc);
+        // The invitation shares that place: it is offered from level 9, the help only up to level 4.
+        var invite = topBar.AddChild(new Prompts.CheckPlayerShare());
+        invite.LocalPosition = new Vector3(100, BoardTemplates.MessageLineY, 0);
+        invite.SetActive(false);
+        gc.checkPlayerShare = invite;
+        gc.shareButton = invite;
         gc.playContentParent = topBar;
         var title = topBar.AddChild(new LabelNode("BigTitle", string.Empty, 52, Theme.Ink) { Face = FontFace.SansBold });
         title.LocalPosition = new Vector3(540, TopBarY + 95, 0);

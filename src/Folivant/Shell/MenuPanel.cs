@@ -13,15 +13,15 @@ namespace Folivant.Shell;
 /// </summary>
 public sealed class MenuPanel : BackHandleClosePanel
 {
-    private const float GridTop = -170;
+    private const float GridTop = -100;
     private const float RowStep = 160;
     private const float ColumnX = 185;
 
     public MenuPanel(string name)
-        : base(name, new Vector2(880, 1160))
+        : base(name, new Vector2(880, 1000))
     {
-        PanelKit.Heading(Card, "Menu", -480, 72);
-        mainButton = PanelKit.Button(Card, "ResumeButton", "Resume", new Vector3(0, -330, 0), close, Theme.Green, 720, 130);
+        PanelKit.Heading(Card, "Menu", -405, 72);
+        mainButton = PanelKit.Button(Card, "ResumeButton", "Resume", new Vector3(0, -260, 0), close, Theme.Green, 720, 130);
         closeOnBackdrop = true;
         showBooksButton = GridButton("BooksButton", "Books", GoToBooks, Theme.Accent);
         // Gold like the coins it sells, with dark letters to stay readable on it.
@@ -30,7 +30,7 @@ public sealed class MenuPanel : BackHandleClosePanel
         GridButton("StatsButton", "Statistics", OpenStats, Theme.Accent);
         musicButton = GridButton("MusicButton", string.Empty, toggleMusic, Theme.AccentDark);
         soundButton = GridButton("SoundButton", string.Empty, toggleSound, Theme.AccentDark);
-        quitButton = PanelKit.Button(Card, "QuitButton", "Quit", new Vector3(0, 470, 0), ExitGame, Theme.Grey, 720, 120);
+        quitButton = PanelKit.Button(Card, "QuitButton", "Quit", new Vector3(0, 395, 0), ExitGame, Theme.Grey, 720, 120);
         Refresh();
         LayOutGrid();
     }

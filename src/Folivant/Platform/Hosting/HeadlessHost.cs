@@ -40,6 +40,7 @@ public sealed class HeadlessHost : IDisposable
             Analytics = this.services.Analytics,
             Attribution = this.services.Attribution,
             Review = this.services.Review,
+            Share = this.services.Share,
         });
         Engine.ExceptionCaught += caught.Add;
         game.Install(Engine);
@@ -262,6 +263,8 @@ public sealed record HeadlessServices
     public Services.IAttribution? Attribution { get; init; }
 
     public Services.IReviewService? Review { get; init; }
+
+    public Services.IShareService? Share { get; init; }
 
     /// <summary>A data folder for the services that keep files (a test's temporary folder).</summary>
     public string? DataFolder { get; init; }

@@ -29,12 +29,12 @@ public interface IAttribution
 /// <summary>The attribution service's start-up settings; deployment values.</summary>
 public sealed record AttributionSettings(string AppToken, string Environment, string LogLevel, bool SendInBackground, bool EventBuffering, bool LaunchDeferredDeepLink);
 
-/// <summary>In-app review: a request, then a launch; each ends with an error name or none.</summary>
+/// <summary>In-app review: a request, then a launch with the stars the player gave; each ends with an error name or none.</summary>
 public interface IReviewService
 {
     void RequestReview(Action<string?> done);
 
-    void LaunchReview(Action<string?> done);
+    void LaunchReview(int stars, Action<string?> done);
 }
 
 /// <summary>The desktop's analytics: every event becomes a line of the event file; ready unless offline or switched off.</summary>
@@ -79,10 +79,14 @@ public sealed class LocalAttribution(IEventSink sink, Func<DateTime> utcNow) : I
         sink.Append(new EventLine(utcNow(), "attribution", "ad_revenue", [new("source", source), new("amount", amount), new("currency", currency)]));
 }
 
-/// <summary>The desktop's review: there is no store page to open here, so both steps succeed and the stars are recorded by the game.</summary>
-public sealed class LocalReviewService(Dispatcher dispatcher) : IReviewService
+/// <summary>The desktop's review: there is no store page to send the player to, so the stars become a line of the event file.</summary>
+public sealed class LocalReviewService(Dispatcher dispatcher, IEventSink sink, Func<DateTime> utcNow) : IReviewService
 {
     public void RequestReview(Action<string?> done) => dispatcher.Post(() => done(null));
 
-    public void LaunchReview(Action<string?> done) => dispatcher.Post(() => done(null));
+    public void LaunchReview(int stars, Action<string?> done)
+    {
+        sink.Append(new EventLine(utcNow(), "review", "rating", [new("stars", stars)]));
+        dispatcher.Post(() => done(null));
+    }
 }

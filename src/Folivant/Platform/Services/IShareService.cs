@@ -12,11 +12,17 @@ public enum ShareOutcome
 public interface IShareService
 {
     void Share(string subject, string text, string? link, Action<ShareOutcome> done);
+
+    /// <summary>Whether the sheet can reach the given application (a platform's package name).</summary>
+    bool IsTargetInstalled(string target) => false;
 }
 
 /// <summary>The desktop's share sheet: the text goes to the clipboard, and that counts as shared.</summary>
 public sealed class ClipboardShareService(IClipboard clipboard) : IShareService
 {
+    /// <summary>Whatever the application, the clipboard reaches it.</summary>
+    public bool IsTargetInstalled(string target) => true;
+
     public void Share(string subject, string text, string? link, Action<ShareOutcome> done)
     {
         clipboard.SetText(link is null ? text : text + link);

@@ -57,6 +57,9 @@ public sealed class NCompletePanel : BackHandleClosePanel
         }, false);
     }
 
+    /// <summary>The next word after this many completed games asks for a rating.</summary>
+    public const int RatingAfterGames = 6;
+
     public void NextGame()
     {
         if (started)
@@ -68,6 +71,10 @@ public sealed class NCompletePanel : BackHandleClosePanel
         gc.ShowInterstitialIfDue();
         gc.ClearUpBoardNew();
         gc.SetupNewStyleGame();
+        if (GameData.gameData?.GetTotalGamesCompleted() == RatingAfterGames)
+        {
+            gc.createRatingPanel();
+        }
         Destroy();
     }
 }

@@ -118,18 +118,11 @@ public sealed class RoundCompletePan : BackHandleClosePanel
         }
     }
 
-    /// <summary>The next game after this many completed ones asks for a rating.</summary>
-    public const int RatingAfterGames = 6;
-
     public void NextGame()
     {
         gc.ShowInterstitialIfDue();
         gc.ClearUpBoardNew();
         gc.SetupNewStyleGame();
-        if (GameData.gameData?.GetTotalGamesCompleted() == RatingAfterGames)
-        {
-            gc.createRatingPanel();
-        }
         Destroy();
     }
 

@@ -76,7 +76,7 @@ public class PromptTests
         using HeadlessHost host = MainHost(Returning((GameKeys.TOTAL_GAMES_COMPLETED, games)));
         Gc.PlayFiveLetterRound();
         host.Step(3);
-        var result = (RoundCompletePan)Folivant.Shell.GameUtils.AddUIChildToParent(Gc.abc.upperContentPanel, "RoundCompletePan");
+        var result = (NCompletePanel)Folivant.Shell.GameUtils.AddUIChildToParent(Gc.UIRoot, OutcomePanels.NCompletePanel);
         host.Step();
         result.NextGame();
         host.Step(2);

@@ -40,7 +40,7 @@ public sealed class ChallengeCompletePanel : BackHandleClosePanel
             cdrList.Add(row);
         }
         PanelKit.Text(Card, "NextCaption", "Next challenge in", 305, 38);
-        timeRemainingTMP = PanelKit.Text(Card, "TimeRemaining", string.Empty, 365, 60, color: Theme.Ink);
+        timeRemainingTMP = PanelKit.Text(Card, "TimeRemaining", string.Empty, 372, 60, color: Theme.Ink);
         timeRemainingTMP.Face = FontFace.SansBold;
         shareButton = PanelKit.Button(Card, "ShareButton", "Share", new Vector3(-200, 560, 0), ShareResults, Theme.Accent, 360, 130);
         homeButton = PanelKit.Button(Card, "HomeButton", "Home", new Vector3(200, 560, 0), ReturnToHome, Theme.Grey, 360, 130);

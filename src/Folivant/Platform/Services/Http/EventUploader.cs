@@ -26,8 +26,11 @@ public sealed class EventUploader(EventQueue queue, HttpEventSender sender, Http
     /// <summary>Lines the server took in this run (tests read it).</summary>
     public int Delivered { get; private set; }
 
-    /// <summary>Sends made in this run, failed ones included (tests read it).</summary>
-    public int Sends { get; private set; }
+    /// <summary>Tries to deliver in this run, failed ones (a sign-in that failed too) included (tests read it).</summary>
+    public int Attempts { get; private set; }
+
+    /// <summary>Whether a try is under way.</summary>
+    public bool Busy => busy;
 
     /// <summary>Gives the engine's dispatcher; a new engine (a restart in tests) starts the uploader anew.</summary>
     internal void Attach(Dispatcher frameDispatcher)
@@ -66,6 +69,7 @@ public sealed class EventUploader(EventQueue queue, HttpEventSender sender, Http
             return;
         }
         busy = true;
+        Attempts++;
         if (backend.LastTicket is { } ticket)
         {
             Send(ticket, lines, run);
@@ -89,7 +93,6 @@ public sealed class EventUploader(EventQueue queue, HttpEventSender sender, Http
 
     private void Send(string ticket, IReadOnlyList<EventQueue.Queued> lines, int run)
     {
-        Sends++;
         sender.Send(ticket, [.. lines.Select(l => l.Line)], report =>
         {
             if (run != generation)

@@ -127,6 +127,8 @@ public sealed class ChallengeCompletePanel : BackHandleClosePanel
         challengeIndex = gd.GetOrEstablishIntValue(GameKeys.PLAYER_LAST_DC_INDEX, -1);
         winningWord.Text = DailyChallenge.WordFor(challengeIndex).ToUpperInvariant();
         challengeDate.Text = DailyChallenge.DateLabel(challengeIndex);
+        // The columns are set before the bars, whose figures are placed by their width.
+        bool everyoneToo = ArrangeColumns();
         resultsSoFar.Clear();
         longestRowIndex = 0;
         longestRowVal = -1;
@@ -157,16 +159,19 @@ public sealed class ChallengeCompletePanel : BackHandleClosePanel
         }
         gc.gamePlaying = false;
         playerRow = alreadyPlayed ? gd.GetOrEstablishIntValue(GameKeys.LAST_DAILY_CHALLENGE_INDEX, -1) : rowCompleted;
-        SetupEveryone();
+        if (everyoneToo)
+        {
+            StartEveryone();
+        }
         UpdateCountdown();
     }
 
-    /// <summary>With the game's server: the two columns, and everyone's results asked for.</summary>
-    private void SetupEveryone()
+    /// <summary>With the game's server, the player's bars narrow to the left and the everyone-today column stands beside them; answers whether it does.</summary>
+    private bool ArrangeColumns()
     {
         if (GameData.gameData?.backendControl is not { SharesResults: true } || Engine is null)
         {
-            return;
+            return false;
         }
         if (everyoneSection is null)
         {
@@ -186,12 +191,18 @@ public sealed class ChallengeCompletePanel : BackHandleClosePanel
                 row.LocalPosition = new Vector3(0, cdrList[r].LocalPosition.Y, 0);
                 everyoneRows.Add(row);
             }
-            everyoneStatus = everyoneSection.AddChild(new LabelNode("EveryoneStatus", string.Empty, 32, Theme.SoftInk) { WrapWidth = EveryoneBarWidth - 20, LineSpacing = 1.1f });
+            everyoneStatus = everyoneSection.AddChild(new LabelNode("EveryoneStatus", string.Empty, 32, Theme.SoftInk) { WrapWidth = EveryoneBarWidth - 80, LineSpacing = 1.1f });
             everyoneStatus.LocalPosition = new Vector3(0, (cdrList[0].LocalPosition.Y + cdrList[6].LocalPosition.Y) / 2, 0);
             everyoneTotal = everyoneSection.AddChild(new LabelNode("EveryoneTotal", string.Empty, 30, Theme.SoftInk));
             everyoneTotal.LocalPosition = new Vector3(0, cdrList[6].LocalPosition.Y + 60, 0);
         }
-        bool today = challengeIndex == DailyChallenge.DayIndex(Engine.Time.UtcNow, Engine.Time.Now).Index;
+        return true;
+    }
+
+    /// <summary>The column's title for the challenge shown, and everyone's results asked for.</summary>
+    private void StartEveryone()
+    {
+        bool today = challengeIndex == DailyChallenge.DayIndex(Engine!.Time.UtcNow, Engine.Time.Now).Index;
         everyoneTitle!.Text = today ? "Everyone today" : "Everyone that day";
         PanelKit.FitLabel(everyoneTitle, EveryoneBarWidth + 20, 40);
         everyone = null;

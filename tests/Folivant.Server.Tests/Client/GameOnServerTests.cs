@@ -168,12 +168,13 @@ public sealed class GameOnServerTests
 
     private static ChallengeCompletePanel? Panel() => Gc.UIRoot.Children.OfType<ChallengeCompletePanel>().FirstOrDefault();
 
-    /// <summary>No text of the panel leaves its card or runs into other text.</summary>
+    /// <summary>No text of the panel leaves its card or runs into other text, a button or another row's bar.</summary>
     private static void AssertTidy(ChallengeCompletePanel panel)
     {
         BoxNode card = (BoxNode)panel.Find("Card")!;
         RectF frame = WorldRect(card);
         List<LabelNode> texts = [.. card.Descendants().OfType<LabelNode>().Where(l => l.ActiveInHierarchy && l.Text.Length > 0)];
+        List<Node> shapes = [.. card.Descendants().Where(n => n is BoxNode or FillBar && n.ActiveInHierarchy)];
         foreach (LabelNode text in texts)
         {
             text.ForceLayout();
@@ -183,6 +184,16 @@ public sealed class GameOnServerTests
             {
                 Assert.Fail($"'{text.Text}' runs into '{other.Text}'");
             }
+            foreach (Node shape in shapes.Where(b => !text.IsDescendantOf(b) && b.Parent != text.Parent && Overlap(r, WorldRect(b))))
+            {
+                Assert.Fail($"'{text.Text}' runs into {shape}");
+            }
+        }
+        // Each figure stands on its own bar, or just past its end.
+        foreach (ChallengeDistributionRow row in card.Descendants().OfType<ChallengeDistributionRow>().Where(r => r.ActiveInHierarchy))
+        {
+            RectF bar = WorldRect(row.fillTexture), figure = WorldRect(row.rowTMP);
+            Assert.True(figure.X >= bar.X && figure.Right <= bar.X + (bar.Width * row.fillTexture.Fill) + figure.Width + 30, $"{row}: '{row.rowTMP.Text}' is away from its bar");
         }
     }
 

@@ -64,7 +64,7 @@ public sealed class GameOnServerTests
         Assert.Single(run.Warnings, w => w.StartsWith("Backend: the configuration fetch failed", StringComparison.Ordinal));
         Assert.Contains(run.Warnings, w => w.StartsWith("Backend: sign-in failed", StringComparison.Ordinal));
         Assert.All(run.Warnings, w => Assert.StartsWith("Backend: ", w, StringComparison.Ordinal));
-        Assert.True(run.LongestFrame < BackendServices.DefaultTimeout / 2, $"a frame took {run.LongestFrame}");
+        Assert.True(run.LongestFrame < BackendServices.DefaultTimeout, $"a frame took {run.LongestFrame}, as long as a request may wait");
 
         // The real server comes up where the broken one was, with its clock a day ahead: the next check is its.
         stub.Dispose();

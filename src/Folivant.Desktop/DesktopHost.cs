@@ -1,6 +1,7 @@
 using System.Numerics;
 using Folivant.Platform;
 using Folivant.Platform.Services;
+using Folivant.Platform.Services.Http;
 using Folivant.Platform.Audio;
 using Folivant.Platform.Input;
 using Folivant.Platform.Preferences;
@@ -103,8 +104,20 @@ internal sealed class DesktopHost : IScriptHost
             switches.GoOffline();
             Log.Info("Offline: every outside service fails as it would without a network.");
         }
+        Uri? serverAddress = options.Backend ?? switches.ServerAddress;
+        if (serverAddress is not null && options.Offline)
+        {
+            Log.Info($"Offline: the server at {serverAddress} is not used.");
+            serverAddress = null;
+        }
+        using BackendServices? server = serverAddress is null ? null : new BackendServices(serverAddress, dataDir);
+        if (server is not null)
+        {
+            Log.Info($"Backend: the game's server is {server.Address} (the local services answer whenever it does not).");
+        }
         var engine = new Engine(new EngineServices
         {
+            Server = server,
             Clock = clock,
             Preferences = prefs,
             Audio = audio,

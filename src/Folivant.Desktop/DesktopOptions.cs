@@ -22,6 +22,10 @@ internal sealed class DesktopOptions
           --verbose               write debug lines to the log (they name each answer)
           --offline               every outside service fails as it would without a
                                   network (store, ads, configuration, sign-in)
+          --backend URL           the game's server (http://127.0.0.1:5080 when started
+                                  with dotnet run --project src/Folivant.Server) for
+                                  sign-in and time, configuration, events and everyone's
+                                  daily results; also "backend.url" in services.json
           --help                  show this text
 
         Keys: letters, Enter and Backspace type during a round; Escape is the back key;
@@ -45,6 +49,8 @@ internal sealed class DesktopOptions
     public bool Verbose { get; private set; }
 
     public bool Offline { get; private set; }
+
+    public Uri? Backend { get; private set; }
 
     /// <summary>Reads the arguments; returns an error message for anything it cannot read.</summary>
     public static (DesktopOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
@@ -74,6 +80,13 @@ internal sealed class DesktopOptions
                     break;
                 case "--offline":
                     o.Offline = true;
+                    break;
+                case "--backend":
+                    if (!Platform.Services.Http.BackendConnection.TryParseAddress(Value(), out Uri? server, out string? problem))
+                    {
+                        return (null, "--backend: " + problem);
+                    }
+                    o.Backend = server;
                     break;
                 case "--data-dir":
                     o.DataDir = Value() ?? string.Empty;

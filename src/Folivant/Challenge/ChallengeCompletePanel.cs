@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Folivant.Platform;
 using Folivant.Platform.Services;
+using Folivant.Platform.Services.Http;
 using Folivant.Platform.Text;
 using Folivant.Platform.Ui;
 using Folivant.Player;
@@ -13,7 +14,10 @@ namespace Folivant.Challenge;
 /// <summary>
 /// The daily challenge's result: the word and its date, the coins it paid (counted up), the
 /// player's solves by row, the time to the next challenge, and Share (the squares to the clipboard).
-/// Opened after a solve, and again in an already-played view from the challenge button.
+/// Opened after a solve, and again in an already-played view from the challenge button. With the
+/// game's server, the player's bars narrow to the left and "Everyone today" stands beside them:
+/// each row's share of everyone's solves of the challenge, read once the player's own row is on
+/// the server, and asked for again every <see cref="EveryoneRetrySeconds"/> while it cannot be had.
 /// </summary>
 public sealed class ChallengeCompletePanel : BackHandleClosePanel
 {
@@ -28,7 +32,7 @@ public sealed class ChallengeCompletePanel : BackHandleClosePanel
         giveCoinsSection.AddChild(new LabelNode("Earned", "Coins won", 38, Theme.SoftInk)).LocalPosition = new Vector3(-110, 0, 0);
         coinReward = giveCoinsSection.AddChild(new LabelNode("CoinReward", "0", 64, Platform.Drawing.Color.FromHex("#9A6A00")) { Face = FontFace.SansBold });
         coinReward.LocalPosition = new Vector3(120, 0, 0);
-        PanelKit.Text(Card, "DistributionTitle", "Your solves by row", -320, 40, color: Theme.Ink);
+        distributionTitle = PanelKit.Text(Card, "DistributionTitle", "Your solves by row", -320, 40, color: Theme.Ink);
         for (int r = 0; r < 7; r++)
         {
             var row = Card.AddChild(new ChallengeDistributionRow(r));
@@ -36,7 +40,7 @@ public sealed class ChallengeCompletePanel : BackHandleClosePanel
             cdrList.Add(row);
         }
         PanelKit.Text(Card, "NextCaption", "Next challenge in", 305, 38);
-        timeRemainingTMP = PanelKit.Text(Card, "TimeRemaining", string.Empty, 365, 60, color: Theme.Ink);
+        timeRemainingTMP = PanelKit.Text(Card, "TimeRemaining", string.Empty, 372, 60, color: Theme.Ink);
         timeRemainingTMP.Face = FontFace.SansBold;
         shareButton = PanelKit.Button(Card, "ShareButton", "Share", new Vector3(-200, 560, 0), ShareResults, Theme.Accent, 360, 130);
         homeButton = PanelKit.Button(Card, "HomeButton", "Home", new Vector3(200, 560, 0), ReturnToHome, Theme.Grey, 360, 130);
@@ -44,7 +48,35 @@ public sealed class ChallengeCompletePanel : BackHandleClosePanel
         closeOnBackdrop = false;
     }
 
+    public const float OwnColumnX = -170;
+    public const float OwnBarWidth = 400;
+    public const float EveryoneColumnX = 270;
+    public const float EveryoneBarWidth = 300;
+    public const double EveryoneRetrySeconds = 10;
+    private const float TitleY = -320;
+
     public LabelNode timeRemainingTMP { get; }
+
+    private readonly LabelNode distributionTitle;
+
+    /// <summary>The everyone-today column; none without a server.</summary>
+    public Node? everyoneSection { get; private set; }
+
+    public LabelNode? everyoneTitle { get; private set; }
+
+    /// <summary>"Loading…" or "Not available right now" in the bars' place until they can be shown.</summary>
+    public LabelNode? everyoneStatus { get; private set; }
+
+    public LabelNode? everyoneTotal { get; private set; }
+
+    public List<ChallengeDistributionRow> everyoneRows { get; } = [];
+
+    /// <summary>Everyone's solves as shown; none until they came.</summary>
+    public DailyDistribution? everyone { get; private set; }
+
+    private bool askingEveryone;
+    private double nextEveryoneAsk = double.MaxValue;
+    private int playerRow = -1;
 
     public LabelNode challengeDate { get; }
 
@@ -95,6 +127,8 @@ public sealed class ChallengeCompletePanel : BackHandleClosePanel
         challengeIndex = gd.GetOrEstablishIntValue(GameKeys.PLAYER_LAST_DC_INDEX, -1);
         winningWord.Text = DailyChallenge.WordFor(challengeIndex).ToUpperInvariant();
         challengeDate.Text = DailyChallenge.DateLabel(challengeIndex);
+        // The columns are set before the bars, whose figures are placed by their width.
+        bool everyoneToo = ArrangeColumns();
         resultsSoFar.Clear();
         longestRowIndex = 0;
         longestRowVal = -1;
@@ -124,8 +158,111 @@ public sealed class ChallengeCompletePanel : BackHandleClosePanel
             cdrList[r].SetupDistRow(fill, resultsSoFar[r], r == rowCompleted);
         }
         gc.gamePlaying = false;
+        playerRow = alreadyPlayed ? gd.GetOrEstablishIntValue(GameKeys.LAST_DAILY_CHALLENGE_INDEX, -1) : rowCompleted;
+        if (everyoneToo)
+        {
+            StartEveryone();
+        }
         UpdateCountdown();
     }
+
+    /// <summary>With the game's server, the player's bars narrow to the left and the everyone-today column stands beside them; answers whether it does.</summary>
+    private bool ArrangeColumns()
+    {
+        if (GameData.gameData?.backendControl is not { SharesResults: true } || Engine is null)
+        {
+            return false;
+        }
+        if (everyoneSection is null)
+        {
+            distributionTitle.Text = "Your solves";
+            distributionTitle.LocalPosition = new Vector3(OwnColumnX, TitleY, 0);
+            foreach (ChallengeDistributionRow own in cdrList)
+            {
+                own.SetBarWidth(OwnBarWidth);
+                own.LocalPosition = own.LocalPosition with { X = OwnColumnX };
+            }
+            everyoneSection = Card.AddChild(new Node("EveryoneToday") { LocalPosition = new Vector3(EveryoneColumnX, 0, 0) });
+            everyoneTitle = everyoneSection.AddChild(new LabelNode("EveryoneTitle", string.Empty, 40, Theme.Ink));
+            everyoneTitle.LocalPosition = new Vector3(0, TitleY, 0);
+            for (int r = 0; r < 7; r++)
+            {
+                var row = everyoneSection.AddChild(new ChallengeDistributionRow(r, EveryoneBarWidth, numbered: false, namePrefix: "EveryoneRow"));
+                row.LocalPosition = new Vector3(0, cdrList[r].LocalPosition.Y, 0);
+                everyoneRows.Add(row);
+            }
+            everyoneStatus = everyoneSection.AddChild(new LabelNode("EveryoneStatus", string.Empty, 32, Theme.SoftInk) { WrapWidth = EveryoneBarWidth - 80, LineSpacing = 1.1f });
+            everyoneStatus.LocalPosition = new Vector3(0, (cdrList[0].LocalPosition.Y + cdrList[6].LocalPosition.Y) / 2, 0);
+            everyoneTotal = everyoneSection.AddChild(new LabelNode("EveryoneTotal", string.Empty, 30, Theme.SoftInk));
+            everyoneTotal.LocalPosition = new Vector3(0, cdrList[6].LocalPosition.Y + 60, 0);
+        }
+        return true;
+    }
+
+    /// <summary>The column's title for the challenge shown, and everyone's results asked for.</summary>
+    private void StartEveryone()
+    {
+        bool today = challengeIndex == DailyChallenge.DayIndex(Engine!.Time.UtcNow, Engine.Time.Now).Index;
+        everyoneTitle!.Text = today ? "Everyone today" : "Everyone that day";
+        PanelKit.FitLabel(everyoneTitle, EveryoneBarWidth + 20, 40);
+        everyone = null;
+        ShowEveryoneStatus("Loading…");
+        AskEveryone();
+    }
+
+    private void AskEveryone()
+    {
+        if (askingEveryone || everyone is not null || GameData.gameData?.backendControl is not { } backend)
+        {
+            return;
+        }
+        askingEveryone = true;
+        nextEveryoneAsk = double.MaxValue;
+        int asked = challengeIndex;
+        backend.GetEveryonesResults(asked, d =>
+        {
+            askingEveryone = false;
+            if (!IsAlive || closed || asked != challengeIndex)
+            {
+                return;
+            }
+            if (d is null)
+            {
+                ShowEveryoneStatus("Not available right now");
+                nextEveryoneAsk = Engine!.Time.RealTimeSinceStartup + EveryoneRetrySeconds;
+                return;
+            }
+            ShowEveryone(d);
+        });
+    }
+
+    private void ShowEveryoneStatus(string text)
+    {
+        everyoneStatus!.Text = text;
+        everyoneStatus.SetActive(true);
+        everyoneTotal!.SetActive(false);
+        everyoneRows.ForEach(r => r.SetActive(false));
+    }
+
+    /// <summary>Each row's share of everyone's solves, the longest share a full bar; the player's row green.</summary>
+    public void ShowEveryone(DailyDistribution d)
+    {
+        everyone = d;
+        everyoneStatus!.SetActive(false);
+        double longest = Enumerable.Range(0, 7).Max(d.Share);
+        for (int r = 0; r < 7; r++)
+        {
+            double share = d.Share(r);
+            everyoneRows[r].SetActive(true);
+            everyoneRows[r].SetupBar(longest > 0 ? (float)(share / longest) : 0f, Percent(share), r == playerRow ? Theme.Green : Theme.Accent);
+        }
+        everyoneTotal!.Text = d.Total == 1 ? "1 player" : d.Total.ToString("N0", CultureInfo.InvariantCulture) + " players";
+        everyoneTotal.SetActive(true);
+    }
+
+    /// <summary>A share as a whole percentage; a share that rounds to nothing but is not nothing is "&lt;1%".</summary>
+    public static string Percent(double share) =>
+        share > 0 && share < 0.005 ? "<1%" : Math.Round(share * 100, MidpointRounding.AwayFromZero).ToString("0", CultureInfo.InvariantCulture) + "%";
 
     private IEnumerator<Wait> runCoinUp(int rowFinished)
     {
@@ -141,7 +278,14 @@ public sealed class ChallengeCompletePanel : BackHandleClosePanel
         gc.goldLoader?.giveGold(reward, false, 140, false, true);
     }
 
-    protected internal override void Update() => UpdateCountdown();
+    protected internal override void Update()
+    {
+        UpdateCountdown();
+        if (!closed && Engine is { } engine && engine.Time.RealTimeSinceStartup >= nextEveryoneAsk)
+        {
+            AskEveryone();
+        }
+    }
 
     /// <summary>The time to the next challenge; once it is due, the backend is asked (it answers at most every 20 s), and a new challenge closes the panel.</summary>
     private void UpdateCountdown()

@@ -54,6 +54,13 @@ public sealed class EngineServices
     public Services.IAttribution? Attribution { get; init; }
 
     public Services.IReviewService? Review { get; init; }
+
+    /// <summary>
+    /// The game's own server; none keeps everything local. Given, its sign-in, time and remote
+    /// configuration come first (the local ones answer when it does not), the events are queued
+    /// for it, and its answers come through this engine's dispatcher.
+    /// </summary>
+    public Services.Http.BackendServices? Server { get; init; }
 }
 
 /// <summary>
@@ -83,12 +90,17 @@ public sealed class Engine
         DataFolder = services.DataFolder;
         Random = services.RandomSeed is { } seed ? new Random(seed) : new Random();
         Switches = services.Switches ?? Services.ServiceSwitches.Healthy;
-        Backend = services.Backend ?? new Services.LocalGameBackend(() => Time.UtcNow, Switches, Dispatcher);
+        Server = services.Server;
+        Server?.Attach(Dispatcher);
+        var localBackend = new Services.LocalGameBackend(() => Time.UtcNow, Switches, Dispatcher);
+        Backend = services.Backend ?? (Server is null ? localBackend : new Services.Http.ServerFirstBackend(Server.Backend, localBackend));
         Share = services.Share ?? new Services.ClipboardShareService(Clipboard);
-        RemoteConfig = services.RemoteConfig ?? new Services.LocalRemoteConfig(DataFolder, Switches, Dispatcher, () => Time.UtcNow);
+        var localConfig = new Services.LocalRemoteConfig(DataFolder, Switches, Dispatcher, () => Time.UtcNow);
+        RemoteConfig = services.RemoteConfig ?? (Server is null ? localConfig : new Services.Http.ServerFirstRemoteConfig(Server.RemoteConfig, localConfig));
         Billing = services.Billing ?? new Services.SandboxBilling(Switches, Dispatcher);
         Ads = services.Ads ?? new Services.HouseAdNetwork(Switches, Dispatcher);
-        Events = services.Events ?? (DataFolder is null ? new Services.MemoryEventSink() : new Services.EventLogFile(DataFolder));
+        Services.IEventSink events = services.Events ?? (DataFolder is null ? new Services.MemoryEventSink() : new Services.EventLogFile(DataFolder));
+        Events = Server is null ? events : Server.Queue.Beside(events);
         Analytics = services.Analytics ?? new Services.LocalAnalytics(Events, Switches, Dispatcher, () => Time.UtcNow);
         Attribution = services.Attribution ?? new Services.LocalAttribution(Events, () => Time.UtcNow);
         Review = services.Review ?? new Services.LocalReviewService(Dispatcher, Events, () => Time.UtcNow);
@@ -131,6 +143,9 @@ public sealed class Engine
     public Services.IAttribution Attribution { get; }
 
     public Services.IReviewService Review { get; }
+
+    /// <summary>The game's own server, or none when everything is local.</summary>
+    public Services.Http.BackendServices? Server { get; }
 
     /// <summary>Randomness for presentation choices (never for the seeded word order).</summary>
     public Random Random { get; }

@@ -20,8 +20,8 @@ public sealed partial class GameData
 
     /// <summary>
     /// Starts the outside services, once a run: analytics (whose readiness decides the rest),
-    /// attribution, the ad network and the first interstitial, the built-in configuration and
-    /// push notifications. Called by the start screen once the privacy notice is accepted, or
+    /// attribution, the ad network and the first interstitial, the built-in configuration,
+    /// push notifications and, with the game's server, the delivery of the queued events. Called by the start screen once the privacy notice is accepted, or
     /// by the main scene when a run begins there.
     /// </summary>
     public void InitPartners()
@@ -40,6 +40,8 @@ public sealed partial class GameData
         Store.AdControl.Start(this);
         MasterConfig.setDefaults(false);
         InitPush();
+        // With the game's server, the queued events start on their way (nothing is sent before this).
+        engine.Server?.StartSendingEvents();
     }
 
     private void InitializeAnalytics()

@@ -136,6 +136,12 @@ public static class GameKeys
     /// <summary>int, 0 written on first read: daily challenges solved.</summary>
     public const string DAILY_CHALLENGE_COMPLETE_COUNT = "DAILY_CHALLENGE_COMPLETE_COUNT";
 
+    /// <summary>int, absent by default: a solved challenge whose row the game's server has not yet taken (only with a server).</summary>
+    public const string DAILY_RESULT_TO_POST = "DAILY_RESULT_TO_POST";
+
+    /// <summary>int, absent by default: the row of <see cref="DAILY_RESULT_TO_POST"/>, 0 to 6.</summary>
+    public const string DAILY_RESULT_TO_POST_ROW = "DAILY_RESULT_TO_POST_ROW";
+
     // ---- Statistics and reward bar ----
 
     /// <summary>int, 0 written on first read: the highest new-style run total seen.</summary>

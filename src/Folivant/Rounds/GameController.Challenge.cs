@@ -85,8 +85,8 @@ public sealed partial class GameController
 
     /// <summary>
     /// The challenge is solved: the day, the row, the counts and the coins are recorded at once
-    /// (quitting during the celebration loses nothing), then the board clears and the result panel
-    /// shows. Five-letter rounds keep their own streak, word index and win count.
+    /// (quitting during the celebration loses nothing), the row goes to the game's server when
+    /// there is one, then the board clears and the result panel shows. Five-letter rounds keep their own streak, word index and win count.
     /// </summary>
     public void RunChallengeComplete()
     {
@@ -101,6 +101,7 @@ public sealed partial class GameController
         gd.AddToTotalGames();
         gd.AddToRewardBarProgress();
         gd.AddToTotalStats(row);
+        gd.backendControl?.PostDailyResult(prefs.GetInt(GameKeys.CURRENT_ACTIVE_DAILY_CHALLENGE), row);
         prefs.Flush();
         gd.LogDailyChallengeComplete();
         StartSequence(ChallengeCompleteSequence(row));

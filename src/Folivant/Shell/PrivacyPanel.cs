@@ -148,7 +148,7 @@ public sealed class PrivacyTextFull : BackHandleClosePanel
         "prefs.json holds your progress and settings: levels, coins, lives, books, the daily challenge and your answers to this notice.",
         "folivant.log records what the game did, for finding faults. It never holds the answers unless the game runs with --verbose.",
         "events.jsonl lists what you played (levels, purchases in the sandbox store, ads watched), with the time. It holds no name and no device id.",
-        "Nothing is sent anywhere. Only if you start the game with a server (--backend) does it send that server a keyed hash of this computer's id, your daily results and these events.",
+        "Nothing is sent anywhere unless you give the game a server (--backend, backend.url): it then gets a keyed hash of this computer's id, your daily results and these events.",
     ];
 
     public PrivacyTextFull()

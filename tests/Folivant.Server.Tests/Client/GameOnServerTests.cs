@@ -1,52 +1,210 @@
-using System.Diagnostics;
+using System.Numerics;
+using System.Text.Json;
 using Folivant.Challenge;
-using Folivant.Platform.Hosting;
-using Folivant.Platform.Preferences;
+using Folivant.Platform;
+using Folivant.Platform.Drawing;
+using Folivant.Platform.Input;
 using Folivant.Platform.Services;
 using Folivant.Platform.Services.Http;
+using Folivant.Platform.Ui;
 using Folivant.Player;
+using Folivant.Server.Storage;
 using Folivant.Server.Tests.Support;
 using Folivant.Shell;
+using static Folivant.Server.Tests.Support.GameRun;
 
 namespace Folivant.Server.Tests.Client;
 
-/// <summary>The game itself, with its backend and remote configuration on a real server.</summary>
+/// <summary>The whole game pointed at a server, as --backend does: on the server's clock and values while it answers, on its own when it does not.</summary>
 [Collection(ClientCollection.Name)]
 public sealed class GameOnServerTests
 {
+    private static int Port(Uri address) => address.Port;
+
     [Fact]
     public async Task The_daily_challenge_follows_the_servers_clock_and_the_servers_values_are_applied()
     {
         // The server is two days and a few hours ahead of the device: its day is the one played.
         var serverNow = new DateTimeOffset(2026, 6, 3, 10, 0, 0, TimeSpan.Zero);
-        var localStart = new DateTime(2026, 6, 1, 12, 0, 0);
         await using TestServer server = await TestServer.StartAsync(
             new Dictionary<string, string?> { ["RemoteConfig:ad_watch_key"] = "100", ["RemoteConfig:beginner_coin_key"] = "2000" },
             new ManualTimeProvider(serverNow));
-        using var connection = new BackendConnection(server.Address);
-        var prefs = new MemoryPreferenceStore();
-        prefs.SetInt(GameKeys.TOTAL_GAMES_COMPLETED, 1);
-        prefs.SetInt(GameKeys.PLAYER_LEVEL_KEY, 3);
-        var config = new HttpRemoteConfig(connection);
+        using var folder = new TempFolder();
+        using var run = new GameRun(server.Address, folder.Path);
 
-        // The game asks for its configuration while the engine is being made, before the
-        // connection has the engine's dispatcher: the answer waits for it.
-        using (var host = new HeadlessHost(new FolivantGame(), prefs, localStart, backend: new HttpGameBackend(connection), services: new HeadlessServices { RemoteConfig = config }))
+        run.RunUntil(() => BackendControl.dailyChallengeReady && GameData.gameData!.configValuesReceived);
+
+        Assert.Equal(DailyChallenge.DayIndex(serverNow.UtcDateTime, Noon).Index, BackendControl.currentDailyChallengeIndex);
+        Assert.Equal(DailyChallenge.DayOf(Noon) + 2, BackendControl.currentDailyChallengeIndex);
+        Assert.True(GameData.gameData!.backendControl!.SignedInToServer);
+        Assert.True(((ServerFirstRemoteConfig)run.Host.Engine.RemoteConfig).FromServer);
+        Assert.Equal(100, MasterConfig.getConfigIntValue(MasterConfig.ad_watch_key));
+        Assert.Equal((2000f, 10f, 0f), MasterConfig.getBundleValues(PackSize.WORDSMITH_BUNDLE));
+        Assert.Empty(run.Warnings);
+    }
+
+    [Theory]
+    [InlineData(Misbehaviour.Down)]
+    [InlineData(Misbehaviour.Silent)]
+    [InlineData(Misbehaviour.Garbage)]
+    public async Task A_server_that_is_down_slow_or_answers_garbage_leaves_the_game_local_until_the_next_check_finds_it(Misbehaviour how)
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(Path.Combine(folder.Path, LocalRemoteConfig.FileName), """{"ad_watch_key": 90}""");
+        var stub = new StubServer(how);
+        int port = Port(stub.Address);
+        using var run = new GameRun(stub.Address, folder.Path);
+
+        // On its own: the day from this computer's clock, the values from its own file.
+        run.RunUntil(() => BackendControl.dailyChallengeReady && GameData.gameData!.configValuesReceived);
+        Assert.Equal(DailyChallenge.DayOf(Noon), BackendControl.currentDailyChallengeIndex);
+        Assert.Equal(90, MasterConfig.getConfigIntValue(MasterConfig.ad_watch_key));
+        Assert.False(GameData.gameData!.backendControl!.SignedInToServer);
+        // One line for the configuration's one fetch, one for each sign-in tried; no frame waited for an answer.
+        Assert.Single(run.Warnings, w => w.StartsWith("Backend: the configuration fetch failed", StringComparison.Ordinal));
+        Assert.Contains(run.Warnings, w => w.StartsWith("Backend: sign-in failed", StringComparison.Ordinal));
+        Assert.All(run.Warnings, w => Assert.StartsWith("Backend: ", w, StringComparison.Ordinal));
+        Assert.True(run.LongestFrame < BackendServices.DefaultTimeout, $"a frame took {run.LongestFrame}, as long as a request may wait");
+
+        // The real server comes up where the broken one was, with its clock a day ahead: the next check is its.
+        stub.Dispose();
+        var serverNow = new DateTimeOffset(Noon.AddDays(1), TimeSpan.Zero);
+        await using TestServer server = await TestServer.StartAsync(clock: new ManualTimeProvider(serverNow), port: port);
+        run.Advance(BackendControl.CheckWindowSeconds + 1);
+        GameData.gameData.backendControl.CheckDailyChallenge(null);
+        run.RunUntil(() => BackendControl.currentDailyChallengeIndex == DailyChallenge.DayOf(Noon) + 1);
+        Assert.True(GameData.gameData.backendControl.SignedInToServer);
+    }
+
+    [Fact]
+    public async Task Events_made_while_the_server_is_down_survive_a_restart_and_reach_it_once_when_it_is_back()
+    {
+        using var folder = new TempFolder();
+        var address = new Uri($"http://127.0.0.1:{TestServer.FreePort()}/");
+        string queueFile = Path.Combine(folder.Path, EventQueue.FileName);
+        List<string> waiting;
+
+        using (var offline = new GameRun(address, folder.Path))
         {
-            connection.Attach(host.Engine.Dispatcher);
-            var wall = Stopwatch.StartNew();
-            while (!(BackendControl.dailyChallengeReady && GameData.gameData!.configValuesReceived) && wall.Elapsed < TimeSpan.FromSeconds(20))
-            {
-                host.Step();
-                Thread.Sleep(2);
-            }
+            offline.Host.Engine.Analytics.LogEvent("offline_one", [new("n", 1)]);
+            offline.Host.Engine.Attribution.TrackEvent("tok", "offline_two", 1.5, "EUR");
+            offline.Host.Engine.Review.LaunchReview(5, _ => { }); // the server takes no review lines: they stay local
+            offline.RunUntil(() => offline.Server.Uploader.Attempts > 0, 30);
+            Assert.True(offline.Server.Queue.HasPending);
+            waiting = [.. File.ReadAllLines(queueFile).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("id").GetString()!)];
+        }
+        Assert.True(waiting.Count >= 2);
 
-            Assert.True(BackendControl.dailyChallengeReady);
-            Assert.Equal(DailyChallenge.DayIndex(serverNow.UtcDateTime, localStart).Index, BackendControl.currentDailyChallengeIndex);
-            Assert.Equal(DailyChallenge.DayOf(localStart) + 2, BackendControl.currentDailyChallengeIndex);
-            Assert.Equal(FetchStatus.Success, config.LastFetchStatus);
-            Assert.Equal(100, MasterConfig.getConfigIntValue(MasterConfig.ad_watch_key));
-            Assert.Equal((2000f, 10f, 0f), MasterConfig.getBundleValues(PackSize.WORDSMITH_BUNDLE));
+        // Back, with a store that sees every event handed to it; then a third run after it.
+        using var storeFolder = new TempFolder();
+        var store = new CountingStore(new SqliteGameStore(Path.Combine(storeFolder.Path, "game.db")));
+        await using TestServer server = await TestServer.StartAsync(port: address.Port, store: store);
+        for (int restart = 0; restart < 2; restart++)
+        {
+            using var back = new GameRun(address, folder.Path);
+            back.Advance(EventUploader.IdleSeconds * 1.5);
+            back.RunUntil(() => !back.Server.Queue.HasPending && !back.Server.Uploader.Busy, 30);
+        }
+
+        // Every analytics and attribution line of the three runs is on the server, each sent once.
+        string[] local = File.ReadAllLines(Path.Combine(folder.Path, EventLogFile.FileName));
+        Assert.All(local, l => Assert.False(JsonDocument.Parse(l).RootElement.TryGetProperty("id", out _))); // events.jsonl is as it was
+        int forServer = local.Count(l => JsonDocument.Parse(l).RootElement.GetProperty("service").GetString() is "analytics" or "attribution");
+        Assert.Equal(forServer, store.ReceivedEventIds.Count);
+        Assert.Equal(store.ReceivedEventIds.Count, store.ReceivedEventIds.Distinct().Count());
+        Assert.Subset(store.ReceivedEventIds.ToHashSet(), waiting.ToHashSet());
+        Assert.Equal(0, new FileInfo(queueFile).Length);
+        (string player, _) = await server.SignInAsync(DeviceIdentity.Get(folder.Path));
+        IReadOnlyList<GameEvent> kept = await server.Store.GetEventsAsync(player);
+        Assert.Single(kept, e => e.Name == "offline_two" && e.Service == "attribution" && e.ParametersJson.Contains("\"revenue\":1.5", StringComparison.Ordinal));
+        Assert.DoesNotContain(kept, e => e.Name == "rating");
+    }
+
+    [Fact]
+    public async Task A_solve_while_the_server_is_down_reaches_it_when_it_is_back_and_the_panel_then_shows_everyones_shares()
+    {
+        using var folder = new TempFolder();
+        var address = new Uri($"http://127.0.0.1:{TestServer.FreePort()}/");
+        using var run = new GameRun(address, folder.Path);
+        run.RunUntil(() => BackendControl.dailyChallengeReady);
+        int today = BackendControl.currentDailyChallengeIndex;
+
+        // Solved on the first row, with nobody to tell.
+        run.Host.Tap(Gc.dcc!.dailyChallengeButton);
+        run.Host.Step(3);
+        run.Host.Type(Gc.abc.currentAnswerWord);
+        run.Host.Press(Key.Enter);
+        run.RunUntil(() => Panel() is not null);
+        ChallengeCompletePanel panel = Panel()!;
+        run.RunUntil(() => panel.everyoneStatus!.Text == "Not available right now");
+        Assert.Equal("Everyone today", panel.everyoneTitle!.Text);
+        Assert.Equal(today, run.Host.Preferences.GetInt(GameKeys.DAILY_RESULT_TO_POST));
+        AssertTidy(panel);
+
+        // The server comes up; three players solved today on rows 2, 2 and 4.
+        await using TestServer server = await TestServer.StartAsync(clock: new ManualTimeProvider(new DateTimeOffset(Noon, TimeSpan.Zero)), port: address.Port);
+        foreach (int row in new[] { 1, 1, 3 })
+        {
+            (_, string ticket) = await server.SignInAsync(TestServer.NewDeviceId());
+            await server.PostAsync($"v1/daily/{today}/result", $$"""{"row":{{row}}}""", ticket);
+        }
+        run.RunUntil(() => panel.everyone is not null, 30);
+
+        Assert.Equal([1L, 2, 0, 1, 0, 0, 0], panel.everyone!.Rows);
+        Assert.Equal(["25%", "50%", "0%", "25%", "0%", "0%", "0%"], panel.everyoneRows.Select(r => r.rowTMP.Text));
+        Assert.Equal(Theme.Green, panel.everyoneRows[0].fillTexture.FillColor); // the player's own row
+        Assert.Equal(1f, panel.everyoneRows[1].fillTexture.Fill);
+        Assert.Equal("4 players", panel.everyoneTotal!.Text);
+        Assert.False(panel.everyoneStatus!.ActiveSelf);
+        Assert.False(run.Host.Preferences.HasKey(GameKeys.DAILY_RESULT_TO_POST));
+        AssertTidy(panel);
+
+        // The widest figures a day can bring stay in their column too.
+        panel.ShowEveryone(new DailyDistribution(today, [99_999, 1, 0, 0, 0, 0, 0], 100_000));
+        Assert.Equal(["100%", "<1%"], panel.everyoneRows.Take(2).Select(r => r.rowTMP.Text));
+        Assert.Equal("100,000 players", panel.everyoneTotal.Text);
+        AssertTidy(panel);
+    }
+
+    private static ChallengeCompletePanel? Panel() => Gc.UIRoot.Children.OfType<ChallengeCompletePanel>().FirstOrDefault();
+
+    /// <summary>No text of the panel leaves its card or runs into other text, a button or another row's bar.</summary>
+    private static void AssertTidy(ChallengeCompletePanel panel)
+    {
+        BoxNode card = (BoxNode)panel.Find("Card")!;
+        RectF frame = WorldRect(card);
+        List<LabelNode> texts = [.. card.Descendants().OfType<LabelNode>().Where(l => l.ActiveInHierarchy && l.Text.Length > 0)];
+        List<Node> shapes = [.. card.Descendants().Where(n => n is BoxNode or FillBar && n.ActiveInHierarchy)];
+        foreach (LabelNode text in texts)
+        {
+            text.ForceLayout();
+            RectF r = WorldRect(text);
+            Assert.True(r.X >= frame.X && r.Right <= frame.Right && r.Y >= frame.Y && r.Bottom <= frame.Bottom, $"'{text.Text}' leaves the card");
+            foreach (LabelNode other in texts.Where(o => o != text && Overlap(r, WorldRect(o))))
+            {
+                Assert.Fail($"'{text.Text}' runs into '{other.Text}'");
+            }
+            foreach (Node shape in shapes.Where(b => !text.IsDescendantOf(b) && b.Parent != text.Parent && Overlap(r, WorldRect(b))))
+            {
+                Assert.Fail($"'{text.Text}' runs into {shape}");
+            }
+        }
+        // Each figure stands on its own bar, or just past its end.
+        foreach (ChallengeDistributionRow row in card.Descendants().OfType<ChallengeDistributionRow>().Where(r => r.ActiveInHierarchy))
+        {
+            RectF bar = WorldRect(row.fillTexture), figure = WorldRect(row.rowTMP);
+            Assert.True(figure.X >= bar.X && figure.Right <= bar.X + (bar.Width * row.fillTexture.Fill) + figure.Width + 30, $"{row}: '{row.rowTMP.Text}' is away from its bar");
         }
     }
+
+    private static RectF WorldRect(Node node)
+    {
+        RectF local = node.LocalBounds ?? throw new InvalidOperationException($"{node} has no bounds.");
+        Matrix3x2 m = node.WorldMatrix;
+        Vector2 a = Vector2.Transform(new Vector2(local.X, local.Y), m);
+        Vector2 b = Vector2.Transform(new Vector2(local.Right, local.Bottom), m);
+        return new RectF(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+    }
+
+    private static bool Overlap(RectF a, RectF b) => a.X < b.Right - 0.5f && b.X < a.Right - 0.5f && a.Y < b.Bottom - 0.5f && b.Y < a.Bottom - 0.5f;
 }

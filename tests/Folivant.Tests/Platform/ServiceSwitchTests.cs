@@ -20,7 +20,7 @@ public class ServiceSwitchTests
               "billing": { "init": "slow", "purchase": "never", "unavailable": ["sack_product_id"] },
               "ads": { "init": "fail", "rewarded": "no-fill", "interstitial": "slow", "close": "never" },
               "remoteConfig": { "fetch": "throttled" },
-              "backend": { "signIn": "fail", "serverTime": "never" },
+              "backend": { "signIn": "fail", "serverTime": "never", "url": "http://127.0.0.1:5080" },
               "analytics": { "ready": "fail" },
             }
             """, problems);
@@ -32,6 +32,7 @@ public class ServiceSwitchTests
         Assert.Equal((ServiceAnswer.Fail, AdFill.NoFill, AdFill.Slow, false), (s.Ads.Init, s.Ads.Rewarded, s.Ads.Interstitial, s.Ads.SendClose));
         Assert.Equal(FetchAnswer.Throttled, s.RemoteConfig);
         Assert.Equal((ServiceAnswer.Fail, ServiceAnswer.Never, ServiceAnswer.Fail), (s.SignIn, s.ServerTime, s.Analytics));
+        Assert.Equal(new Uri("http://127.0.0.1:5080/"), s.ServerAddress);
         Assert.False(s.Offline);
     }
 
@@ -45,6 +46,8 @@ public class ServiceSwitchTests
     [InlineData("""{"billing": "off"}""", "'billing' must be an object")]
     [InlineData("""{"slowSeconds": -1}""", "slowSeconds must be")]
     [InlineData("""{"billing": {"unavailable": "all"}}""", "'unavailable' must be a list")]
+    [InlineData("""{"backend": {"url": "127.0.0.1:5080"}}""", "'backend.url' must be the server's address")]
+    [InlineData("""{"backend": {"url": 5080}}""", "'backend.url' must be the server's address")]
     public void What_cannot_be_read_is_named_and_leaves_the_service_healthy(string json, string problem)
     {
         var problems = new List<string>();
@@ -52,6 +55,7 @@ public class ServiceSwitchTests
 
         Assert.Contains(problems, p => p.Contains(problem, StringComparison.Ordinal));
         Assert.Equal((ServiceAnswer.Ok, PurchaseAnswer.Ask, AdFill.Fill), (s.Billing.Init, s.Billing.Purchase, s.Ads.Rewarded));
+        Assert.Null(s.ServerAddress);
     }
 
     [Fact]

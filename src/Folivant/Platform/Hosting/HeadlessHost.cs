@@ -41,6 +41,7 @@ public sealed class HeadlessHost : IDisposable
             Attribution = this.services.Attribution,
             Review = this.services.Review,
             Share = this.services.Share,
+            Server = this.services.Server,
         });
         Engine.ExceptionCaught += caught.Add;
         game.Install(Engine);
@@ -268,4 +269,7 @@ public sealed record HeadlessServices
 
     /// <summary>A data folder for the services that keep files (a test's temporary folder).</summary>
     public string? DataFolder { get; init; }
+
+    /// <summary>The game's own server; none keeps everything local.</summary>
+    public Services.Http.BackendServices? Server { get; init; }
 }

@@ -7,13 +7,17 @@ namespace Folivant.Platform.Services;
 /// <summary>One reported event: when, by which service, its name and its parameters in their order.</summary>
 public sealed record EventLine(DateTime TimeUtc, string Service, string Name, IReadOnlyList<KeyValuePair<string, object?>> Parameters)
 {
-    /// <summary>The line as it is written: one JSON object, no line breaks.</summary>
-    public string ToJson()
+    /// <summary>The line as it is written: one JSON object, no line breaks; with an <paramref name="id"/> first when one is given.</summary>
+    public string ToJson(string? id = null)
     {
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer))
         {
             w.WriteStartObject();
+            if (id is not null)
+            {
+                w.WriteString("id", id);
+            }
             w.WriteString("time", TimeUtc.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
             w.WriteString("service", Service);
             w.WriteString("name", Name);

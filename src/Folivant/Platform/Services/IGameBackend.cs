@@ -5,6 +5,9 @@ public sealed record SignInResult(string PlayerId, string Ticket, string? Error 
 {
     public bool Succeeded => Error is null && PlayerId.Length > 0 && Ticket.Length > 0;
 
+    /// <summary>Set when the game's server answered, so the ticket is good for its other calls (results, events).</summary>
+    public bool FromServer { get; init; }
+
     public static SignInResult Failed(string why) => new(string.Empty, string.Empty, why);
 }
 

@@ -88,6 +88,12 @@ public sealed class ServiceSwitches
 
     public ServiceAnswer Analytics { get; set; } = ServiceAnswer.Ok;
 
+    /// <summary>
+    /// The game's own server (<c>backend.url</c>), used as <c>--backend</c> is when the command
+    /// line names none; none keeps every service local.
+    /// </summary>
+    public Uri? ServerAddress { get; set; }
+
     /// <summary>Every service healthy.</summary>
     public static ServiceSwitches Healthy => new();
 
@@ -198,6 +204,7 @@ public sealed class ServiceSwitches
                         {
                             "signIn" => Set(v, k, (ServiceAnswer x) => s.SignIn = x, problems),
                             "serverTime" => Set(v, k, (ServiceAnswer x) => s.ServerTime = x, problems),
+                            "url" => Address(v, s, problems),
                             _ => false,
                         });
                         break;
@@ -260,6 +267,23 @@ public sealed class ServiceSwitches
         else
         {
             problems.Add($"{FileName}: '{key}' must be one of {names}");
+        }
+        return true;
+    }
+
+    private static bool Address(JsonElement v, ServiceSwitches s, List<string> problems)
+    {
+        if (v.ValueKind == JsonValueKind.Null)
+        {
+            return true;
+        }
+        if (v.ValueKind == JsonValueKind.String && Http.BackendConnection.TryParseAddress(v.GetString(), out Uri? address, out _))
+        {
+            s.ServerAddress = address;
+        }
+        else
+        {
+            problems.Add($"{FileName}: 'backend.url' must be the server's address, such as \"http://127.0.0.1:5080\"; the game stays local");
         }
         return true;
     }

@@ -9,6 +9,18 @@ namespace Folivant.Platform.Services.Http;
 /// </summary>
 public sealed class HttpGameBackend(BackendConnection connection) : IGameBackend
 {
+    /// <summary>The ticket of the last sign-in the server answered (on the frame thread), shared by the calls that need one.</summary>
+    public string? LastTicket { get; private set; }
+
+    /// <summary>Drops <paramref name="ticket"/> when the server no longer takes it, so the next call signs in anew.</summary>
+    public void ForgetTicket(string ticket)
+    {
+        if (LastTicket == ticket)
+        {
+            LastTicket = null;
+        }
+    }
+
     public void SignIn(string deviceId, Action<SignInResult> done)
     {
         string body = JsonSerializer.Serialize(new Dictionary<string, string> { ["deviceId"] = deviceId });
@@ -18,7 +30,8 @@ public sealed class HttpGameBackend(BackendConnection connection) : IGameBackend
             string? ticket = Answers.String(reply.Body, "ticket", 512);
             if (reply.Failure is null && player is not null && ticket is not null)
             {
-                done(new SignInResult(player, ticket));
+                LastTicket = ticket;
+                done(new SignInResult(player, ticket) { FromServer = true });
                 return;
             }
             string why = reply.Failure ?? "its answer is not a sign-in";

@@ -1,0 +1,192 @@
+using Folivant.Books;
+using Folivant.Platform.Hosting;
+using Folivant.Platform.Input;
+using Folivant.Platform.Preferences;
+using Folivant.Platform.Services;
+using Folivant.Player;
+using Folivant.Rewards;
+using Folivant.Rounds;
+using static Folivant.Tests.Support.Play;
+
+namespace Folivant.Tests.Books;
+
+/// <summary>
+/// The shelf's later books played as a returning player plays them: from book 4 into book 5,
+/// from book 9 to the end of the shelf, and a player whose progress stopped where book 5 once
+/// could not be opened.
+/// </summary>
+public sealed class WholeShelfTests : IDisposable
+{
+    private readonly EventLog events = new();
+
+    public WholeShelfTests() => GameData.analytics = events;
+
+    public void Dispose() => GameData.analytics = null;
+
+    private sealed class EventLog : IAnalytics
+    {
+        public List<(string Name, Dictionary<string, object?> Parameters)> All { get; } = [];
+
+        public void CheckReady(Action<AnalyticsReadiness> done) => done(AnalyticsReadiness.Available);
+
+        public void LogEvent(string name, IReadOnlyList<KeyValuePair<string, object?>> parameters) => All.Add((name, parameters.ToDictionary()));
+    }
+
+    private static BookScroller Shelf => Gc.bookScroller!;
+
+    private static GameData Gd => GameData.gameData!;
+
+    private static PageController Page => Gc.pageController!;
+
+    private static MemoryPreferenceStore Player(params (string Key, int Value)[] more) =>
+        Returning([(GameKeys.PLAYER_FAMILAR, 1), (GameKeys.PARA_TUTORIAL_DONE, 1), (GameKeys.masteryAdjustString, 1), .. more]);
+
+    /// <summary>A player at the last word of book <paramref name="book"/>, with every level before it won.</summary>
+    private static MemoryPreferenceStore AtLastWordOf(int book)
+    {
+        int last = BookContent.PassageCount(book, advanced: false) - 1;
+        int level = (int)LevelRange(book).Y - 1;
+        return Player((GameKeys.PLAYER_BOOK_KEY, book), (GameKeys.PLAYER_PARAGRAPH_KEY, last),
+            (GameKeys.PLAYER_CURRENTWORD_KEY, BookContent.TargetCount(book, false, last) - 1),
+            (GameKeys.PLAYER_LEVEL_KEY, level), (GameKeys.LAST_BOOK_PLAYED, book));
+    }
+
+    private static System.Numerics.Vector2 LevelRange(int book) => BookScroller.BuildLevelRanges(GameData.TOTAL_BOOKS)[book];
+
+    private static (int, int, int, int) MainPosition() =>
+        (Gd.GetCurrentBookNumber(), Gd.GetCurrentParagraph(), Gd.GetCurrentWordNo(), Gd.GetPlayerLevel());
+
+    private static MaxBookPanel[] MaxBookPanels() => [.. Gc.UIRoot.Children.OfType<MaxBookPanel>().Where(p => p.IsAlive)];
+
+    private static AdvancedOffer? Offer => Gc.UIRoot.Children.OfType<AdvancedOffer>().FirstOrDefault(p => p.IsAlive && !p.closed);
+
+    /// <summary>Presses start on the shelf and waits for the opened book's page.</summary>
+    private static void OpenBook(HeadlessHost host)
+    {
+        Assert.True(Shelf.IsHomeView);
+        host.Press(Key.Enter);
+        host.RunUntil(() => Page.showingPage && Gc.matchStartButton!.ActiveSelf, 20);
+        host.Advance(0.5);
+    }
+
+    /// <summary>Starts the page's round, wins it on the first row and takes Next.</summary>
+    private static void WinLevel(HeadlessHost host)
+    {
+        host.Press(Key.Enter);
+        host.Step(3);
+        Guess(host, Gc.abc.currentAnswerWord);
+        host.RunUntil(() => Panel<CompletePanel>() is not null, 10);
+        host.Advance(1);
+        host.Tap(Panel<CompletePanel>()!.nextButton);
+    }
+
+    /// <summary>Wins the book's last word and declines its advanced series in the reveal that follows, to its end.</summary>
+    private static AdvancedOffer FinishBookAndDecline(HeadlessHost host)
+    {
+        WinLevel(host);
+        host.RunUntil(() => Shelf.IsHomeView && Gc.bookInst is null, 10);
+        host.RunUntil(() => Offer is not null, 8);
+        host.Advance(0.4);
+        AdvancedOffer offer = Offer!;
+        host.Tap(offer.declineButton);
+        host.Advance(0.5);
+        host.Tap(offer.continueButton);
+        host.RunUntil(() => !Shelf.runningBigReveal, 10);
+        host.Advance(1); // the start button grows back
+        return offer;
+    }
+
+    [Fact]
+    public void The_last_word_of_book_4_leads_through_the_reveal_into_book_5_which_plays()
+    {
+        using HeadlessHost host = MainHost(AtLastWordOf(4));
+        OpenBook(host);
+        Assert.Equal(("The Secret Garden (18/18)", "Level 210"), (Page.bookTitle.Text, Page.levelText.Text));
+
+        AdvancedOffer offer = FinishBookAndDecline(host);
+        Assert.Equal(("You've reached the advanced levels of The Secret Garden.", "700"), (offer.reachedText.Text, offer.buttonCost.Text));
+        Assert.Equal((5, 0, 0, 210), MainPosition());
+        Assert.Empty(MaxBookPanels());
+        Assert.Equal(5, Shelf.currentBookIndex);
+        Assert.Equal(BookState.Current, Shelf.books[5].state);
+        Assert.False(Shelf.books[5].padLock.ActiveSelf);
+        Assert.Equal(("Level 211", "Book 6: Moby Dick", "Levels 211 - 240"), (Shelf.startLabel.Text, Shelf.bookTitle.Text, Shelf.levelRangeText.Text));
+        Assert.Contains(events.All, e => e.Name == "Book_5_Complete");
+
+        OpenBook(host);
+        Assert.Equal((5, 0, 0), (Gc.currentBookData!.bookNo, Gc.currentBookData.currentParagraph, Gc.currentBookData.wordNo));
+        Assert.False(Gc.doingBonus);
+        Assert.Equal(("Moby Dick (1/10)", "Level 211"), (Page.bookTitle.Text, Page.levelText.Text));
+        Assert.StartsWith("Call me Ishmael.", Page.pageText.Text, StringComparison.Ordinal);
+        Assert.Equal(5, host.Preferences.GetInt(GameKeys.LAST_BOOK_PLAYED));
+
+        WinLevel(host);
+        host.RunUntil(() => !Gc.runningLevelComplete, 10);
+        Assert.Equal((5, 0, 1, 211), MainPosition());
+        Assert.Equal("Level 212", Page.levelText.Text);
+        Assert.Equal("world", ((Folivant.Platform.Ui.LabelNode)Assert.Single(Page.answerInstances).Find("Word")!).Text);
+    }
+
+    [Fact]
+    public void The_last_word_of_book_9_ends_the_shelf_on_the_max_book_panel_and_a_restart_keeps_it_there()
+    {
+        using HeadlessHost host = MainHost(AtLastWordOf(9));
+        OpenBook(host);
+        Assert.Equal(("The Jungle Book (10/10)", "Level 360"), (Page.bookTitle.Text, Page.levelText.Text));
+
+        AdvancedOffer offer = FinishBookAndDecline(host);
+        Assert.Equal("You've reached the advanced levels of The Jungle Book.", offer.reachedText.Text);
+        Assert.Equal((10, 0, 0, 360), MainPosition());
+        Assert.Single(MaxBookPanels());
+        Assert.Null(host.FindActive(SparkReveal.Template));
+        Assert.Equal(9, Shelf.currentBookIndex);
+        Assert.Equal(BookState.AdvancedOffered, Shelf.books[9].state);
+        Assert.Equal("Unlock", Shelf.startLabel.Text);
+        Assert.All(Shelf.books, b => Assert.False(b.padLock.ActiveSelf));
+        // The generic report names the finished book; the per-book reports stop at the fifth.
+        Assert.Equal(9, (int)Assert.Single(events.All, e => e.Name == "BookComplete").Parameters["BOOK_NUMBER"]!);
+        Assert.DoesNotContain(events.All, e => e.Name.StartsWith("Book_", StringComparison.Ordinal));
+
+        host.Advance(Folivant.Shell.BackHandleClosePanel.EnterGuardSeconds);
+        host.Press(Key.Enter); // the panel's OK
+        host.RunUntil(() => MaxBookPanels().Length == 0, 2);
+        Assert.True(Shelf.IsHomeView);
+
+        using HeadlessHost again = host.Restart();
+        again.Step(5);
+        Assert.Equal(9, Shelf.currentBookIndex);
+        Assert.Equal(("Unlock", "Levels 331 - 360"), (Shelf.startLabel.Text, Shelf.levelRangeText.Text));
+        Assert.Empty(MaxBookPanels());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the finished book's advanced series was bought and is under way
+    public void A_player_who_stopped_after_book_4_finds_book_5_open(bool advancedBought)
+    {
+        // Where the game used to stop: book 4 finished, the next book refused with MaxBookPanel.
+        MemoryPreferenceStore prefs = Player((GameKeys.PLAYER_BOOK_KEY, 5), (GameKeys.PLAYER_PARAGRAPH_KEY, 0), (GameKeys.PLAYER_CURRENTWORD_KEY, 0),
+            (GameKeys.PLAYER_LEVEL_KEY, 210), (GameKeys.LAST_BOOK_PLAYED, 4));
+        if (advancedBought)
+        {
+            prefs.SetInt(GameKeys.BONUS_UNLOCKED(4), 1);
+            prefs.SetInt(GameKeys.BONUS_PARA(4), 3);
+        }
+        using HeadlessHost host = MainHost(prefs);
+        host.Advance(1);
+        Assert.Equal(4, Shelf.currentBookIndex); // the book last played, as always
+        Assert.Equal((5, 0, 0, 210), MainPosition());
+
+        host.Press(Key.Right);
+        host.Advance(0.5);
+        Assert.Equal(5, Shelf.currentBookIndex);
+        Assert.Equal(BookState.Current, Shelf.books[5].state);
+        Assert.Equal(("Level 211", "Passage 1", "Levels 211 - 240"), (Shelf.startLabel.Text, Shelf.bookPassageText.Text, Shelf.levelRangeText.Text));
+        Assert.True(Shelf.startButton.TouchEnabled);
+
+        OpenBook(host);
+        Assert.Empty(MaxBookPanels());
+        Assert.Equal((5, false), (Gc.currentBookData!.bookNo, Gc.doingBonus));
+        Assert.Equal(("Moby Dick (1/10)", "Level 211"), (Page.bookTitle.Text, Page.levelText.Text));
+    }
+}

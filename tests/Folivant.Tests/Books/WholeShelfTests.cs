@@ -1,4 +1,5 @@
 using Folivant.Books;
+using Folivant.Platform.Drawing;
 using Folivant.Platform.Hosting;
 using Folivant.Platform.Input;
 using Folivant.Platform.Preferences;
@@ -188,5 +189,41 @@ public sealed class WholeShelfTests : IDisposable
         Assert.Empty(MaxBookPanels());
         Assert.Equal((5, false), (Gc.currentBookData!.bookNo, Gc.doingBonus));
         Assert.Equal(("Moby Dick (1/10)", "Level 211"), (Page.bookTitle.Text, Page.levelText.Text));
+    }
+
+    [Fact]
+    public void Every_books_floating_title_fits_its_backing_clear_of_the_daily_button_and_the_mastery_bar()
+    {
+        using HeadlessHost host = MainHost(Player((GameKeys.PLAYER_BOOK_KEY, 9), (GameKeys.PLAYER_LEVEL_KEY, 340), (GameKeys.LAST_BOOK_PLAYED, 0)));
+        host.Advance(1);
+        RectF daily = WorldRect(Shelf.dailyChallenge!.Find("DailyChallengeButton")!);
+        RectF mastery = WorldRect(Shelf.wordMasteryInstance!.Find("Backing")!);
+        for (int b = 0; b < GameData.TOTAL_BOOKS; b++)
+        {
+            if (b > 0)
+            {
+                host.Press(Key.Right);
+            }
+            host.Advance(1);
+            BookControl book = Shelf.books[b];
+            Assert.Equal(BookControl.TitleShownScale, book.bookName.LocalScale.X, 0.01f);
+            RectF backing = WorldRect(book.textBackingAlpha);
+            var title = (Folivant.Platform.Ui.LabelNode)book.bookName.Find("Title")!;
+            Assert.InRange(title.ForceLayout().LineCount, 1, 2);
+            RectF text = InkRect(title);
+            Assert.True(backing.X <= text.X && text.Right <= backing.Right && backing.Y <= text.Y && text.Bottom <= backing.Bottom, $"{book.Title}: {text} in {backing}");
+            Assert.True(backing.Right < daily.X, $"{book.Title} runs under the daily button");
+            Assert.True(backing.X > 0 && backing.Y >= mastery.Bottom, $"{book.Title} leaves the shelf");
+        }
+    }
+
+    private static RectF WorldRect(Folivant.Platform.Node node) => Folivant.Tests.Rounds.BoardLayoutTests.WorldRect(node);
+
+    /// <summary>Where a label's letters are drawn, in canvas units (its bounds span the whole wrap width).</summary>
+    private static RectF InkRect(Folivant.Platform.Ui.LabelNode label)
+    {
+        var corners = label.Glyphs.SelectMany(g => new[] { g.TopLeft, g.BottomRight }).Select(v => System.Numerics.Vector2.Transform(v, label.WorldMatrix)).ToList();
+        float left = corners.Min(c => c.X), top = corners.Min(c => c.Y);
+        return new RectF(left, top, corners.Max(c => c.X) - left, corners.Max(c => c.Y) - top);
     }
 }

@@ -97,35 +97,53 @@ public sealed class WholeShelfTests : IDisposable
         return offer;
     }
 
-    [Fact]
-    public void The_last_word_of_book_4_leads_through_the_reveal_into_book_5_which_plays()
+    public static TheoryData<int> BooksWithANext => [.. Enumerable.Range(0, GameData.TOTAL_BOOKS - 1)];
+
+    [Theory]
+    [MemberData(nameof(BooksWithANext))]
+    public void The_last_word_of_a_book_leads_through_the_reveal_into_the_next_book_which_plays(int book)
     {
-        using HeadlessHost host = MainHost(AtLastWordOf(4));
+        int next = book + 1;
+        int firstLevel = (int)LevelRange(next).X;
+        using HeadlessHost host = MainHost(AtLastWordOf(book));
         OpenBook(host);
-        Assert.Equal(("The Secret Garden (18/18)", "Level 210"), (Page.bookTitle.Text, Page.levelText.Text));
+        int passages = GameData.GetParasInBook(book);
+        Assert.Equal(($"{GameData.GetBookName(book)} ({passages}/{passages})", $"Level {firstLevel - 1}"), (Page.bookTitle.Text, Page.levelText.Text));
 
         AdvancedOffer offer = FinishBookAndDecline(host);
-        Assert.Equal(("You've reached the advanced levels of The Secret Garden.", "700"), (offer.reachedText.Text, offer.buttonCost.Text));
-        Assert.Equal((5, 0, 0, 210), MainPosition());
+        Assert.Equal($"You've reached the advanced levels of {GameData.GetBookName(book)}.", offer.reachedText.Text);
+        Assert.Equal(book >= 4 ? "700" : Gd.GetAdvancedUnlockCost(book).ToString(System.Globalization.CultureInfo.InvariantCulture), offer.buttonCost.Text);
+        Assert.Equal((next, 0, 0, firstLevel - 1), MainPosition());
         Assert.Empty(MaxBookPanels());
-        Assert.Equal(5, Shelf.currentBookIndex);
-        Assert.Equal(BookState.Current, Shelf.books[5].state);
-        Assert.False(Shelf.books[5].padLock.ActiveSelf);
-        Assert.Equal(("Level 211", "Book 6: Moby Dick", "Levels 211 - 240"), (Shelf.startLabel.Text, Shelf.bookTitle.Text, Shelf.levelRangeText.Text));
-        Assert.Contains(events.All, e => e.Name == "Book_5_Complete");
+        Assert.Equal(next, Shelf.currentBookIndex);
+        Assert.Equal(BookState.Current, Shelf.books[next].state);
+        Assert.False(Shelf.books[next].padLock.ActiveSelf);
+        Assert.Equal(($"Level {firstLevel}", $"Book {next + 1}: {GameData.GetBookName(next)}", $"Levels {firstLevel} - {(int)LevelRange(next).Y}"),
+            (Shelf.startLabel.Text, Shelf.bookTitle.Text, Shelf.levelRangeText.Text));
+        // The per-book completion reports stop at the fifth book.
+        Assert.Equal(next <= 5, events.All.Any(e => e.Name == $"Book_{next}_Complete"));
 
         OpenBook(host);
-        Assert.Equal((5, 0, 0), (Gc.currentBookData!.bookNo, Gc.currentBookData.currentParagraph, Gc.currentBookData.wordNo));
+        Assert.Equal((next, 0, 0), (Gc.currentBookData!.bookNo, Gc.currentBookData.currentParagraph, Gc.currentBookData.wordNo));
         Assert.False(Gc.doingBonus);
-        Assert.Equal(("Moby Dick (1/10)", "Level 211"), (Page.bookTitle.Text, Page.levelText.Text));
-        Assert.StartsWith("Call me Ishmael.", Page.pageText.Text, StringComparison.Ordinal);
-        Assert.Equal(5, host.Preferences.GetInt(GameKeys.LAST_BOOK_PLAYED));
+        Assert.Equal(($"{GameData.GetBookName(next)} (1/{GameData.GetParasInBook(next)})", $"Level {firstLevel}"), (Page.bookTitle.Text, Page.levelText.Text));
+        Assert.Equal(next, host.Preferences.GetInt(GameKeys.LAST_BOOK_PLAYED));
 
         WinLevel(host);
         host.RunUntil(() => !Gc.runningLevelComplete, 10);
-        Assert.Equal((5, 0, 1, 211), MainPosition());
-        Assert.Equal("Level 212", Page.levelText.Text);
-        Assert.Equal("world", ((Folivant.Platform.Ui.LabelNode)Assert.Single(Page.answerInstances).Find("Word")!).Text);
+        Assert.Equal((next, 0, 1, firstLevel), MainPosition());
+        Assert.Equal($"Level {firstLevel + 1}", Page.levelText.Text);
+        Assert.Equal(Gc.currentBookData.answers![0][0], ((Folivant.Platform.Ui.LabelNode)Assert.Single(Page.answerInstances).Find("Word")!).Text, ignoreCase: true);
+    }
+
+    [Fact]
+    public void Book_5_is_Moby_Dick_from_its_opening()
+    {
+        using HeadlessHost host = MainHost(Player((GameKeys.PLAYER_BOOK_KEY, 5), (GameKeys.PLAYER_LEVEL_KEY, 210), (GameKeys.LAST_BOOK_PLAYED, 5)));
+        OpenBook(host);
+        Assert.Equal("Moby Dick (1/10)", Page.bookTitle.Text);
+        Assert.StartsWith("Call me Ishmael.", Page.pageText.Text, StringComparison.Ordinal);
+        Assert.Equal(["world", "night", "head"], Gc.currentBookData!.answers![0]);
     }
 
     [Fact]

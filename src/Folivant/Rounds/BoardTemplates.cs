@@ -38,7 +38,6 @@ public static class BoardTemplates
         ["Good hunting!", "We be of one blood!", "Run and find out!"],
     ];
 
-
     public static void Register(TemplateRegistry t)
     {
         t.Register(WordControl.Template, _ => new WordControl());

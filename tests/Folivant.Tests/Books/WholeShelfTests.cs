@@ -12,9 +12,9 @@ using static Folivant.Tests.Support.Play;
 namespace Folivant.Tests.Books;
 
 /// <summary>
-/// The shelf's later books played as a returning player plays them: from book 4 into book 5,
-/// from book 9 to the end of the shelf, and a player whose progress stopped where book 5 once
-/// could not be opened.
+/// The whole shelf played as a returning player plays it: from the last word of each book into
+/// the next, from book 9 to the end of the shelf, a player whose progress stopped where book 5
+/// once could not be opened, and every book's title on the shelf.
 /// </summary>
 public sealed class WholeShelfTests : IDisposable
 {

@@ -66,7 +66,7 @@ if (bookFiles.Count == 0)
     }
     if (problems.Count == 0)
     {
-        Console.WriteLine($"checking {books1} (books 0-3) and {books2} (book 4)");
+        Console.WriteLine($"checking {books1} (books 0-3) and {books2} (books 4-9)");
         problems.AddRange(BookContentCheck.CheckResources(File.ReadAllText(books1), File.ReadAllText(books2), dictionary)
             .Select(p => p.ToString()));
     }

@@ -32,6 +32,17 @@ public sealed class BookControl : Node
 
     public const float OpenSeconds = 0.8f;
     public const float TitleShownScale = 0.55f;
+
+    /// <summary>
+    /// The widest the floating title may be in its own units: at <see cref="TitleShownScale"/>,
+    /// with its backing, it stays clear of the daily-challenge button at the shelf's right.
+    /// </summary>
+    public const float TitleMaxWidth = 1040f;
+
+    public const float TitleSize = 100f;
+
+    /// <summary>The size of a title that needs two lines, so the pair stays under the mastery bar.</summary>
+    public const float TitleTwoLineSize = 72f;
     public const float UnlockGuardSeconds = 0.5f;
 
     private static readonly Color TitleColor = Color.FromHex("#FFF3D6");
@@ -154,7 +165,7 @@ public sealed class BookControl : Node
         // The title floats above the book, hidden until the book is centred.
         bookName = AddChild(new Node("BookName") { LocalPosition = new Vector3(0, -460, 0), LocalScale = Vector3.Zero });
         textBackingAlpha = bookName.AddChild(new BoxNode("TextBacking", new Vector2(900, 200), new Color(20, 12, 6, 150), 60));
-        titleLabel = bookName.AddChild(new LabelNode("Title", string.Empty, 100, TitleColor) { Face = FontFace.Serif, WrapWidth = 1500 });
+        titleLabel = bookName.AddChild(new LabelNode("Title", string.Empty, TitleSize, TitleColor) { Face = FontFace.Serif, WrapWidth = TitleMaxWidth });
         titleTween = bookName.AddComponent(new TweenFloat(v =>
         {
             // The bounce goes past its end; a title never turns inside out.
@@ -248,14 +259,44 @@ public sealed class BookControl : Node
         rockParent.LocalRotation = Vector3.Lerp(moveBack, moveTowards, (float)rng.NextDouble());
     }
 
-    protected internal override void Start()
+    protected internal override void Start() => FitTitle();
+
+    /// <summary>
+    /// Sets the floating title as the engine's fonts lay it out: one line when it fits, else two
+    /// balanced lines at a smaller size, and the backing fitted round it.
+    /// </summary>
+    private void FitTitle()
     {
-        // Fit the backing to the title as the engine's fonts lay it out.
+        if (Engine is null)
+        {
+            return;
+        }
+        titleLabel.FontSize = TitleSize;
+        titleLabel.WrapWidth = TitleMaxWidth;
+        if (titleLabel.ForceLayout().LineCount > 1)
+        {
+            titleLabel.FontSize = TitleTwoLineSize;
+            titleLabel.WrapWidth = 0; // unwrapped, to measure the whole title on one line
+            float single = titleLabel.ForceLayout().Size.X;
+            // The narrowest wrap that still gives two lines splits the title most evenly.
+            float wrap = MathF.Min(TitleMaxWidth, single / 2);
+            titleLabel.WrapWidth = wrap;
+            while (titleLabel.ForceLayout().LineCount > 2 && wrap < TitleMaxWidth)
+            {
+                wrap = MathF.Min(TitleMaxWidth, wrap + 10);
+                titleLabel.WrapWidth = wrap;
+            }
+            while (titleLabel.ForceLayout().LineCount > 2 && titleLabel.FontSize > 40)
+            {
+                titleLabel.FontSize -= 4;
+            }
+        }
         IReadOnlyList<GlyphQuad> glyphs = titleLabel.Glyphs;
         if (glyphs.Count > 0)
         {
             float left = glyphs.Min(g => g.TopLeft.X), right = glyphs.Max(g => g.TopRight.X);
-            textBackingAlpha.Size = new Vector2(right - left + 120, titleLabel.ForceLayout().Size.Y + 50);
+            TextLayout layout = titleLabel.ForceLayout();
+            textBackingAlpha.Size = new Vector2(right - left + 120, layout.Size.Y + (layout.LineCount > 1 ? 40 : 50));
         }
     }
 
@@ -516,6 +557,7 @@ public sealed class BookControl : Node
         coverAuthor.Text = p.Author;
         coverAuthor.Color = Color.Lerp(p.TitleInk, p.Accent, 0.4f);
         titleLabel.Text = GameData.GetBookName(index);
+        FitTitle();
     }
 
     private void SetBookCurrentLook(int passage, int total, bool showSparkles)

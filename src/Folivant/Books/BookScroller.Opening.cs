@@ -57,7 +57,11 @@ public sealed partial class BookScroller
         }
         openingbook = true;
 
-        int current = Math.Clamp(gd.GetCurrentBookNumber(), 0, LastBook);
+        int stored = gd.GetCurrentBookNumber();
+        int current = Math.Clamp(stored, 0, LastBook);
+        // The book a press leads to: the centred one, or the one being read (which, once every
+        // book with passages is finished, stands past the shelf's last book).
+        int opening = currentBookIndex;
         switch (BookStates.Of(gd, currentBookIndex))
         {
             case BookState.Locked:
@@ -67,6 +71,7 @@ public sealed partial class BookScroller
             case BookState.Done:
                 // A finished book leads to the book being read.
                 yield return Wait.For(CenterOnCurrent(current, CurrentCentreSeconds));
+                opening = stored;
                 break;
             case BookState.AdvancedOffered when HasAdvancedSeries(currentBookIndex):
                 // A finished book offers its advanced series instead of opening.
@@ -76,6 +81,7 @@ public sealed partial class BookScroller
             case BookState.AdvancedOffered:
                 // A finished book without an advanced series leads to the book being read.
                 yield return Wait.For(CenterOnCurrent(current, CurrentCentreSeconds));
+                opening = stored;
                 break;
             default:
                 break;
@@ -85,7 +91,7 @@ public sealed partial class BookScroller
         DestroyStartSparkle();
         leftShow.Hide();
         rightShow.Hide();
-        if (currentBookIndex > LastOpenableBook)
+        if (opening > LastOpenableBook)
         {
             if (maxBookPanel is not { IsAlive: true })
             {

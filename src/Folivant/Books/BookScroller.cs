@@ -176,18 +176,37 @@ public sealed partial class BookScroller : Node
 
     private int LastBook => Math.Max(0, GameData.TOTAL_BOOKS - 1);
 
-    /// <summary>Levels of each book: three per passage, with 2 × book + 10 passages.</summary>
+    /// <summary>
+    /// First and last level of each book: as many levels as its main series has target words,
+    /// counted on from the books before it. A book without passages counts three levels for each
+    /// passage the shelf shows for it.
+    /// </summary>
     public static IReadOnlyList<Vector2> BuildLevelRanges(int count)
     {
         var ranges = new Vector2[count];
         int first = 1;
         for (int b = 0; b < count; b++)
         {
-            int levels = 3 * ((2 * b) + 10);
+            int levels = MainLevels(b);
             ranges[b] = new Vector2(first, first + levels - 1);
             first += levels;
         }
         return ranges;
+    }
+
+    private static int MainLevels(int book)
+    {
+        int passages = BookContent.PassageCount(book, advanced: false);
+        if (passages == 0)
+        {
+            return 3 * GameData.GetParasInBook(book);
+        }
+        int levels = 0;
+        for (int p = 0; p < passages; p++)
+        {
+            levels += BookContent.TargetCount(book, advanced: false, p);
+        }
+        return levels;
     }
 
     protected internal override void OnEnable() => Engine!.Input.KeyPressed += OnKey;

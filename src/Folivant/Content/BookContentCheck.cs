@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Folivant.Books;
+using Folivant.Player;
 using Folivant.Rounds;
 
 namespace Folivant.Content;
@@ -19,6 +20,15 @@ public static class BookContentCheck
     public const int MinPassageWords = 45;
     public const int MaxPassageWords = 90;
     public const int AdvancedPassages = 20;
+
+    /// <summary>Greens one starter word may score: more would all but spell the target.</summary>
+    public const int MaxStarterGreens = 3;
+
+    /// <summary>Books in "Books1"; "Books2" holds the rest of the shelf.</summary>
+    public static int FirstResourceBooks => BookContent.BooksInFirstResource;
+
+    /// <summary>Books in "Books2": from book <see cref="FirstResourceBooks"/> to the last on the shelf.</summary>
+    public static int SecondResourceBooks => GameData.TOTAL_BOOKS - BookContent.BooksInFirstResource;
 
     /// <summary>Where a fault is and what it is. <see cref="ToString"/> gives the line printed by the tool.</summary>
     public sealed record Problem(int Book, string? Series, int? Passage, int? Word, string Message)
@@ -43,7 +53,7 @@ public static class BookContentCheck
     }
 
     /// <summary>Main-series passages of a book as the shelf and page count them.</summary>
-    public static int MainPassages(int book) => book is >= 1 and <= 4 ? 2 * book + 10 : 10;
+    public static int MainPassages(int book) => GameData.GetParasInBook(book);
 
     /// <summary>The dictionary as the game loads it: one word per line, each line trimmed.</summary>
     public static HashSet<string> ParseDictionary(string text)
@@ -58,22 +68,22 @@ public static class BookContentCheck
     }
 
     /// <summary>
-    /// Checks the two book resources: "Books1" holds books 0 to 3, "Books2" book 4.
+    /// Checks the two book resources: "Books1" holds books 0 to 3, "Books2" books 4 to 9.
     /// With no dictionary the dictionary look-ups are left out and everything else is checked.
     /// </summary>
     public static IReadOnlyList<Problem> CheckResources(string books1Json, string books2Json, IReadOnlySet<string>? dictionary)
     {
         var problems = new List<Problem>();
         var books = new List<(int, JsonElement)>();
-        using JsonDocument? first = ParseArray(books1Json, "Books1", 0, 4, problems);
-        using JsonDocument? second = ParseArray(books2Json, "Books2", 4, 1, problems);
+        using JsonDocument? first = ParseArray(books1Json, "Books1", 0, FirstResourceBooks, problems);
+        using JsonDocument? second = ParseArray(books2Json, "Books2", FirstResourceBooks, SecondResourceBooks, problems);
         if (first is not null)
         {
             AddElements(first.RootElement, 0, books);
         }
         if (second is not null)
         {
-            AddElements(second.RootElement, 4, books);
+            AddElements(second.RootElement, FirstResourceBooks, books);
         }
         problems.AddRange(Check(books, dictionary));
         return problems;
@@ -505,11 +515,17 @@ public static class BookContentCheck
                 {
                     Add(series, passage, k, $"{label} is the target word itself");
                 }
+                int greens = 0;
                 for (int i = 0; i < starter.Length; i++)
                 {
                     int code = AnswerCode.GetAnswerCode(i, starter.Substring(i, 1), starter, target);
-                    green |= code == AnswerCode.Green;
+                    greens += code == AnswerCode.Green ? 1 : 0;
                     yellow |= code == AnswerCode.Yellow;
+                }
+                green |= greens > 0;
+                if (greens > MaxStarterGreens && starter != target)
+                {
+                    Add(series, passage, k, $"{label} scores {greens} greens, at most {MaxStarterGreens}: it gives the word away");
                 }
             }
             if (!green)

@@ -21,7 +21,12 @@ public sealed partial class GameData : Node, IAudioSwitches
     public const int StartingCoins = 150;
 
     public static readonly int TOTAL_BOOKS = 10;
-    public static readonly int MAX_BOOK_ALLOWED = 4;
+
+    /// <summary>
+    /// The highest book the game lets a player open: the whole shelf. What can really be opened
+    /// also depends on the passages shipped (<see cref="Books.BookScroller.LastOpenableBook"/>).
+    /// </summary>
+    public static readonly int MAX_BOOK_ALLOWED = 9;
 
     private Engine? engine;
     private IPreferenceStore? store;

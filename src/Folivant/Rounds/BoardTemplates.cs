@@ -19,8 +19,8 @@ public static class TipPanels
 /// <summary>The templates of the guess board: rows, marker, messages, tips, cheers, fireworks, sparkles.</summary>
 public static class BoardTemplates
 {
-    /// <summary>Playable books, each with three cheers of its own.</summary>
-    public const int BooksWithCheers = 5;
+    /// <summary>Books with three cheers of their own: every book on the shelf.</summary>
+    public static int BooksWithCheers => BookCheers.Length;
 
     private static readonly string[] GeneralCheers = ["Splendid!", "Well done!", "Brilliant!", "Superb!"];
 
@@ -31,6 +31,11 @@ public static class BoardTemplates
         ["Splendid, old sport!", "A green-light moment!", "Simply marvellous!"],
         ["Out of the shadows!", "Sharp as a stake!", "Dawn breaks!"],
         ["In full bloom!", "That's Magic!", "Growing, growing!"],
+        ["Thar she blows!", "A whale of a win!", "Harpooned!"],
+        ["Pieces of eight!", "X marks the spot!", "Yo-ho-ho!"],
+        ["Sanctuary!", "Ring the bells!", "Fit for a king!"],
+        ["Please, sir, more!", "Artful work!", "A Dickens of a win!"],
+        ["Good hunting!", "We be of one blood!", "Run and find out!"],
     ];
 
     public static void Register(TemplateRegistry t)
@@ -132,9 +137,16 @@ public static class BoardTemplates
         return card;
     }
 
+    public const float CheerSize = 96;
+
+    /// <summary>The widest a cheer may be: the board's width, less a margin each side.</summary>
+    public const float CheerWidth = Engine.CanvasWidth - 80;
+
     private static Node Cheer(string text)
     {
-        var label = new LabelNode("Cheer", text, 96, Theme.AccentDark) { Face = FontFace.Serif, LocalPosition = new Vector3(0, -300, 0) };
+        var label = new LabelNode("Cheer", text, CheerSize, Theme.AccentDark) { Face = FontFace.Serif, LocalPosition = new Vector3(0, -300, 0) };
+        // A long cheer comes smaller rather than past the edges of the screen.
+        PanelKit.FitLabel(label, CheerWidth, CheerSize);
         label.AddComponent(new TweenScale { From = Vector3.Zero, To = Vector3.One, Duration = 0.5f, Curve = Curve.Overshoot }).PlayFromStart();
         return label;
     }

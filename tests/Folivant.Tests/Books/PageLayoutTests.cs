@@ -67,34 +67,38 @@ public class PageLayoutTests
         Assert.Single(page.answerSpots);
     }
 
-    /// <summary>Every main passage of the books that have passages, with its targets.</summary>
-    public static TheoryData<int, int> RealPassages()
+    /// <summary>Every passage, main and advanced, of the books that have passages, with its targets.</summary>
+    public static TheoryData<int, bool, int> RealPassages()
     {
-        var data = new TheoryData<int, int>();
+        var data = new TheoryData<int, bool, int>();
         for (int book = 0; book <= GameController.LastBookWithContent; book++)
         {
-            foreach (int p in Enumerable.Range(0, Passages(book).Count))
+            foreach (bool advanced in new[] { false, true })
             {
-                data.Add(book, p);
+                foreach (int p in Enumerable.Range(0, Passages(book, advanced).Count))
+                {
+                    data.Add(book, advanced, p);
+                }
             }
         }
         return data;
     }
 
-    private static List<(string Text, List<string> Targets)> Passages(int book)
+    private static List<(string Text, List<string> Targets)> Passages(int book, bool advanced)
     {
         using JsonDocument doc = JsonDocument.Parse(TextResources.Load(book < 4 ? "Books1" : "Books2"));
         JsonElement b = doc.RootElement[book < 4 ? book : book - 4];
-        return [.. Enumerable.Range(0, b.GetProperty("paragraphs").GetArrayLength()).Select(i => (
-            b.GetProperty("paragraphs")[i][0].GetString()!,
-            b.GetProperty("targetWords")[i].EnumerateArray().Select(t => t.GetString()!).ToList()))];
+        string texts = advanced ? "bonus" : "paragraphs", words = advanced ? "bonusTarget" : "targetWords";
+        return [.. Enumerable.Range(0, b.GetProperty(texts).GetArrayLength()).Select(i => (
+            b.GetProperty(texts)[i][0].GetString()!,
+            b.GetProperty(words)[i].EnumerateArray().Select(t => t.GetString()!).ToList()))];
     }
 
     [Theory]
     [MemberData(nameof(RealPassages))]
-    public void A_real_passage_is_set_within_its_margins_with_nothing_over_any_word(int book, int passage)
+    public void A_real_passage_is_set_within_its_margins_with_nothing_over_any_word(int book, bool advanced, int passage)
     {
-        (string text, List<string> targets) = Passages(book)[passage];
+        (string text, List<string> targets) = Passages(book, advanced)[passage];
         using HeadlessHost host = MainHost(Returning());
         float half = PageController.TextWidth / 2;
 

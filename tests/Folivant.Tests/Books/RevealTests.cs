@@ -399,10 +399,20 @@ public sealed class RevealTests : IDisposable
 
         int next = finished + 1;
         bool opens = next <= BookScroller.LastOpenableBook;
-        Assert.Equal(next, Shelf.currentBookIndex);
         Assert.Equal(opens, sparkled);
         Assert.Equal(!opens, Gc.UIRoot.Children.OfType<MaxBookPanel>().Any(p => p.IsAlive));
-        Assert.False(Shelf.books[next].padLock.ActiveSelf);
+        if (next < GameData.TOTAL_BOOKS)
+        {
+            Assert.Equal(next, Shelf.currentBookIndex);
+            Assert.False(Shelf.books[next].padLock.ActiveSelf);
+        }
+        else
+        {
+            // Past the last book the shelf stays on it, finished, with its advanced series on offer.
+            Assert.Equal(finished, Shelf.currentBookIndex);
+            Assert.Equal(BookState.AdvancedOffered, Shelf.books[finished].state);
+            Assert.Equal("Unlock", Shelf.startLabel.Text);
+        }
     }
 
     [Fact]

@@ -70,6 +70,10 @@ public class ShelfTests
     [InlineData(BookState.AdvancedOffered, 2, 0, -1, 0, "Unlock", "Book 1: Alice in Wonderland", "Finished: an advanced series awaits", "Levels 1 - 30", null)]
     [InlineData(BookState.AdvancedInProgress, 2, 1, 7, 30, "Advanced Level 31", "Book 2: The Adventures of Sherlock Holmes", "Advanced Passage 8", "Levels 31 - 66", "7/20")]
     [InlineData(BookState.Done, 2, 1, 20, 90, "Level 1,234", "Book 2: The Adventures of Sherlock Holmes", "Finished, advanced series too", "Levels 31 - 66", null)]
+    // Books past the old five: ten passages of three levels each, after the 210 levels of books 0 to 4.
+    [InlineData(BookState.Current, 7, 7, -1, 0, "Level 1,234", "Book 8: The Hunchback of Notre Dame", "Passage 5", "Levels 271 - 300", "4/10")]
+    [InlineData(BookState.AdvancedOffered, 10, 9, -1, 0, "Unlock", "Book 10: The Jungle Book", "Finished: an advanced series awaits", "Levels 331 - 360", null)]
+    [InlineData(BookState.AdvancedInProgress, 10, 5, 7, 30, "Advanced Level 31", "Book 6: Moby Dick", "Advanced Passage 8", "Levels 211 - 240", "7/20")]
     public void Each_book_state_has_its_plaque_button_label_range_and_look(
         BookState state, int currentBook, int centred, int bonusPara, int bonusLevel,
         string start, string title, string passage, string range, string? progress)
@@ -252,28 +256,38 @@ public class ShelfTests
         Assert.Equal("Level 1", shelf.startLabel.Text);
     }
 
-    [Fact]
-    public void Past_the_last_open_book_start_shows_the_max_book_panel_once_and_opens_nothing()
+    [Theory]
+    [InlineData(9)] // the last book
+    [InlineData(2)] // an earlier book, which leads to the book being read
+    public void Once_every_book_is_finished_start_shows_the_max_book_panel_once_and_opens_nothing(int centred)
     {
-        (HeadlessHost host, BookScroller shelf) = Shelf((GameKeys.PLAYER_BOOK_KEY, 5), (GameKeys.LAST_BOOK_PLAYED, 5));
+        // Both the centred book and the last one are finished twice over, so every press leads to the book after the last.
+        (HeadlessHost host, BookScroller shelf) = Shelf(
+            (GameKeys.PLAYER_BOOK_KEY, GameData.TOTAL_BOOKS), (GameKeys.LAST_BOOK_PLAYED, centred),
+            (GameKeys.BONUS_UNLOCKED(centred), 1), (GameKeys.BONUS_PARA(centred), 20),
+            (GameKeys.BONUS_UNLOCKED(9), 1), (GameKeys.BONUS_PARA(9), 20));
         using var _ = host;
+        Assert.Equal(centred, shelf.currentBookIndex);
 
         shelf.RunBookOpenPublic();
-        host.Advance(0.4); // the panel waits 0.5 s
-        Assert.Equal(5, shelf.currentBookIndex);
+        host.Advance(1); // centring on the last book settles in 0.6 s; the panel waits 0.5 s more
+        Assert.Equal(GameData.TOTAL_BOOKS - 1, shelf.currentBookIndex);
         Assert.Empty(PanelsOf<MaxBookPanel>());
+        Assert.Empty(PanelsOf<AdvancedOffer>());
         host.Advance(0.2);
         MaxBookPanel panel = Assert.Single(PanelsOf<MaxBookPanel>());
         Assert.False(shelf.openingbook);
         Assert.Equal(GameData.TOTAL_BOOKS, AliveBooks(shelf));
         Assert.Null(Gc.bookInst);
         host.Advance(0.5);
-        Assert.True(Shown(shelf.leftButton) && Shown(shelf.rightButton));
+        // The arrows come back as the last book has them: left only.
+        Assert.True(Shown(shelf.leftButton) && !Shown(shelf.rightButton));
 
         shelf.RunBookOpenPublic();
         host.Advance(1.5);
         Assert.Same(panel, Assert.Single(PanelsOf<MaxBookPanel>()));
         Assert.True(Shown(shelf.leftButton));
+        Assert.Null(Gc.bookInst);
 
         host.Tap(panel.Find("CloseButton")!);
         host.Advance(0.8);

@@ -14,7 +14,7 @@ public class BookContentTests
         + "A robin watched her from the wall, as if it knew the secret of the garden.";
 
     private static readonly HashSet<string> Dictionary =
-        ["gate", "robin", "garden", "tags", "rosin", "bring", "danger", "apple", "key"];
+        ["gate", "robin", "garden", "tags", "roman", "rosin", "bring", "danger", "apple", "key"];
 
     // The passage that the fault table changes; every other passage stays as built.
     private const int Faulty = 3;
@@ -29,7 +29,7 @@ public class BookContentTests
             ["paragraphs"] = Repeat(() => new JsonArray(Passage), main),
             // "Robin" is capitalised on purpose: targets are matched in lower case.
             ["targetWords"] = Repeat(() => new JsonArray("gate", "Robin", "garden"), main),
-            ["hints"] = Repeat(() => new JsonArray("tags", "rosin:bring", "danger"), main),
+            ["hints"] = Repeat(() => new JsonArray("tags", "roman:bring", "danger"), main),
             ["bonus"] = Repeat(() => new JsonArray(Passage), BookContentCheck.AdvancedPassages),
             ["bonusTarget"] = Repeat(() => new JsonArray("gate", "robin", "garden"), BookContentCheck.AdvancedPassages),
         };
@@ -57,11 +57,12 @@ public class BookContentTests
     [InlineData("typographic apostrophe", null, "typographic apostrophe/quote U+2019")]
     [InlineData("em dash", null, "em dash U+2014")]
     [InlineData("hint is the target", 0, "starter \"gate\" for \"gate\" is the target word itself")]
-    [InlineData("hint without yellow", 1, "hint \"rosin\" for \"robin\" scores no yellow letter")]
+    [InlineData("hint without yellow", 1, "hint \"roman\" for \"robin\" scores no yellow letter")]
     [InlineData("hint without green", 1, "hint \"bring\" for \"robin\" scores no green letter")]
     [InlineData("hint of wrong length", 0, "starter \"tag\" for \"gate\" has 3 letters, expected 4")]
     [InlineData("hint not in dictionary", 2, "starter \"dagger\" for \"garden\" is not in the dictionary")]
     [InlineData("hint of three words", 1, "has 3 starter words, expected one or two")]
+    [InlineData("hint gives the word away", 1, "starter \"rosin\" for \"robin\" scores 4 greens, at most 3")]
     [InlineData("hint missing", null, "2 hints for 3 target words")]
     [InlineData("too few words", null, "passage has 14 words, expected 45 to 90")]
     [InlineData("double space", null, "double space")]
@@ -90,11 +91,12 @@ public class BookContentTests
             case "typographic apostrophe": Text(t => t.Replace("it would", "it\u2019d", StringComparison.Ordinal)); break;
             case "em dash": Text(t => t.Replace("ivy.", "ivy\u2014", StringComparison.Ordinal)); break;
             case "hint is the target": hints[0] = "gate"; break;
-            case "hint without yellow": hints[1] = "rosin"; break;
+            case "hint without yellow": hints[1] = "roman"; break;
             case "hint without green": hints[1] = "bring"; break;
             case "hint of wrong length": hints[0] = "tag"; break;
             case "hint not in dictionary": hints[2] = "dagger"; break;
-            case "hint of three words": hints[1] = "rosin:bring:rosin"; break;
+            case "hint of three words": hints[1] = "roman:bring:roman"; break;
+            case "hint gives the word away": hints[1] = "rosin:bring"; break;
             case "hint missing": hints.RemoveAt(2); break;
             case "too few words": passage[0] = "The old gate stood there. A robin sang. Mary went into the garden alone."; break;
             case "double space": Text(t => t.Replace("by ivy", "by  ivy", StringComparison.Ordinal)); break;
@@ -155,18 +157,23 @@ public class BookContentTests
     }
 
     [Fact]
-    public void ResourcesMapBooksZeroToThreeAndFour()
+    public void ResourcesMapBooksZeroToThreeAndFourToNine()
     {
-        string books1 = new JsonArray(Enumerable.Range(0, 4).Select(b => (JsonNode?)FixtureBook(b)).ToArray()).ToJsonString();
-        string books2 = new JsonArray(FixtureBook(4)).ToJsonString();
-        string shortBooks1 = new JsonArray(Enumerable.Range(0, 3).Select(b => (JsonNode?)FixtureBook(b)).ToArray()).ToJsonString();
-        string swapped = new JsonArray(FixtureBook(3)).ToJsonString();
+        static string Array(IEnumerable<int> books) => new JsonArray(books.Select(b => (JsonNode?)FixtureBook(b)).ToArray()).ToJsonString();
+        string books1 = Array(Enumerable.Range(0, 4));
+        string books2 = Array(Enumerable.Range(4, 6));
 
         Assert.Empty(BookContentCheck.CheckResources(books1, books2, Dictionary));
-        Assert.Contains(BookContentCheck.CheckResources(shortBooks1, books2, Dictionary),
+        Assert.Contains(BookContentCheck.CheckResources(Array(Enumerable.Range(0, 3)), books2, Dictionary),
             p => p.Message.Contains("Books1 holds 3 book objects, expected 4", StringComparison.Ordinal));
-        Assert.Contains(BookContentCheck.CheckResources(books1, swapped, Dictionary),
+        // A Books2 that stops at the old last book leaves the rest of the shelf without passages.
+        Assert.Contains(BookContentCheck.CheckResources(books1, Array([4]), Dictionary),
+            p => p.Book == 4 && p.Message.Contains("Books2 holds 1 book objects, expected 6 (books 4 to 9)", StringComparison.Ordinal));
+        // Each element is checked as the book its place makes it: book 3's 16 passages in book 4's place.
+        Assert.Contains(BookContentCheck.CheckResources(books1, Array([3, 5, 6, 7, 8, 9]), Dictionary),
             p => p.Book == 4 && p.Message.Contains("has 16 passages, expected 18", StringComparison.Ordinal));
+        Assert.Contains(BookContentCheck.CheckResources(books1, Array([4, 5, 6, 7, 4, 9]), Dictionary),
+            p => p.Book == 8 && p.Message.Contains("has 18 passages, expected 10", StringComparison.Ordinal));
         Assert.Contains(BookContentCheck.CheckResources("[{", books2, Dictionary),
             p => p.Message.StartsWith("Books1 is not valid JSON", StringComparison.Ordinal));
     }

@@ -29,6 +29,7 @@ internal sealed class DesktopHost : IScriptHost
         (KeyboardKey.Up, Key.Up, false),
         (KeyboardKey.Down, Key.Down, false),
         (KeyboardKey.F11, Key.F11, false),
+        (KeyboardKey.Tab, Key.Tab, true),
     ];
 
     private readonly DesktopOptions options;
@@ -80,8 +81,11 @@ internal sealed class DesktopHost : IScriptHost
             return 3;
         }
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
-        WindowPlacement.Apply(WindowPlacement.Load(dataDir));
+        bool fullScreen = WindowPlacement.Apply(WindowPlacement.Load(dataDir));
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        var window = new DesktopWindow();
+        window.Remember();
+        window.FullScreen = fullScreen;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "quit"
         Raylib.SetTargetFPS(options.Deterministic ? 0 : 60);
 
@@ -110,6 +114,7 @@ internal sealed class DesktopHost : IScriptHost
             Audio = audio,
             Fonts = fonts,
             Clipboard = new RaylibClipboard(),
+            Window = window,
             DataFolder = dataDir,
             Switches = switches,
             RandomSeed = options.Deterministic ? 20220306 : null,
@@ -132,8 +137,9 @@ internal sealed class DesktopHost : IScriptHost
                 player?.FillFrame(input);
                 if (input.KeysPressed.Remove(Key.F11))
                 {
-                    Raylib.ToggleBorderlessWindowed();
+                    window.FullScreen = !window.FullScreen;
                 }
+                window.Remember();
                 if (clock is ManualClock manual)
                 {
                     manual.Advance(1.0 / 60.0);
@@ -156,11 +162,8 @@ internal sealed class DesktopHost : IScriptHost
         finally
         {
             prefs.Flush();
-            if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && !Raylib.IsWindowFullscreen())
-            {
-                Vector2 at = Raylib.GetWindowPosition();
-                WindowPlacement.Save(dataDir, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)at.X, (int)at.Y);
-            }
+            window.Remember();
+            window.Save(dataDir);
             game.Shutdown(engine);
             if (audio is RaylibAudioDevice ra)
             {
@@ -217,11 +220,12 @@ internal sealed class DesktopHost : IScriptHost
                 input.KeysPressed.Add(KeyNames.FromLetter((char)c));
             }
         }
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         foreach ((KeyboardKey rk, Key key, bool repeat) in KeyMap)
         {
             if (Raylib.IsKeyPressed(rk) || (repeat && Raylib.IsKeyPressedRepeat(rk)))
             {
-                input.KeysPressed.Add(key);
+                input.KeysPressed.Add(key == Key.Tab && shift ? Key.BackTab : key);
             }
         }
     }

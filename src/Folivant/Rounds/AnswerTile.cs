@@ -11,8 +11,9 @@ namespace Folivant.Rounds;
 /// <summary>One letter tile of a row: empty, typed, or revealed in its colour.</summary>
 public sealed class AnswerTile : BoxNode
 {
-    private static readonly Color EmptyBorder = Color.FromHex("#D3D8DE");
-    private static readonly Color TypedBorder = Color.FromHex("#7E8893");
+    private static Color EmptyBorder => Theme.Current.EmptyTileBorder;
+
+    private static Color TypedBorder => Theme.Current.TypedTileBorder;
 
     private readonly TweenScale pop;
 
@@ -26,8 +27,8 @@ public sealed class AnswerTile : BoxNode
         reveal = AddComponent(new TweenScale { From = Vector3.Zero, To = Vector3.One, Duration = 0.6f, Curve = Curve.Overshoot });
     }
 
-    /// <summary>The backgrounds by colour code: 0 grey, 1 yellow, 2 green.</summary>
-    public static Color[] tileTextures { get; } = [Theme.Grey, Theme.Yellow, Theme.Green];
+    /// <summary>The backgrounds by colour code: 0 grey, 1 yellow, 2 green (orange and blue in the colour-blind palette).</summary>
+    public static Color[] tileTextures => [Theme.AnswerColor(0), Theme.AnswerColor(1), Theme.AnswerColor(2)];
 
     public LabelNode letter { get; }
 
@@ -68,7 +69,7 @@ public sealed class AnswerTile : BoxNode
     // ---- the hint mark ----
 
     /// <summary>The colour of a hinted letter: the game's accent, readable on an empty white tile.</summary>
-    public static readonly Color hintColor = Theme.Accent;
+    public static Color hintColor => Theme.Accent;
 
     private const float HintFullSize = 0.56f;
     private const float HintCornerSize = 0.26f;
@@ -131,11 +132,10 @@ public sealed class AnswerTile : BoxNode
             letterVal = wordToUse[index].ToString();
         }
         int code = GameController.getGameController().GetAnswerCode(index, letterVal, wholeWord);
-        Color = tileTextures[code];
         OutlineColor = Color.Transparent;
         letter.Text = letterVal.ToUpperInvariant();
-        letter.Color = Theme.LetterOn(code);
         enteredCode = code;
+        AnswerLook.On(this, letter, code);
         if (!onSetup)
         {
             switch (code)

@@ -30,11 +30,15 @@ public static class MainScene
 
     public static void Build(Engine engine, Node sceneRoot)
     {
+        // The player's theme and other settings are in force before the first node is built.
+        GameSettings.Load(engine);
         EnsureKeptObjects(sceneRoot);
         sceneRoot.AddChild(new BoxNode("Background", new Vector2(Engine.CanvasWidth, Engine.CanvasHeight), Theme.Background))
             .LocalPosition = new Vector3(Engine.CanvasWidth / 2, Engine.CanvasHeight / 2, 0);
 
         var uiRoot = sceneRoot.AddChild(new Node("UIRoot"));
+        // The screens' own buttons take the focus when no panel is up; the arrow keys stay the shelf's.
+        uiRoot.AddComponent(new FocusScope { ArrowKeys = false });
         var shelf = uiRoot.AddChild(new BookScroller());
         var homeExtras = uiRoot.AddChild(new Node("HomeViewExtras"));
         // The rank on the left of the home view's foot, the reward bar that leads to the next one on the right.

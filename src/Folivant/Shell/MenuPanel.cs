@@ -153,8 +153,9 @@ public sealed class MenuPanel : BackHandleClosePanel
     private void SetMusic(int on)
     {
         gd.musicVolume = on;
+        GameSettings.MusicSwitched(Engine!.Preferences, on);
         SoundStorage.soundStorage?.setMusicVol(on);
-        Engine!.Preferences.SetInt(GameKeys.MUSIC_ON, on);
+        Engine.Preferences.SetInt(GameKeys.MUSIC_ON, on);
         Engine.Preferences.Flush();
         Refresh();
     }
@@ -162,7 +163,8 @@ public sealed class MenuPanel : BackHandleClosePanel
     private void SetSound(int on)
     {
         gd.soundVolume = on;
-        Engine!.Preferences.SetInt(GameKeys.EFFECTS_ON, on);
+        GameSettings.EffectsSwitched(Engine!.Preferences, on);
+        Engine.Preferences.SetInt(GameKeys.EFFECTS_ON, on);
         Engine.Preferences.Flush();
         Refresh();
     }

@@ -46,6 +46,7 @@ public sealed class HouseAdScreen : Node, IHouseAdScreen
         : base("HouseAdScreen")
     {
         Layer = Renderer.TopLayer;
+        AddComponent(new FocusScope());
         SetActive(false);
     }
 

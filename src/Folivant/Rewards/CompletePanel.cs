@@ -30,7 +30,7 @@ public sealed class CompletePanel : BackHandleClosePanel, Chests.IChestOpener
         : base(OutcomePanels.CompletePanel, new Vector2(880, 1180))
     {
         PanelKit.Heading(Card, "Level complete", -500, 60);
-        levelTitle = PanelKit.Text(Card, "LevelTitle", string.Empty, -405, 84, color: Theme.AccentDark);
+        levelTitle = PanelKit.Text(Card, "LevelTitle", string.Empty, -405, 84, color: Theme.AccentDarkInk);
         levelTitle.Face = FontFace.Serif;
         rowText = PanelKit.Text(Card, "RowText", string.Empty, -285, 46, color: Theme.Ink);
         coinReward = PanelKit.Text(Card, "CoinReward", string.Empty, -190, 90, color: Color.FromHex("#9A6A00"));
@@ -59,7 +59,7 @@ public sealed class CompletePanel : BackHandleClosePanel, Chests.IChestOpener
         nextButton = PanelKit.Button(Card, "NextButton", "Next", new Vector3(190, 440, 0), closePanel, Theme.Green, 360, 130);
         homeButton = PanelKit.Button(Card, "HomeButton", "Home", new Vector3(-190, 440, 0), home, Theme.Grey, 360, 130);
         claimButton = PanelKit.Button(Card, "ClaimButton", "Claim your chest", new Vector3(0, 440, 0), RunClaim, Theme.Coin, 560, 130);
-        PanelKit.LabelOf(claimButton).Color = Theme.Ink;
+        PanelKit.LabelOf(claimButton).Color = Theme.PrintInk;
         claimButton.SetActive(false);
         mainButton = nextButton;
     }

@@ -63,7 +63,7 @@ public static class GameSettings
         PassageTextSize = prefs.HasKey(GameKeys.PassageTextSize)
             ? Math.Clamp(prefs.GetInt(GameKeys.PassageTextSize), 0, PassageSizes.Length - 1)
             : DefaultPassageSize;
-        Theme.Use(Palette.For(DarkTheme, ColourBlind), engine.Root);
+        UsePalette(engine);
     }
 
     /// <summary>Forgets the settings (a host being torn down).</summary>
@@ -87,8 +87,8 @@ public static class GameSettings
 
     // ---- changing them ----
 
-    /// <summary>Sets the music's loudness; 0 turns the music switch off and anything louder turns it on.</summary>
-    public static void SetMusicLevel(Engine engine, float level)
+    /// <summary>Sets the music's loudness; 0 turns the music switch off and anything louder turns it on. A drag under way saves without flushing each frame.</summary>
+    public static void SetMusicLevel(Engine engine, float level, bool flush = true)
     {
         MusicLevel = Math.Clamp(level, 0f, 1f);
         AudioPlayer.musicLevel = MusicLevel;
@@ -100,11 +100,11 @@ public static class GameSettings
         SoundStorage.soundStorage?.setMusicVol(on);
         engine.Preferences.SetFloat(GameKeys.MusicVolume, MusicLevel);
         engine.Preferences.SetInt(GameKeys.MUSIC_ON, on);
-        Saved(engine, GameKeys.MusicVolume);
+        Saved(engine, GameKeys.MusicVolume, flush);
     }
 
     /// <summary>Sets the effects' loudness; 0 turns the sound switch off and anything louder turns it on.</summary>
-    public static void SetEffectsLevel(Engine engine, float level)
+    public static void SetEffectsLevel(Engine engine, float level, bool flush = true)
     {
         EffectsLevel = Math.Clamp(level, 0f, 1f);
         AudioPlayer.effectsLevel = EffectsLevel;
@@ -115,7 +115,7 @@ public static class GameSettings
         }
         engine.Preferences.SetFloat(GameKeys.EffectsVolume, EffectsLevel);
         engine.Preferences.SetInt(GameKeys.EFFECTS_ON, on);
-        Saved(engine, GameKeys.EffectsVolume);
+        Saved(engine, GameKeys.EffectsVolume, flush);
     }
 
     /// <summary>
@@ -150,7 +150,7 @@ public static class GameSettings
     {
         ColourBlind = on;
         engine.Preferences.SetInt(GameKeys.ColourBlind, on ? 1 : 0);
-        Theme.Use(Palette.For(DarkTheme, ColourBlind), engine.Root);
+        UsePalette(engine);
         Saved(engine, GameKeys.ColourBlind);
     }
 
@@ -158,7 +158,7 @@ public static class GameSettings
     {
         DarkTheme = on;
         engine.Preferences.SetInt(GameKeys.DarkTheme, on ? 1 : 0);
-        Theme.Use(Palette.For(DarkTheme, ColourBlind), engine.Root);
+        UsePalette(engine);
         Saved(engine, GameKeys.DarkTheme);
     }
 
@@ -189,10 +189,19 @@ public static class GameSettings
         Changed?.Invoke(nameof(FullScreen));
     }
 
-    private static void Saved(Engine engine, string key)
+    private static void Saved(Engine engine, string key, bool flush = true)
     {
-        engine.Preferences.Flush();
+        if (flush)
+        {
+            engine.Preferences.Flush();
+        }
         Changed?.Invoke(key);
+    }
+
+    private static void UsePalette(Engine engine)
+    {
+        Theme.Use(Palette.For(DarkTheme, ColourBlind), engine.Root);
+        engine.Focus.RingColor = Theme.Focus;
     }
 
     private static float Level(IPreferenceStore prefs, string key)

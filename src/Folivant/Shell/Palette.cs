@@ -53,6 +53,12 @@ public sealed record Palette
 
     public required Color Focus { get; init; }
 
+    /// <summary>Text and icons in the accent colour.</summary>
+    public required Color AccentInk { get; init; }
+
+    /// <summary>Text and icons in the darker accent (found words, headlines).</summary>
+    public required Color AccentDarkInk { get; init; }
+
     public required Color Correct { get; init; }
 
     public required Color Present { get; init; }
@@ -86,6 +92,8 @@ public sealed record Palette
         EmptyTileBorder = Color.FromHex("#D3D8DE"),
         TypedTileBorder = Color.FromHex("#7E8893"),
         Focus = Color.FromHex("#1F5FBF"),
+        AccentInk = Color.FromHex("#2F6FB3"),
+        AccentDarkInk = Color.FromHex("#22548A"),
         Correct = Color.FromHex("#3B8249"),
         Present = Color.FromHex("#E2B540"),
         Absent = Color.FromHex("#484F58"),
@@ -112,6 +120,8 @@ public sealed record Palette
         EmptyTileBorder = Color.FromHex("#3E4752"),
         TypedTileBorder = Color.FromHex("#8A96A3"),
         Focus = Color.FromHex("#8CC4FF"),
+        AccentInk = Color.FromHex("#7DB3F0"),
+        AccentDarkInk = Color.FromHex("#A2CAF6"),
         Absent = Color.FromHex("#3A4049"),
         LetterOnPresent = Color.FromHex("#26303B"),
     };
@@ -145,7 +155,8 @@ public sealed record Palette
         (TypedTileBorder, to.TypedTileBorder));
 
     /// <summary>Text and icon colours of this palette to the same role in another.</summary>
-    internal Dictionary<int, Color> InkMap(Palette to) => Map((Ink, to.Ink), (SoftInk, to.SoftInk), (PageInk, to.PageInk));
+    internal Dictionary<int, Color> InkMap(Palette to) => Map(
+        (Ink, to.Ink), (SoftInk, to.SoftInk), (PageInk, to.PageInk), (AccentInk, to.AccentInk), (AccentDarkInk, to.AccentDarkInk));
 
     private static Dictionary<int, Color> Map(params (Color From, Color To)[] pairs)
     {

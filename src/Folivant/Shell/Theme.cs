@@ -62,6 +62,12 @@ public static class Theme
     /// <summary>Dark letters that stay dark in every theme: on gold, on the light answer colours, on cream cards.</summary>
     public static Color PrintInk => Palette.PrintInkColor;
 
+    /// <summary>Text and icons in the accent colour, readable on the background and the panels.</summary>
+    public static Color AccentInk => current.AccentInk;
+
+    /// <summary>Text and icons in the darker accent (found words, headlines), readable on the background, the panels and the paper.</summary>
+    public static Color AccentDarkInk => current.AccentDarkInk;
+
     /// <summary>The ring around the button the keyboard is on.</summary>
     public static Color Focus => current.Focus;
 

@@ -39,7 +39,7 @@ public static class StoreLayout
     {
         var badge = parent.AddChild(new BoxNode("SandboxMark", new Vector2(width, 64), BadgeColour, 32) { OutlineColor = Theme.Yellow, OutlineWidth = 3 });
         badge.LocalPosition = new Vector3(0, y, 0);
-        LabelNode text = badge.AddChild(new LabelNode("Text", "SANDBOX: no real money is charged", 32, Theme.Ink) { Face = FontFace.SansBold });
+        LabelNode text = badge.AddChild(new LabelNode("Text", "SANDBOX: no real money is charged", 32, Theme.PrintInk) { Face = FontFace.SansBold });
         PanelKit.FitLabel(text, width - 60, 32);
         return badge;
     }

@@ -39,7 +39,7 @@ public sealed class CompletePanel : BackHandleClosePanel, Chests.IChestOpener
         PanelKit.Text(Card, "MasteryCaption", "Word Mastery", -40, 38);
         masteryTotal = PanelKit.Text(Card, "MasteryTotal", string.Empty, 40, 70, color: Theme.Ink);
         masteryTotal.Face = FontFace.SansBold;
-        fillValue = Card.AddChild(new FillBar("MasteryFill", new Vector2(BarWidth, 30), Color.FromHex("#E4DCCB"), Theme.Accent) { CornerRadius = 15 });
+        fillValue = Card.AddChild(new FillBar("MasteryFill", new Vector2(BarWidth, 30), Theme.Track, Theme.Accent) { CornerRadius = 15 });
         fillValue.LocalPosition = new Vector3(0, 125, 0);
         masteryBarValues = PanelKit.Text(Card, "MasteryBarValues", string.Empty, 185, 36, color: Theme.Ink);
         fillSparkles = Card.AddChild(new ParticleNode("FillSparkles")

@@ -8,8 +8,11 @@ namespace Folivant.Shell;
 /// </summary>
 public sealed record Palette
 {
-    /// <summary>Dark letters that stay dark in every theme.</summary>
-    public static readonly Color PrintInkColor = Color.FromHex("#1E2731");
+    /// <summary>
+    /// Dark letters that stay dark in every theme: the light theme's ink, one step apart from it
+    /// so that recolouring the tree can tell the two roles apart.
+    /// </summary>
+    public static readonly Color PrintInkColor = Color.FromHex("#262F3B");
 
     public bool IsDark { get; init; }
 
@@ -59,6 +62,15 @@ public sealed record Palette
     /// <summary>Text and icons in the darker accent (found words, headlines).</summary>
     public required Color AccentDarkInk { get; init; }
 
+    /// <summary>A warm card on a panel (the store's bundle).</summary>
+    public required Color WarmPanel { get; init; }
+
+    /// <summary>A cool card on a panel (the store's ad row).</summary>
+    public required Color CoolPanel { get; init; }
+
+    /// <summary>The empty part of a progress bar.</summary>
+    public required Color Track { get; init; }
+
     public required Color Correct { get; init; }
 
     public required Color Present { get; init; }
@@ -94,6 +106,9 @@ public sealed record Palette
         Focus = Color.FromHex("#1F5FBF"),
         AccentInk = Color.FromHex("#2F6FB3"),
         AccentDarkInk = Color.FromHex("#22548A"),
+        WarmPanel = Color.FromHex("#FFF7E3"),
+        CoolPanel = Color.FromHex("#EAF1F9"),
+        Track = Color.FromHex("#E4DCCB"),
         Correct = Color.FromHex("#3B8249"),
         Present = Color.FromHex("#E2B540"),
         Absent = Color.FromHex("#484F58"),
@@ -122,6 +137,9 @@ public sealed record Palette
         Focus = Color.FromHex("#8CC4FF"),
         AccentInk = Color.FromHex("#7DB3F0"),
         AccentDarkInk = Color.FromHex("#A2CAF6"),
+        WarmPanel = Color.FromHex("#302B22"),
+        CoolPanel = Color.FromHex("#1F2935"),
+        Track = Color.FromHex("#3A424D"),
         Absent = Color.FromHex("#3A4049"),
         LetterOnPresent = Color.FromHex("#26303B"),
     };
@@ -152,7 +170,7 @@ public sealed record Palette
     internal Dictionary<int, Color> FillMap(Palette to) => Map(
         (Panel, to.Panel), (Tile, to.Tile), (Background, to.Background), (TileBorder, to.TileBorder),
         (Paper, to.Paper), (PaperEdge, to.PaperEdge), (KeyFace, to.KeyFace), (EmptyTileBorder, to.EmptyTileBorder),
-        (TypedTileBorder, to.TypedTileBorder));
+        (TypedTileBorder, to.TypedTileBorder), (WarmPanel, to.WarmPanel), (CoolPanel, to.CoolPanel), (Track, to.Track));
 
     /// <summary>Text and icon colours of this palette to the same role in another.</summary>
     internal Dictionary<int, Color> InkMap(Palette to) => Map(

@@ -14,7 +14,10 @@ namespace Folivant.Shell;
 /// </summary>
 public sealed class SliderControl : Node, IPointerHandler
 {
-    public const float TrackWidth = 360;
+    public const float TrackWidth = 340;
+
+    /// <summary>From the track's centre to the right end of the percentage.</summary>
+    public const float Reach = (TrackWidth / 2) + 150;
     public const float KeyStep = 0.1f;
     private const float KnobSize = 56;
 
@@ -33,7 +36,7 @@ public sealed class SliderControl : Node, IPointerHandler
         fill = AddChild(new BoxNode("Fill", new Vector2(0, 18), Theme.Accent, 9));
         knob = AddChild(new BoxNode("Knob", new Vector2(KnobSize, KnobSize), Theme.Panel, KnobSize / 2) { OutlineColor = Theme.Accent, OutlineWidth = 6 });
         percent = AddChild(new LabelNode("Percent", string.Empty, 38, Theme.Ink) { Face = FontFace.SansBold, Align = TextAlign.Right, WrapWidth = 110 });
-        percent.LocalPosition = new Vector3((TrackWidth / 2) + 85, 0, 0);
+        percent.LocalPosition = new Vector3(Reach - 55, 0, 0);
         TouchArea = new RectF((-TrackWidth / 2) - 30, -50, TrackWidth + 60, 100);
         AddComponent(new Focusable { Activate = () => { }, Keys = OnKey });
         Show(value);
@@ -173,6 +176,9 @@ public sealed class SwitchControl : BoxNode
 /// <summary>A choice among a few steps: a button each way and the step's name between them.</summary>
 public sealed class StepControl : Node
 {
+    /// <summary>From the centre to the outer edge of either button.</summary>
+    public const float HalfWidth = 192;
+
     private readonly string[] names;
     private readonly Action<int> changed;
     private readonly BoxNode less;

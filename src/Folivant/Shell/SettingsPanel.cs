@@ -20,8 +20,9 @@ public sealed class SettingsPanel : BackHandleClosePanel
     private const float FirstRowY = -540;
     private const float RowStep = 134;
     private const float NameLeft = -420;
-    private const float NameWidth = 440;
-    private const float ControlX = 215;
+    private const float RightEdge = 420;
+    private const float NameWidth = 470;
+    private const float NoteWidth = 560;
 
     private readonly SliderControl music;
     private readonly SliderControl effects;
@@ -74,27 +75,32 @@ public sealed class SettingsPanel : BackHandleClosePanel
         }
     }
 
-    /// <summary>A row: the setting's name on the left, a line on what it does under it, its control on the right.</summary>
+    /// <summary>A row: the setting's name on the left, a line on what it does under it, its control against the right edge.</summary>
     private T Row<T>(string name, string? note, T control)
         where T : Node
     {
         float y = FirstRowY + (rows++ * RowStep);
-        var label = Card.AddChild(new LabelNode(name.Replace(' ', '_').Replace('-', '_') + "Name", name, 44, Theme.Ink)
-        {
-            Face = FontFace.SansBold,
-            Align = TextAlign.Left,
-            WrapWidth = NameWidth,
-        });
-        label.LocalPosition = new Vector3(NameLeft + (NameWidth / 2), note is null ? y : y - 20, 0);
-        PanelKit.FitLabel(label, NameWidth, 44);
+        var label = Card.AddChild(new LabelNode(name.Replace(' ', '_').Replace('-', '_') + "Name", name, 44, Theme.Ink) { Face = FontFace.SansBold });
+        LeftAligned(label, note is null ? y : y - 22, NameWidth, 44);
         if (note is not null)
         {
-            var line = Card.AddChild(new LabelNode("Note", note, 30, Theme.SoftInk) { Align = TextAlign.Left, WrapWidth = NameWidth });
-            line.LocalPosition = new Vector3(NameLeft + (NameWidth / 2), y + 30, 0);
-            PanelKit.FitLabel(line, NameWidth, 30);
+            LeftAligned(Card.AddChild(new LabelNode("Note", note, 30, Theme.SoftInk)), y + 28, NoteWidth, 30);
         }
-        Card.AddChild(control).LocalPosition = new Vector3(control is SliderControl ? ControlX - 40 : ControlX + 110, y, 0);
+        float x = control switch
+        {
+            SliderControl => RightEdge - SliderControl.Reach,
+            StepControl => RightEdge - StepControl.HalfWidth,
+            _ => RightEdge - (SwitchControl.PillSize.X / 2),
+        };
+        Card.AddChild(control).LocalPosition = new Vector3(x, y, 0);
         return control;
+    }
+
+    /// <summary>One line of text starting at the name column, made smaller if it would not fit its width.</summary>
+    private static void LeftAligned(LabelNode label, float y, float width, float size)
+    {
+        PanelKit.FitLabel(label, width, size);
+        label.LocalPosition = new Vector3(NameLeft + (label.ForceLayout().Size.X / 2), y, 0);
     }
 
     /// <summary>What a slider shows: silence while its switch is off, its level otherwise.</summary>

@@ -68,6 +68,13 @@ public static class Theme
     /// <summary>Text and icons in the darker accent (found words, headlines), readable on the background, the panels and the paper.</summary>
     public static Color AccentDarkInk => current.AccentDarkInk;
 
+    public static Color WarmPanel => current.WarmPanel;
+
+    public static Color CoolPanel => current.CoolPanel;
+
+    /// <summary>The empty part of a progress bar.</summary>
+    public static Color Track => current.Track;
+
     /// <summary>The ring around the button the keyboard is on.</summary>
     public static Color Focus => current.Focus;
 

@@ -87,7 +87,7 @@ public sealed record Palette
     {
         Background = Color.FromHex("#F7F3EA"),
         Ink = Color.FromHex("#26303B"),
-        SoftInk = Color.FromHex("#6B7580"),
+        SoftInk = Color.FromHex("#656F7A"),
         Accent = Color.FromHex("#2F6FB3"),
         AccentDark = Color.FromHex("#22548A"),
         Green = Color.FromHex("#3B8249"),

@@ -99,8 +99,11 @@ public sealed class SettingsPanel : BackHandleClosePanel
     /// <summary>One line of text starting at the name column, made smaller if it would not fit its width.</summary>
     private static void LeftAligned(LabelNode label, float y, float width, float size)
     {
+        // Fitted on one line first; then set flush left in a box of that width, where it no longer wraps.
         PanelKit.FitLabel(label, width, size);
-        label.LocalPosition = new Vector3(NameLeft + (label.ForceLayout().Size.X / 2), y, 0);
+        label.Align = TextAlign.Left;
+        label.WrapWidth = width;
+        label.LocalPosition = new Vector3(NameLeft + (width / 2), y, 0);
     }
 
     /// <summary>What a slider shows: silence while its switch is off, its level otherwise.</summary>

@@ -92,7 +92,8 @@ public class ThemeTests
                 break;
             case "page":
                 host.Press(Key.Enter);
-                host.Advance(3);
+                host.RunUntil(() => gc.pageController!.showingPage && gc.matchStartButton!.ActiveSelf, 20);
+                host.Advance(3); // the text fades in
                 break;
             case "store":
                 gc.showStore(null);

@@ -126,6 +126,7 @@ internal sealed class DesktopHost : IScriptHost
 
         int exitCode = 0;
         long frame = 0;
+        bool pointing = false;
         var input = new InputFrame();
         try
         {
@@ -146,6 +147,13 @@ internal sealed class DesktopHost : IScriptHost
                 }
                 engine.Frame(input);
                 frame++;
+                // A pointing hand over anything that can be pressed, as desktop programs do.
+                bool overButton = engine.Focus.Hovered is not null;
+                if (overButton != pointing)
+                {
+                    pointing = overButton;
+                    Raylib.SetMouseCursor(overButton ? MouseCursor.PointingHand : MouseCursor.Default);
+                }
                 bool last = Quitting || engine.QuitRequested || (options.Frames is { } n && frame >= n);
                 Draw(engine, canvas, last ? options.Screenshot : null);
                 if (last)

@@ -314,7 +314,7 @@ public sealed class FocusManager
     {
         if (ring is not { IsAlive: true })
         {
-            ring = new FocusRing("FocusRing") { Thickness = 7 };
+            ring = new FocusRing("FocusRing") { Thickness = 8 };
         }
         Fit(ring, node, RingColor);
         ring.SetActive(RingShown);

@@ -90,7 +90,8 @@ internal sealed class DesktopHost : IScriptHost
         Raylib.SetTargetFPS(options.Deterministic ? 0 : 60);
 
         IAudioDevice audio = OpenAudio();
-        var fonts = new RaylibFonts();
+        // Faces rasterised for the screen the window is on, so text is crisp even full screen on a tall one.
+        var fonts = new RaylibFonts(RaylibFonts.RasterSizeFor(Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor())));
         var canvas = new RaylibCanvas(fonts);
         IClock clock = options.Deterministic
             ? new ManualClock(options.Now ?? DateTime.Now)

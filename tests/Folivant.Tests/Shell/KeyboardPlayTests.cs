@@ -117,4 +117,43 @@ public class KeyboardPlayTests
         host.Press(Key.Tab);
         Assert.True(host.Engine.Focus.Focused!.IsDescendantOf(store));
     }
+
+    private static void TabTo(HeadlessHost host, string name)
+    {
+        if (!host.Engine.Focus.RingShown)
+        {
+            host.Press(Key.Tab); // the first Tab brings the ring back where it was
+        }
+        for (int i = 0; i < 30 && Focused(host) != name; i++)
+        {
+            host.Press(Key.Tab);
+        }
+        Assert.Equal(name, Focused(host));
+    }
+
+    [Fact]
+    public void The_page_and_the_square_game_are_played_and_left_with_the_keys_alone()
+    {
+        using HeadlessHost host = Host();
+        host.Press(Key.Enter); // the shelf's start button: the book opens onto its page
+        host.RunUntil(() => Gc.pageController!.showingPage && Gc.matchStartButton!.ActiveSelf, 20);
+        TabTo(host, "ShelfButton");
+        host.Press(Key.Enter);
+        host.RunUntil(() => Gc.bookScroller!.IsHomeView && !Gc.pageController!.showingPage, 10);
+
+        host.Advance(1);
+        TabTo(host, "MiniGameButton");
+        host.Press(Key.Space);
+        host.Advance(1);
+        Assert.Equal("PlayButton", Focused(host)); // the intro's main button
+        host.Press(Key.Enter);
+        host.Advance(1.5);
+        Assert.True(Gc.miniGamePanel is { IsAlive: true });
+        host.Type("x"); // typing goes to the game, and puts the ring away
+        Assert.False(host.Engine.Focus.RingShown);
+        TabTo(host, "CloseButton");
+        host.Press(Key.Enter);
+        host.Advance(BackHandleClosePanel.CloseSeconds + 0.5);
+        Assert.False(Gc.miniGamePanel!.IsAlive);
+    }
 }

@@ -30,6 +30,7 @@ internal sealed class DesktopHost : IScriptHost
         (KeyboardKey.Up, Key.Up, false),
         (KeyboardKey.Down, Key.Down, false),
         (KeyboardKey.F11, Key.F11, false),
+        (KeyboardKey.Tab, Key.Tab, true),
     ];
 
     private readonly DesktopOptions options;
@@ -81,13 +82,17 @@ internal sealed class DesktopHost : IScriptHost
             return 3;
         }
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
-        WindowPlacement.Apply(WindowPlacement.Load(dataDir));
+        bool fullScreen = WindowPlacement.Apply(WindowPlacement.Load(dataDir));
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        var window = new DesktopWindow();
+        window.Remember();
+        window.FullScreen = fullScreen;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "quit"
         Raylib.SetTargetFPS(options.Deterministic ? 0 : 60);
 
         IAudioDevice audio = OpenAudio();
-        var fonts = new RaylibFonts();
+        // Faces rasterised for the screen the window is on, so text is crisp even full screen on a tall one.
+        var fonts = new RaylibFonts(RaylibFonts.RasterSizeFor(Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor())));
         var canvas = new RaylibCanvas(fonts);
         IClock clock = options.Deterministic
             ? new ManualClock(options.Now ?? DateTime.Now)
@@ -123,6 +128,7 @@ internal sealed class DesktopHost : IScriptHost
             Audio = audio,
             Fonts = fonts,
             Clipboard = new RaylibClipboard(),
+            Window = window,
             DataFolder = dataDir,
             Switches = switches,
             RandomSeed = options.Deterministic ? 20220306 : null,
@@ -134,6 +140,7 @@ internal sealed class DesktopHost : IScriptHost
 
         int exitCode = 0;
         long frame = 0;
+        bool pointing = false;
         var input = new InputFrame();
         try
         {
@@ -145,14 +152,22 @@ internal sealed class DesktopHost : IScriptHost
                 player?.FillFrame(input);
                 if (input.KeysPressed.Remove(Key.F11))
                 {
-                    Raylib.ToggleBorderlessWindowed();
+                    window.FullScreen = !window.FullScreen;
                 }
+                window.Remember();
                 if (clock is ManualClock manual)
                 {
                     manual.Advance(1.0 / 60.0);
                 }
                 engine.Frame(input);
                 frame++;
+                // A pointing hand over anything that can be pressed, as desktop programs do.
+                bool overButton = engine.Focus.Hovered is not null;
+                if (overButton != pointing)
+                {
+                    pointing = overButton;
+                    Raylib.SetMouseCursor(overButton ? MouseCursor.PointingHand : MouseCursor.Default);
+                }
                 bool last = Quitting || engine.QuitRequested || (options.Frames is { } n && frame >= n);
                 Draw(engine, canvas, last ? options.Screenshot : null);
                 if (last)
@@ -169,11 +184,8 @@ internal sealed class DesktopHost : IScriptHost
         finally
         {
             prefs.Flush();
-            if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && !Raylib.IsWindowFullscreen())
-            {
-                Vector2 at = Raylib.GetWindowPosition();
-                WindowPlacement.Save(dataDir, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)at.X, (int)at.Y);
-            }
+            window.Remember();
+            window.Save(dataDir);
             game.Shutdown(engine);
             if (audio is RaylibAudioDevice ra)
             {
@@ -230,11 +242,12 @@ internal sealed class DesktopHost : IScriptHost
                 input.KeysPressed.Add(KeyNames.FromLetter((char)c));
             }
         }
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         foreach ((KeyboardKey rk, Key key, bool repeat) in KeyMap)
         {
             if (Raylib.IsKeyPressed(rk) || (repeat && Raylib.IsKeyPressedRepeat(rk)))
             {
-                input.KeysPressed.Add(key);
+                input.KeysPressed.Add(key == Key.Tab && shift ? Key.BackTab : key);
             }
         }
     }

@@ -29,6 +29,7 @@ internal sealed class DesktopOptions
           --help                  show this text
 
         Keys: letters, Enter and Backspace type during a round; Escape is the back key;
+        Tab, Shift+Tab and the arrows move between buttons, Enter or Space presses one;
         F11 toggles full screen.
         """;
 

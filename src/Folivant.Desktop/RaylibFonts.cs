@@ -10,16 +10,26 @@ namespace Folivant.Desktop;
 /// </summary>
 internal sealed class RaylibFonts : IFontMetrics, IDisposable
 {
-    private const int BaseSize = 96;
+    /// <summary>The size the faces are rasterised at on a screen of up to <see cref="LargeScreenHeight"/> pixels; mipmaps keep smaller text sharp.</summary>
+    public const int DefaultRasterSize = 96;
+
+    /// <summary>Taller screens get faces rasterised larger, so the biggest titles are never stretched past their pixels.</summary>
+    public const int LargeScreenHeight = 1300;
+
+    /// <summary>The largest type the game sets, in canvas units (the start screen's title).</summary>
+    private const float LargestType = 150;
+
+    private readonly int baseSize;
     private static readonly int[] Codepoints = BuildCodepoints();
     private readonly Font[] fonts = new Font[3];
     private readonly Dictionary<int, float>[] advances = [new(), new(), new()];
 
-    public RaylibFonts()
+    public RaylibFonts(int rasterSize = DefaultRasterSize)
     {
-        fonts[(int)FontFace.Sans] = Load("DejaVuSans.ttf");
-        fonts[(int)FontFace.SansBold] = Load("DejaVuSans-Bold.ttf");
-        fonts[(int)FontFace.Serif] = Load("DejaVuSerif.ttf");
+        baseSize = rasterSize;
+        fonts[(int)FontFace.Sans] = Load("DejaVuSans.ttf", rasterSize);
+        fonts[(int)FontFace.SansBold] = Load("DejaVuSans-Bold.ttf", rasterSize);
+        fonts[(int)FontFace.Serif] = Load("DejaVuSerif.ttf", rasterSize);
         for (int f = 0; f < fonts.Length; f++)
         {
             foreach (int cp in Codepoints)
@@ -32,11 +42,25 @@ internal sealed class RaylibFonts : IFontMetrics, IDisposable
 
     public Font this[FontFace face] => fonts[(int)face];
 
+    /// <summary>
+    /// The raster size for a screen: the largest type at full-screen scale, in whole steps of 32
+    /// pixels, and never below the default. A 4K screen gets 192, a 1080p one the default 96.
+    /// </summary>
+    public static int RasterSizeFor(int screenHeight)
+    {
+        if (screenHeight <= LargeScreenHeight)
+        {
+            return DefaultRasterSize;
+        }
+        float needed = LargestType * screenHeight / Folivant.Platform.Engine.CanvasHeight;
+        return Math.Clamp((int)MathF.Ceiling(needed / 32) * 32, DefaultRasterSize, 192);
+    }
+
     public float Advance(char c, float fontSize, FontFace face)
     {
         Dictionary<int, float> table = advances[(int)face];
         float adv = table.TryGetValue(c, out float a) ? a : table['?'];
-        return adv * fontSize / BaseSize;
+        return adv * fontSize / baseSize;
     }
 
     public float LineHeight(float fontSize, FontFace face) => fontSize * 1.2f;
@@ -49,13 +73,13 @@ internal sealed class RaylibFonts : IFontMetrics, IDisposable
         }
     }
 
-    private static Font Load(string file)
+    private static Font Load(string file, int size)
     {
         using Stream stream = Assembly.GetExecutingAssembly().GetManifestResourceStream("Folivant.Desktop.Fonts." + file)
             ?? throw new FileNotFoundException("Font missing from the build: " + file);
         using var ms = new MemoryStream();
         stream.CopyTo(ms);
-        Font font = Raylib.LoadFontFromMemory(".ttf", ms.ToArray(), BaseSize, Codepoints, Codepoints.Length);
+        Font font = Raylib.LoadFontFromMemory(".ttf", ms.ToArray(), size, Codepoints, Codepoints.Length);
         Texture2D tex = font.Texture;
         Raylib.GenTextureMipmaps(ref tex);
         font.Texture = tex;

@@ -9,7 +9,8 @@ namespace Folivant.Desktop;
 /// <summary>
 /// Where the window opens and how big: the size and place it had when the player last closed
 /// it (kept in "window.json" in the data folder), or the portrait default scaled down to the
-/// screen's height when the screen is shorter than that.
+/// screen's height when the screen is shorter than that; and whether it filled the screen then.
+/// A window closed in full screen keeps the size and place it had before, for when it leaves it.
 /// </summary>
 internal sealed class WindowPlacement
 {
@@ -30,6 +31,9 @@ internal sealed class WindowPlacement
 
     public int? Y { get; private set; }
 
+    /// <summary>Whether the window filled the screen when it was closed.</summary>
+    public bool FullScreen { get; private set; }
+
     /// <summary>The size and place to open with on a screen of the given size, from the stored placement if it fits.</summary>
     public static WindowPlacement Choose(WindowPlacement? stored, int screenWidth, int screenHeight)
     {
@@ -45,12 +49,14 @@ internal sealed class WindowPlacement
                 chosen.X = x;
                 chosen.Y = y;
             }
+            chosen.FullScreen = stored.FullScreen;
             return chosen;
         }
         // The portrait default, shrunk with its shape kept when the screen is shorter or narrower.
         float scale = MathF.Min(1f, MathF.Min(roomH / (float)DefaultHeight, roomW / (float)DefaultWidth));
         chosen.Width = Math.Max(MinWidth, (int)MathF.Round(DefaultWidth * scale));
         chosen.Height = Math.Max(MinHeight, (int)MathF.Round(DefaultHeight * scale));
+        chosen.FullScreen = stored?.FullScreen ?? false;
         return chosen;
     }
 
@@ -76,6 +82,7 @@ internal sealed class WindowPlacement
                 p.X = x.GetInt32();
                 p.Y = y.GetInt32();
             }
+            p.FullScreen = root.TryGetProperty("fullScreen", out JsonElement full) && full.GetBoolean();
             return p;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
@@ -85,11 +92,12 @@ internal sealed class WindowPlacement
         }
     }
 
-    /// <summary>Keeps the window's size and place for the next start; a failure only costs the placement.</summary>
-    public static void Save(string dataDir, int width, int height, int x, int y)
+    /// <summary>Keeps the window's size, place and full-screen state for the next start; a failure only costs the placement.</summary>
+    public static void Save(string dataDir, int width, int height, int x, int y, bool fullScreen = false)
     {
         string path = Path.Combine(dataDir, FileName);
-        string json = string.Create(CultureInfo.InvariantCulture, $"{{\"width\":{width},\"height\":{height},\"x\":{x},\"y\":{y}}}\n");
+        string full = fullScreen ? "true" : "false";
+        string json = string.Create(CultureInfo.InvariantCulture, $"{{\"width\":{width},\"height\":{height},\"x\":{x},\"y\":{y},\"fullScreen\":{full}}}\n");
         // A new file of a fresh name, so nothing planted under the name is written through.
         string tmp = $"{path}.{Guid.NewGuid():N}.tmp";
         try
@@ -113,14 +121,14 @@ internal sealed class WindowPlacement
         }
     }
 
-    /// <summary>Opens the window hidden, sizes and places it for this screen, then shows it.</summary>
-    public static void Apply(WindowPlacement? stored)
+    /// <summary>Sizes and places the hidden window for this screen; returns whether it should fill the screen.</summary>
+    public static bool Apply(WindowPlacement? stored)
     {
         int monitor = Raylib.GetCurrentMonitor();
         int sw = Raylib.GetMonitorWidth(monitor), sh = Raylib.GetMonitorHeight(monitor);
         if (sw <= 0 || sh <= 0)
         {
-            return;
+            return stored?.FullScreen ?? false;
         }
         WindowPlacement p = Choose(stored, sw, sh);
         Raylib.SetWindowSize(p.Width, p.Height);
@@ -128,5 +136,6 @@ internal sealed class WindowPlacement
         int x = p.X ?? Math.Max(0, (sw - p.Width) / 2);
         int y = p.Y ?? Math.Max(0, (sh - p.Height) / 2);
         Raylib.SetWindowPosition((int)origin.X + x, (int)origin.Y + y);
+        return p.FullScreen;
     }
 }

@@ -49,6 +49,8 @@ public sealed class BookPageFlip : Node
             return;
         }
         Flips++;
+        // With reduced motion the page turns over in a blink rather than sweeping across.
+        Turn.Duration = Shell.Motion.Seconds(FlipSeconds);
         Turn.PlayFromStart();
     }
 

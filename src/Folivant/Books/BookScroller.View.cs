@@ -35,7 +35,7 @@ public sealed partial class BookScroller
         desk.AddChild(new BoxNode("PlankShadow", new Vector2(Engine.CanvasWidth, 16), new Color(30, 16, 6, 150))).LocalPosition = new Vector3(540, 1218, 0);
         desk.AddChild(new BoxNode("Plank", new Vector2(Engine.CanvasWidth, 52), Color.FromHex("#8A5A34"))).LocalPosition = new Vector3(540, 1185, 0);
         desk.AddChild(new LineNode("PlankEdge", new Vector2(0, 1161), new Vector2(Engine.CanvasWidth, 1161), 4, Color.FromHex("#B27C4B")));
-        levelRangeTextBacking = desk.AddChild(new BoxNode("LevelRangeBacking", new Vector2(330, 46), Color.White, 23));
+        levelRangeTextBacking = desk.AddChild(new BoxNode("LevelRangeBacking", new Vector2(330, 46), Theme.Panel, 23));
         levelRangeTextBacking.LocalPosition = new Vector3(540, 1186, 0);
         levelRangeText = desk.AddChild(new LabelNode("LevelRangeText", string.Empty, 30, Theme.Ink) { Face = FontFace.SansBold });
         levelRangeText.LocalPosition = levelRangeTextBacking.LocalPosition;

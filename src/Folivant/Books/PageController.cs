@@ -49,7 +49,11 @@ public sealed class PageController : Node
     /// <summary>The magnifier's size: it stands in the margin between the text and the paper's edge.</summary>
     public const float MagnifierSize = 52f;
 
+    /// <summary>The smallest type the passage is set in, whatever its length.</summary>
+    public const float MinTypeSize = 34f;
+
     private readonly List<RectF> blankRects = [];
+    private float fittedFor;
     private string passage = string.Empty;
     private List<string> targets = [];
     private int written;
@@ -57,7 +61,7 @@ public sealed class PageController : Node
     public PageController()
         : base("PageController")
     {
-        Paper = AddChild(new BoxNode("Paper", PaperSize, Theme.Paper, 26) { OutlineColor = Color.FromHex("#D8C39A"), OutlineWidth = 4 });
+        Paper = AddChild(new BoxNode("Paper", PaperSize, Theme.Paper, 26) { OutlineColor = Theme.PaperEdge, OutlineWidth = 4 });
         paperFade = Paper.AddComponent(new TweenAlpha { From = 0, To = 1, Duration = PaperFadeSeconds });
         content = AddChild(new Node("PageContent"));
         levelText = content.AddChild(new LabelNode("LevelText", string.Empty, 58, Theme.Ink) { Face = FontFace.SansBold });
@@ -67,7 +71,7 @@ public sealed class PageController : Node
         advancedHeader = content.AddChild(new LabelNode("AdvancedHeader", "ADVANCED", 30, Theme.Coin) { Face = FontFace.SansBold });
         advancedHeader.LocalPosition = new Vector3(0, -615, 0);
         advancedHeader.SetActive(false);
-        pageText = content.AddChild(new LabelNode("PageText", string.Empty, 46, Color.FromHex("#3B2F22"))
+        pageText = content.AddChild(new LabelNode("PageText", string.Empty, 46, Theme.PageInk)
         {
             Face = FontFace.Serif,
             WrapWidth = TextWidth,
@@ -136,6 +140,10 @@ public sealed class PageController : Node
         FadePaperIn();
         if (!firstRun)
         {
+            if (fittedFor != GameSettings.PassageMaxSize && passage.Length > 0)
+            {
+                Refit();
+            }
             return;
         }
         ClearAnswerContent();
@@ -155,7 +163,9 @@ public sealed class PageController : Node
     {
         string hidden = PageText.Layout(passage, targets, 0).Text;
         string shown = PageText.Layout(passage, targets, targets.Count).Text;
-        for (float size = 50; size >= 34; size -= 2)
+        // Up to the player's chosen size; a long passage still takes the largest that fits.
+        fittedFor = GameSettings.PassageMaxSize;
+        for (float size = fittedFor; size >= MinTypeSize; size -= 2)
         {
             pageText.FontSize = size;
             pageText.Text = hidden;
@@ -165,6 +175,30 @@ public sealed class PageController : Node
             {
                 break;
             }
+        }
+    }
+
+    /// <summary>Sets the passage again at the player's type size, the next word highlighted as before.</summary>
+    private void Refit()
+    {
+        bool highlighted = highlightSpots.Count > 0;
+        FitText();
+        Relayout();
+        if (highlighted && written < blankRects.Count)
+        {
+            Highlight(written);
+        }
+    }
+
+    protected internal override void OnEnable() => GameSettings.Changed += OnSettingChanged;
+
+    protected internal override void OnDisable() => GameSettings.Changed -= OnSettingChanged;
+
+    private void OnSettingChanged(string key)
+    {
+        if (key == Player.GameKeys.PassageTextSize && passage.Length > 0 && fittedFor != GameSettings.PassageMaxSize)
+        {
+            Refit();
         }
     }
 
@@ -436,7 +470,7 @@ public sealed class PageController : Node
         t.Register(SolutionEntryTemplate, _ =>
         {
             var backing = new BoxNode("SolutionEntry", new Vector2(120, 56), Theme.Paper, 8);
-            backing.AddChild(new LabelNode("Word", string.Empty, 46, Theme.AccentDark) { Face = FontFace.Serif });
+            backing.AddChild(new LabelNode("Word", string.Empty, 46, Theme.AccentDarkInk) { Face = FontFace.Serif });
             return backing;
         });
         t.Register(HighlightTemplate, _ =>
@@ -466,7 +500,7 @@ public sealed class PageController : Node
         {
             // The marker bobs inside its node, so the node itself can be placed freely.
             var marker = new Node("MagnifyingHone");
-            var glass = marker.AddChild(new ImageNode("Glass", new Vector2(MagnifierSize, MagnifierSize), PaintMagnifier, Theme.Accent));
+            var glass = marker.AddChild(new ImageNode("Glass", new Vector2(MagnifierSize, MagnifierSize), PaintMagnifier, Theme.AccentInk));
             glass.AddComponent(new TweenPosition { From = Vector3.Zero, To = new Vector3(0, -10, 0), Duration = 0.7f, Style = TweenStyle.PingPong, Curve = Curve.Smooth }).PlayFromStart();
             return marker;
         });

@@ -20,7 +20,7 @@ public sealed class ChallengeFailPan : BackHandleClosePanel
     {
         PanelKit.Heading(Card, "Not this time", -420, 70);
         PanelKit.Text(Card, "TheWordWas", "The word was", -320, 42);
-        correctWord = PanelKit.Text(Card, "CorrectWord", string.Empty, -230, 90, color: Theme.AccentDark);
+        correctWord = PanelKit.Text(Card, "CorrectWord", string.Empty, -230, 90, color: Theme.AccentDarkInk);
         correctWord.Face = FontFace.SansBold;
         PanelKit.Text(Card, "Again", "Today's challenge waits for another go.", -110, 40, wrap: 760);
         roundReward = PanelKit.Text(Card, "RoundReward", string.Empty, 0, 44, color: Theme.Ink);

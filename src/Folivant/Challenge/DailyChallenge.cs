@@ -26,6 +26,10 @@ public static class DailyChallenge
     public const string YellowSquare = "\U0001F7E8";
     public const string GreySquare = "\u2B1C";
 
+    /// <summary>U+1F7E7 and U+1F7E6: the squares of orange and blue, for a player with the colour-blind colours.</summary>
+    public const string OrangeSquare = "\U0001F7E7";
+    public const string BlueSquare = "\U0001F7E6";
+
     private static readonly Lazy<string[]> Words = new(() =>
         [.. TextResources.Load("dailywords").Split('\n').Select(l => l.Trim()).Where(l => l.Length > 0)]);
 
@@ -70,15 +74,26 @@ public static class DailyChallenge
         _ => GreySquare,
     };
 
+    /// <summary>The square for an answer code in the colours the player sees: orange and blue with the colour-blind palette.</summary>
+    public static string GetSymbol(int code, bool colourBlind) => !colourBlind ? GetSymbol(code) : code switch
+    {
+        AnswerCode.Green => OrangeSquare,
+        AnswerCode.Yellow => BlueSquare,
+        _ => GreySquare,
+    };
+
     /// <summary>The shared result: the title line, the date line, then one line of squares per entered row, each line ended by a line feed.</summary>
-    public static string ShareText(string dateLabel, string answer, IEnumerable<string> rows)
+    public static string ShareText(string dateLabel, string answer, IEnumerable<string> rows) => ShareText(dateLabel, answer, rows, Shell.Theme.ColourBlind);
+
+    /// <summary>The shared result, its squares in the colours the player plays with.</summary>
+    public static string ShareText(string dateLabel, string answer, IEnumerable<string> rows, bool colourBlind)
     {
         var text = new StringBuilder(ShareTitle).Append('\n').Append(dateLabel).Append('\n');
         foreach (string row in rows)
         {
             for (int i = 0; i < row.Length; i++)
             {
-                text.Append(GetSymbol(AnswerCode.GetAnswerCode(i, row[i].ToString().ToLowerInvariant(), row.ToLowerInvariant(), answer.ToLowerInvariant())));
+                text.Append(GetSymbol(AnswerCode.GetAnswerCode(i, row[i].ToString().ToLowerInvariant(), row.ToLowerInvariant(), answer.ToLowerInvariant()), colourBlind));
             }
             text.Append('\n');
         }

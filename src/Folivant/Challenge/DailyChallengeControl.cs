@@ -32,9 +32,9 @@ public sealed class DailyChallengeControl : Node
         LocalPosition = ShelfSpot;
         dailyChallengeButton = AddChild(new BoxNode("DailyChallengeButton", new Vector2(168, 176), IdleColor, 28) { OutlineColor = Color.FromHex("#8C6A2E"), OutlineWidth = 4 }.Touchable());
         dailyChallengeButton.AddChild(new ImageNode("Calendar", new Vector2(96, 92), PaintCalendar)).LocalPosition = new Vector3(0, -22, 0);
-        dayNumber = dailyChallengeButton.AddChild(new LabelNode("DayNumber", string.Empty, 40, Theme.Ink) { Face = FontFace.SansBold });
+        dayNumber = dailyChallengeButton.AddChild(new LabelNode("DayNumber", string.Empty, 40, Theme.PrintInk) { Face = FontFace.SansBold });
         dayNumber.LocalPosition = new Vector3(0, -12, 0);
-        caption = dailyChallengeButton.AddChild(new LabelNode("Caption", "Daily", 30, Theme.Ink) { Face = FontFace.SansBold });
+        caption = dailyChallengeButton.AddChild(new LabelNode("Caption", "Daily", 30, Theme.PrintInk) { Face = FontFace.SansBold });
         caption.LocalPosition = new Vector3(0, 58, 0);
         tick = dailyChallengeButton.AddChild(new ImageNode("Tick", new Vector2(54, 54), Books.BookCovers.PaintTick));
         tick.LocalPosition = new Vector3(58, -66, 0);

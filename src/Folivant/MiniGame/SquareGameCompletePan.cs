@@ -38,7 +38,7 @@ public sealed class SquareGameCompletePan : BackHandleClosePanel
         walletText.LocalPosition = new Vector3(30, 0, 0);
         walletPop = walletBadge.AddComponent(new TweenScale { From = new Vector3(1.12f, 1.12f, 1), To = Vector3.One, Duration = 0.2f, Curve = Curve.EaseOut });
 
-        yourScoreText = PanelKit.Text(Card, "YourScore", "Score: 0", -235, 100, color: Theme.AccentDark);
+        yourScoreText = PanelKit.Text(Card, "YourScore", "Score: 0", -235, 100, color: Theme.AccentDarkInk);
         yourScoreText.Face = FontFace.SansBold;
         bestScoreText = PanelKit.Text(Card, "BestScore", "Best Ever: 0", -110, 52, color: Theme.Ink);
         newBestText = PanelKit.Text(Card, "NewBest", "New best!", -30, 44, color: Theme.Green);

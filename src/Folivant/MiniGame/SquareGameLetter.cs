@@ -18,7 +18,7 @@ public sealed class SquareGameLetter : BoxNode
     public const float Reach = 72;
 
     public SquareGameLetter(LabelNode glyph)
-        : base("SquareLetter", new Vector2(TileSize, TileSize), Theme.Tile, 32)
+        : base("SquareLetter", new Vector2(TileSize, TileSize), SquarePalette.Tile, 32)
     {
         OutlineColor = SquarePalette.TileEdge;
         OutlineWidth = 3;
@@ -97,7 +97,7 @@ public sealed class SquareGameLetter : BoxNode
     public void ResetLetter()
     {
         circleBacking.SetActive(false);
-        letterText.Color = Theme.Ink;
+        letterText.Color = SquarePalette.Letter;
     }
 
     /// <summary>Whether a canvas point is within <see cref="Reach"/> of the tile's centre.</summary>

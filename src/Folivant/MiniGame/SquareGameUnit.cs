@@ -38,7 +38,7 @@ public sealed class SquareGameUnit : Node
         for (int i = 0; i < 4; i++)
         {
             var at = new Vector3((i % 2 == 0 ? -1 : 1) * TileOffset, (i < 2 ? -1 : 1) * TileOffset, 0);
-            LabelNode glyph = glyphs.AddChild(new LabelNode("Glyph", string.Empty, 96, Theme.Ink) { Face = FontFace.SansBold });
+            LabelNode glyph = glyphs.AddChild(new LabelNode("Glyph", string.Empty, 96, SquarePalette.Letter) { Face = FontFace.SansBold });
             glyph.LocalPosition = at;
             SquareGameLetter letter = tiles.AddChild(new SquareGameLetter(glyph));
             letter.LocalPosition = at;
@@ -46,7 +46,7 @@ public sealed class SquareGameUnit : Node
         }
         correctAnswerWordDisplay = AddChild(new LabelNode("CorrectAnswer", string.Empty, 104, Color.White) { Face = FontFace.SansBold });
         correctAnswerWordDisplay.SetActive(false);
-        failAnswerDisplay = AddChild(new LabelNode("MissedAnswer", string.Empty, 92, Theme.Ink) { Face = FontFace.SansBold });
+        failAnswerDisplay = AddChild(new LabelNode("MissedAnswer", string.Empty, 92, SquarePalette.Letter) { Face = FontFace.SansBold });
         failAnswerDisplay.SetActive(false);
         appear = AddComponent(new TweenScale { From = Vector3.Zero, To = Vector3.One, Duration = 0.5f, Curve = Curve.Bounce });
         tweenOut = AddComponent(new TweenScale { From = Vector3.One, To = Vector3.Zero, Duration = 0.5f, Delay = 0.45f, Curve = SquarePalette.Pop });

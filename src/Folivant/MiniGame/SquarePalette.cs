@@ -4,7 +4,11 @@ using Folivant.Shell;
 
 namespace Folivant.MiniGame;
 
-/// <summary>The square game's colours and motions, in one place. Every letter colour is chosen for 4.5:1 or better on its ground.</summary>
+/// <summary>
+/// The square game's colours and motions, in one place. Every letter colour is chosen for 4.5:1 or
+/// better on its ground. The board keeps these colours in the dark theme too (its buttons and
+/// badges follow the theme), so its letters are in the ink that stays dark.
+/// </summary>
 public static class SquarePalette
 {
     public static readonly Color Background = Color.FromHex("#EEF2F7");
@@ -12,6 +16,11 @@ public static class SquarePalette
     public static readonly Color FaceEdge = Color.FromHex("#B4C5D9");
     public static readonly Color Shadow = Color.FromHex("#B9C8D9");
     public static readonly Color TileEdge = Color.FromHex("#C3CFDC");
+
+    /// <summary>A letter tile, and the letter on it.</summary>
+    public static readonly Color Tile = Color.White;
+
+    public static Color Letter => Theme.PrintInk;
 
     /// <summary>The circle behind a traced letter (white letters on it).</summary>
     public static readonly Color Selected = Theme.Accent;

@@ -38,7 +38,7 @@ public static class SquarePictures
         for (int i = 0; i < 4; i++)
         {
             centres[i] = new Vector2((i % 2 == 0 ? -1 : 1) * SquareGameUnit.TileOffset * k, (i < 2 ? -1 : 1) * SquareGameUnit.TileOffset * k);
-            BoxNode tile = root.AddChild(new BoxNode("Tile", new Vector2(SquareGameLetter.TileSize * k, SquareGameLetter.TileSize * k), Theme.Tile, 32 * k) { OutlineColor = SquarePalette.TileEdge, OutlineWidth = 3 });
+            BoxNode tile = root.AddChild(new BoxNode("Tile", new Vector2(SquareGameLetter.TileSize * k, SquareGameLetter.TileSize * k), SquarePalette.Tile, 32 * k) { OutlineColor = SquarePalette.TileEdge, OutlineWidth = 3 });
             tile.LocalPosition = new Vector3(centres[i], 0);
             tile.AddChild(new BoxNode("CircleBacking", new Vector2(134 * k, 134 * k), SquarePalette.Selected, 67 * k));
         }

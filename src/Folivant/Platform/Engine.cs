@@ -22,6 +22,9 @@ public sealed class EngineServices
 
     public IClipboard Clipboard { get; init; } = new MemoryClipboard();
 
+    /// <summary>The window; none gives one that only remembers its full-screen state.</summary>
+    public IGameWindow? Window { get; init; }
+
     /// <summary>Where the game keeps its files (logs, events); none keeps them in memory only.</summary>
     public string? DataFolder { get; init; }
 
@@ -87,6 +90,7 @@ public sealed class Engine
         Audio = services.Audio;
         Fonts = services.Fonts;
         Clipboard = services.Clipboard;
+        Window = services.Window ?? new MemoryGameWindow();
         DataFolder = services.DataFolder;
         Random = services.RandomSeed is { } seed ? new Random(seed) : new Random();
         Switches = services.Switches ?? Services.ServiceSwitches.Healthy;
@@ -104,6 +108,7 @@ public sealed class Engine
         Analytics = services.Analytics ?? new Services.LocalAnalytics(Events, Switches, Dispatcher, () => Time.UtcNow);
         Attribution = services.Attribution ?? new Services.LocalAttribution(Events, () => Time.UtcNow);
         Review = services.Review ?? new Services.LocalReviewService(Dispatcher, Events, () => Time.UtcNow);
+        Focus = new Ui.FocusManager(this);
         Root = new Node("Root");
         Root.AttachAsRoot(this);
         Root.RefreshActivation();
@@ -121,6 +126,8 @@ public sealed class Engine
     public IFontMetrics Fonts { get; }
 
     public IClipboard Clipboard { get; }
+
+    public IGameWindow Window { get; }
 
     public string? DataFolder { get; }
 
@@ -151,6 +158,9 @@ public sealed class Engine
     public Random Random { get; }
 
     public Dispatcher Dispatcher { get; } = new();
+
+    /// <summary>Keyboard focus: which button Tab, the arrows, Enter and Space reach.</summary>
+    public Ui.FocusManager Focus { get; }
 
     public TemplateRegistry Templates { get; } = new();
 
@@ -213,6 +223,10 @@ public sealed class Engine
         Dispatcher.RunPending(this);
 
         Input.Apply(input);
+        if (input.PointerPressed)
+        {
+            Focus.PointerPressed();
+        }
         pointer.Route(input, RoutedHitTest);
         Input.RaiseKeys(this);
 
@@ -221,6 +235,14 @@ public sealed class Engine
         RunTweens();
         RunFixedSteps();
         RunDestroys();
+        try
+        {
+            Focus.AfterFrame(pointer.Hovered);
+        }
+        catch (Exception e)
+        {
+            Report(e, "keeping the focus", null);
+        }
         try
         {
             if (Scenes.ApplyPending())

@@ -21,6 +21,27 @@ public static class GameKeys
     /// <summary>int, absent by default (switch left as it is): 1 sound effects on, 0 off.</summary>
     public const string EFFECTS_ON = "EFFECTS_ON";
 
+    /// <summary>float 0 to 1, absent by default (1): how loud the music plays while it is on; 0 turns it off.</summary>
+    public const string MusicVolume = "MusicVolume";
+
+    /// <summary>float 0 to 1, absent by default (1): how loud the sound effects play while they are on; 0 turns them off.</summary>
+    public const string EffectsVolume = "EffectsVolume";
+
+    /// <summary>int, absent by default (0): 1 shows the answer colours as orange and blue with corner marks.</summary>
+    public const string ColourBlind = "ColourBlind";
+
+    /// <summary>int, absent by default (0): 1 draws the game in the dark theme.</summary>
+    public const string DarkTheme = "DarkTheme";
+
+    /// <summary>int, absent by default (0): 1 shortens tile flips, page turns and flying coins, or makes them fades.</summary>
+    public const string ReducedMotion = "ReducedMotion";
+
+    /// <summary>int 0 to 3, absent by default (1): the step of the passage's type size, small to largest.</summary>
+    public const string PassageTextSize = "PassageTextSize";
+
+    /// <summary>int, absent by default (0): 1 plays five-letter rounds by the hard rule; a change waits for the next round.</summary>
+    public const string HardMode = "HardMode";
+
     /// <summary>Flag, absent by default: the start screen's one-time reset has run.</summary>
     public const string RUNNING_N_STYLE = "RUNNING_N_STYLE";
 

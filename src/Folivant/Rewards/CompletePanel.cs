@@ -30,7 +30,7 @@ public sealed class CompletePanel : BackHandleClosePanel, Chests.IChestOpener
         : base(OutcomePanels.CompletePanel, new Vector2(880, 1180))
     {
         PanelKit.Heading(Card, "Level complete", -500, 60);
-        levelTitle = PanelKit.Text(Card, "LevelTitle", string.Empty, -405, 84, color: Theme.AccentDark);
+        levelTitle = PanelKit.Text(Card, "LevelTitle", string.Empty, -405, 84, color: Theme.AccentDarkInk);
         levelTitle.Face = FontFace.Serif;
         rowText = PanelKit.Text(Card, "RowText", string.Empty, -285, 46, color: Theme.Ink);
         coinReward = PanelKit.Text(Card, "CoinReward", string.Empty, -190, 90, color: Color.FromHex("#9A6A00"));
@@ -39,7 +39,7 @@ public sealed class CompletePanel : BackHandleClosePanel, Chests.IChestOpener
         PanelKit.Text(Card, "MasteryCaption", "Word Mastery", -40, 38);
         masteryTotal = PanelKit.Text(Card, "MasteryTotal", string.Empty, 40, 70, color: Theme.Ink);
         masteryTotal.Face = FontFace.SansBold;
-        fillValue = Card.AddChild(new FillBar("MasteryFill", new Vector2(BarWidth, 30), Color.FromHex("#E4DCCB"), Theme.Accent) { CornerRadius = 15 });
+        fillValue = Card.AddChild(new FillBar("MasteryFill", new Vector2(BarWidth, 30), Theme.Track, Theme.Accent) { CornerRadius = 15 });
         fillValue.LocalPosition = new Vector3(0, 125, 0);
         masteryBarValues = PanelKit.Text(Card, "MasteryBarValues", string.Empty, 185, 36, color: Theme.Ink);
         fillSparkles = Card.AddChild(new ParticleNode("FillSparkles")
@@ -59,7 +59,7 @@ public sealed class CompletePanel : BackHandleClosePanel, Chests.IChestOpener
         nextButton = PanelKit.Button(Card, "NextButton", "Next", new Vector3(190, 440, 0), closePanel, Theme.Green, 360, 130);
         homeButton = PanelKit.Button(Card, "HomeButton", "Home", new Vector3(-190, 440, 0), home, Theme.Grey, 360, 130);
         claimButton = PanelKit.Button(Card, "ClaimButton", "Claim your chest", new Vector3(0, 440, 0), RunClaim, Theme.Coin, 560, 130);
-        PanelKit.LabelOf(claimButton).Color = Theme.Ink;
+        PanelKit.LabelOf(claimButton).Color = Theme.PrintInk;
         claimButton.SetActive(false);
         mainButton = nextButton;
     }

@@ -26,7 +26,7 @@ public sealed class RewardBar : Node
         caption.LocalPosition = new Vector3(0, -38, 0);
         rewardMeterVal = AddChild(new LabelNode("RewardMeterVal", string.Empty, 30, Theme.Ink) { Face = FontFace.SansBold, Align = TextAlign.Right, WrapWidth = width });
         rewardMeterVal.LocalPosition = new Vector3(0, -38, 0);
-        fillBar = AddChild(new FillBar("FillBar", new Vector2(width, 26), Color.FromHex("#E4DCCB"), Theme.Coin) { CornerRadius = 13 });
+        fillBar = AddChild(new FillBar("FillBar", new Vector2(width, 26), Theme.Track, Theme.Coin) { CornerRadius = 13 });
         openChestButton = AddChild(new BoxNode("OpenChestButton", new Vector2(96, 96), Theme.Coin, 24) { OutlineColor = Color.FromHex("#8C6A2E"), OutlineWidth = 4 }.Touchable());
         openChestButton.LocalPosition = new Vector3((width / 2) + 70, -10, 0);
         openChestButton.AddChild(new ImageNode("Chest", new Vector2(70, 60), PaintChestIcon));

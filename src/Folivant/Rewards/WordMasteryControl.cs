@@ -27,12 +27,12 @@ public sealed class WordMasteryControl : Node, Chests.IChestOpener
         : base(Template)
     {
         LocalPosition = ShelfSpot;
-        AddChild(new BoxNode("Backing", new Vector2(1000, 92), new Color(255, 255, 255, 215), 30) { OutlineColor = Theme.TileBorder, OutlineWidth = 2 });
+        AddChild(new BoxNode("Backing", new Vector2(1000, 92), Theme.Panel.Fade(215 / 255f), 30) { OutlineColor = Theme.TileBorder, OutlineWidth = 2 });
         totalMastery = AddChild(new LabelNode("TotalMastery", string.Empty, 32, Theme.Ink) { Face = FontFace.SansBold, Align = TextAlign.Left, WrapWidth = BarWidth });
         totalMastery.LocalPosition = new Vector3(-90, -20, 0);
         barCounter = AddChild(new LabelNode("BarCounter", string.Empty, 28, Theme.SoftInk) { Align = TextAlign.Right, WrapWidth = BarWidth });
         barCounter.LocalPosition = new Vector3(-90, -20, 0);
-        fillBar = AddChild(new FillBar("FillBar", new Vector2(BarWidth, 20), Color.FromHex("#E4DCCB"), Theme.Accent) { CornerRadius = 10 });
+        fillBar = AddChild(new FillBar("FillBar", new Vector2(BarWidth, 20), Theme.Track, Theme.Accent) { CornerRadius = 10 });
         fillBar.LocalPosition = new Vector3(-90, 22, 0);
         chestOpenButton = AddChild(new BoxNode("ChestOpenButton", new Vector2(120, 76), Theme.Coin, 22) { OutlineColor = Color.FromHex("#8C6A2E"), OutlineWidth = 3 }.Touchable());
         chestOpenButton.LocalPosition = new Vector3(400, 0, 0);

@@ -338,12 +338,13 @@ public sealed partial class AnswerBoardController : Node
         beam.LocalPosition = Vector3.Zero;
         beam.SetParent(stack, keepWorldPosition: true);
         SoundStorage.playSound(SoundType.FIREBALL_SEND);
-        beam.AddComponent(new TweenPosition { From = beam.LocalPosition, To = Vector3.Zero, Duration = 0.6f, Curve = gc.smoothCurve }).PlayFromStart();
+        float flight = Shell.Motion.Seconds(0.6f);
+        beam.AddComponent(new TweenPosition { From = beam.LocalPosition, To = Vector3.Zero, Duration = flight, Curve = gc.smoothCurve }).PlayFromStart();
         StartSequence(PayWhenArrived());
 
         IEnumerator<Wait> PayWhenArrived()
         {
-            yield return Wait.Seconds(0.6);
+            yield return Wait.Seconds(flight);
             if (stack.IsAlive)
             {
                 stack.CollectCoins(stack.coinCount);

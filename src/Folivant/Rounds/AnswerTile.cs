@@ -11,8 +11,9 @@ namespace Folivant.Rounds;
 /// <summary>One letter tile of a row: empty, typed, or revealed in its colour.</summary>
 public sealed class AnswerTile : BoxNode
 {
-    private static readonly Color EmptyBorder = Color.FromHex("#D3D8DE");
-    private static readonly Color TypedBorder = Color.FromHex("#7E8893");
+    private static Color EmptyBorder => Theme.Current.EmptyTileBorder;
+
+    private static Color TypedBorder => Theme.Current.TypedTileBorder;
 
     private readonly TweenScale pop;
 
@@ -24,10 +25,14 @@ public sealed class AnswerTile : BoxNode
         letter = AddChild(new LabelNode("Letter", string.Empty, size * 0.56f, Theme.Ink) { Face = FontFace.SansBold });
         pop = AddComponent(new TweenScale { From = new Vector3(1.12f, 1.12f, 1), To = Vector3.One, Duration = 0.12f, Curve = Curve.EaseOut });
         reveal = AddComponent(new TweenScale { From = Vector3.Zero, To = Vector3.One, Duration = 0.6f, Curve = Curve.Overshoot });
+        fade = AddComponent(new TweenAlpha { From = 0, To = 1, Duration = Motion.ReducedSeconds });
     }
 
-    /// <summary>The backgrounds by colour code: 0 grey, 1 yellow, 2 green.</summary>
-    public static Color[] tileTextures { get; } = [Theme.Grey, Theme.Yellow, Theme.Green];
+    /// <summary>The reveal with reduced motion: the coloured tile fades in where it stands.</summary>
+    public TweenAlpha fade { get; }
+
+    /// <summary>The backgrounds by colour code: 0 grey, 1 yellow, 2 green (orange and blue in the colour-blind palette).</summary>
+    public static Color[] tileTextures => [Theme.AnswerColor(0), Theme.AnswerColor(1), Theme.AnswerColor(2)];
 
     public LabelNode letter { get; }
 
@@ -68,7 +73,7 @@ public sealed class AnswerTile : BoxNode
     // ---- the hint mark ----
 
     /// <summary>The colour of a hinted letter: the game's accent, readable on an empty white tile.</summary>
-    public static readonly Color hintColor = Theme.Accent;
+    public static Color hintColor => Theme.AccentInk;
 
     private const float HintFullSize = 0.56f;
     private const float HintCornerSize = 0.26f;
@@ -131,11 +136,10 @@ public sealed class AnswerTile : BoxNode
             letterVal = wordToUse[index].ToString();
         }
         int code = GameController.getGameController().GetAnswerCode(index, letterVal, wholeWord);
-        Color = tileTextures[code];
         OutlineColor = Color.Transparent;
         letter.Text = letterVal.ToUpperInvariant();
-        letter.Color = Theme.LetterOn(code);
         enteredCode = code;
+        AnswerLook.On(this, letter, code);
         if (!onSetup)
         {
             switch (code)

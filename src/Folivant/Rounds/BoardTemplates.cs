@@ -88,7 +88,7 @@ public static class BoardTemplates
     /// </summary>
     private static Node Toast(string name, string text)
     {
-        var box = new BoxNode(name, new Vector2(620, 80), Theme.Ink, 24) { Alpha = 0 };
+        var box = new BoxNode(name, new Vector2(620, 80), Theme.PrintInk, 24) { Alpha = 0 };
         box.AddChild(new LabelNode("Text", text, 40, Color.White) { Face = FontFace.SansBold });
         box.AddComponent(new TweenAlpha { From = 0, To = 0.95f, Duration = 0.15f }).PlayFromStart();
         box.AddComponent(new TimedDestroy { destroyTime = 1.4f });
@@ -126,7 +126,7 @@ public static class BoardTemplates
     /// <summary>The first page's pointer: what the blanks are. It slides in, and out again when the round starts.</summary>
     private static Node MissingWords()
     {
-        var card = new BoxNode(GameController.MissingWordsTutorialTemplate, new Vector2(940, 130), Theme.Ink, 30);
+        var card = new BoxNode(GameController.MissingWordsTutorialTemplate, new Vector2(940, 130), Theme.PrintInk, 30);
         card.AddChild(new LabelNode("Title", "Find the missing words", 40, Color.White) { Face = FontFace.SansBold }).LocalPosition = new Vector3(0, -26, 0);
         card.AddChild(new LabelNode("Body", "Each blank hides a word of the story. Guess the highlighted one!", 30, Color.FromHex("#DDE2E8")) { WrapWidth = 900 })
             .LocalPosition = new Vector3(0, 26, 0);
@@ -144,7 +144,7 @@ public static class BoardTemplates
 
     private static Node Cheer(string text)
     {
-        var label = new LabelNode("Cheer", text, CheerSize, Theme.AccentDark) { Face = FontFace.Serif, LocalPosition = new Vector3(0, -300, 0) };
+        var label = new LabelNode("Cheer", text, CheerSize, Theme.AccentDarkInk) { Face = FontFace.Serif, LocalPosition = new Vector3(0, -300, 0) };
         // A long cheer comes smaller rather than past the edges of the screen.
         PanelKit.FitLabel(label, CheerWidth, CheerSize);
         label.AddComponent(new TweenScale { From = Vector3.Zero, To = Vector3.One, Duration = 0.5f, Curve = Curve.Overshoot }).PlayFromStart();

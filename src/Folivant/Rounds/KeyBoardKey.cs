@@ -12,7 +12,8 @@ namespace Folivant.Rounds;
 /// <summary>One key of the on-screen keyboard: a letter, enter or delete.</summary>
 public sealed class KeyBoardKey : BoxNode, IPointerHandler
 {
-    public static readonly Color StandardColor = Color.FromHex("#DDE2E8");
+    /// <summary>A key with no answer colour yet.</summary>
+    public static Color StandardColor => Theme.KeyFace;
 
     public const float WideKeyLabelSize = 36;
 
@@ -31,8 +32,8 @@ public sealed class KeyBoardKey : BoxNode, IPointerHandler
         tween = AddComponent(new TweenScale { From = Vector3.One, To = new Vector3(0.9f, 0.9f, 1), Duration = 0.08f, IgnoreTimeScale = true });
     }
 
-    /// <summary>Key backgrounds by colour code: 0 grey, 1 yellow, 2 green.</summary>
-    public static Color[] pressedTextures { get; } = [Theme.Grey, Theme.Yellow, Theme.Green];
+    /// <summary>Key backgrounds by colour code: 0 grey, 1 yellow, 2 green (orange and blue in the colour-blind palette).</summary>
+    public static Color[] pressedTextures => [Theme.AnswerColor(0), Theme.AnswerColor(1), Theme.AnswerColor(2)];
 
     public string keyVal { get; private set; } = string.Empty;
 
@@ -61,8 +62,12 @@ public sealed class KeyBoardKey : BoxNode, IPointerHandler
     /// <summary>Shows a colour code's background; white letters on coloured keys.</summary>
     public void SetBacking(int code)
     {
-        Color = code < 0 ? StandardColor : pressedTextures[code];
-        keyLabel.Color = code < 0 ? Theme.Ink : Theme.LetterOn(code);
+        if (code < 0)
+        {
+            Color = StandardColor;
+            keyLabel.Color = Theme.Ink;
+        }
+        AnswerLook.On(this, keyLabel, code);
     }
 
     public void OnPress(bool isDown)

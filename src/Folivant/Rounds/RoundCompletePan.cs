@@ -17,7 +17,7 @@ public sealed class RoundCompletePan : BackHandleClosePanel
     {
         PanelKit.Heading(Card, "So close!", -570, 70);
         PanelKit.Text(Card, "TheWordWas", "The word was", -490, 42);
-        correctWord = PanelKit.Text(Card, "CorrectWord", string.Empty, -410, 84, color: Theme.AccentDark);
+        correctWord = PanelKit.Text(Card, "CorrectWord", string.Empty, -410, 84, color: Theme.AccentDarkInk);
         correctWord.Face = Platform.Text.FontFace.SansBold;
         // The statistics stand on their base line; their figures sit above the bars.
         statPan = Card.AddChild(new Node("StatPan") { LocalPosition = new Vector3(0, 190, 0) });

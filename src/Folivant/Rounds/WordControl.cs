@@ -104,13 +104,21 @@ public sealed class WordControl : Node
             {
                 answerBoard.FireCoinBeam(tile, i);
             }
-            tile.reveal.To = tile.LocalScale == Vector3.Zero ? Vector3.One : tile.LocalScale;
-            tile.LocalScale = Vector3.Zero;
-            tile.reveal.From = Vector3.Zero;
-            tile.reveal.PlayFromStart();
+            if (Shell.Motion.Reduced)
+            {
+                // No pop: the tile fades into its colour where it stands, and the next follows sooner.
+                tile.fade.PlayFromStart();
+            }
+            else
+            {
+                tile.reveal.To = tile.LocalScale == Vector3.Zero ? Vector3.One : tile.LocalScale;
+                tile.LocalScale = Vector3.Zero;
+                tile.reveal.From = Vector3.Zero;
+                tile.reveal.PlayFromStart();
+            }
             tile.setTexture(i, wordToEnter, onSetup: false);
             tile.WhiteLetter();
-            yield return Wait.Seconds(0.2);
+            yield return Wait.Seconds(Shell.Motion.Reduced ? 0.12 : 0.2);
         }
         callBack(res, 1);
     }
@@ -164,5 +172,5 @@ public sealed class WordControl : Node
     /// <summary>Built-in template: an arrow pointing at the current row.</summary>
     public static Node BuildMarker(Engine engine) =>
         new ImageNode(MarkerTemplate, new Vector2(36, 44), (canvas, area, tint) =>
-            canvas.FillTriangle(new Vector2(area.X, area.Y), new Vector2(area.Right, area.Center.Y), new Vector2(area.X, area.Bottom), tint), Theme.Accent);
+            canvas.FillTriangle(new Vector2(area.X, area.Y), new Vector2(area.Right, area.Center.Y), new Vector2(area.X, area.Bottom), tint), Theme.AccentInk);
 }

@@ -36,7 +36,12 @@ public class BackHandleClosePanel : Node, BackEventHandler
         tween = Card.AddComponent(new TweenScale { From = new Vector3(0.75f, 0.75f, 1), To = Vector3.One, Duration = 0.3f, Curve = Curve.Overshoot });
         alphaTween = AddComponent(new TweenAlpha { From = 0, To = 1, Duration = 0.25f });
         Alpha = 0;
+        // The panel owns the keyboard's focus while it is up; the ring starts on its main button.
+        FocusScope = AddComponent(new FocusScope { Initial = () => mainButton });
     }
+
+    /// <summary>The panel's buttons as the keyboard's focus reaches them.</summary>
+    public FocusScope FocusScope { get; }
 
     public BoxNode Backdrop { get; }
 
@@ -92,6 +97,7 @@ public class BackHandleClosePanel : Node, BackEventHandler
             return;
         }
         closed = true;
+        FocusScope.Open = false;
         StartSequence(CloseSequence());
     }
 

@@ -1,6 +1,7 @@
 using Folivant.Platform;
 using Folivant.Platform.Input;
 using Folivant.Platform.Tweening;
+using Folivant.Platform.Ui;
 using Folivant.Shell.Audio;
 
 namespace Folivant.Shell;
@@ -32,9 +33,13 @@ public sealed class BounceButton : Component, IPointerHandler
 
     public bool movementLock { get; private set; }
 
-    /// <summary>Makes a squash tween (to 90 %) on a node and the button driving it.</summary>
+    /// <summary>Makes a squash tween (to 90 %) on a node and the button driving it; the keyboard's focus can reach it too.</summary>
     public static BounceButton AddTo(Node node, Action? click = null)
     {
+        if (node.GetComponent<Focusable>() is null)
+        {
+            node.AddComponent(new Focusable());
+        }
         TweenScale squash = node.AddComponent(new TweenScale
         {
             From = node.LocalScale,

@@ -55,6 +55,12 @@ public sealed class ConfigurableUIHoming : Component
         targetSize = targSize;
         mainTP.Stop();
         swerveTP.Stop();
+        // Reduced motion: a short straight hop with no swerve, and no waiting about first.
+        if (Motion.Reduced)
+        {
+            duration = Motion.Seconds(duration);
+            wait = Math.Min(wait, Motion.ReducedSeconds);
+        }
         mainTP.Duration = duration;
         swerveTP.Duration = duration;
         dest = destroyOnceDone;
@@ -69,8 +75,8 @@ public sealed class ConfigurableUIHoming : Component
             yield break;
         }
         mainTP.PlayFromStart();
-        swerveTP.To = swervePositive;
-        if (randomiseSwerve && Engine.Random.NextDouble() < 0.5)
+        swerveTP.To = Motion.Reduced ? swerveTP.From : swervePositive;
+        if (!Motion.Reduced && randomiseSwerve && Engine.Random.NextDouble() < 0.5)
         {
             swerveTP.To = new Vector3(-swervePositive.X, 0, 0);
         }

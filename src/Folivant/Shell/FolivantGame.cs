@@ -42,5 +42,6 @@ public sealed class FolivantGame : IGameDefinition
         SoundStorage.Reset();
         GameData.Reset();
         Challenge.BackendControl.Reset();
+        GameSettings.Reset();
     }
 }

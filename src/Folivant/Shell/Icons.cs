@@ -16,6 +16,20 @@ public static class Icons
         }
     }
 
+    /// <summary>A cog: eight teeth round a ring.</summary>
+    public static void Gear(ICanvas canvas, RectF a, Color tint)
+    {
+        Vector2 c = a.Center;
+        float r = a.Width / 2;
+        for (int i = 0; i < 8; i++)
+        {
+            float angle = i * MathF.PI / 4;
+            var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            canvas.Line(c + (dir * r * 0.55f), c + (dir * r * 0.98f), r * 0.3f, tint);
+        }
+        canvas.StrokeCircle(c, r * 0.7f, r * 0.36f, tint);
+    }
+
     public static void Home(ICanvas canvas, RectF a, Color tint)
     {
         var peak = new Vector2(a.Center.X, a.Y + (a.Height * 0.08f));

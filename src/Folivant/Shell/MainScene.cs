@@ -30,11 +30,15 @@ public static class MainScene
 
     public static void Build(Engine engine, Node sceneRoot)
     {
+        // The player's theme and other settings are in force before the first node is built.
+        GameSettings.Load(engine);
         EnsureKeptObjects(sceneRoot);
         sceneRoot.AddChild(new BoxNode("Background", new Vector2(Engine.CanvasWidth, Engine.CanvasHeight), Theme.Background))
             .LocalPosition = new Vector3(Engine.CanvasWidth / 2, Engine.CanvasHeight / 2, 0);
 
         var uiRoot = sceneRoot.AddChild(new Node("UIRoot"));
+        // The screens' own buttons take the focus when no panel is up; the arrow keys stay the shelf's.
+        uiRoot.AddComponent(new FocusScope { ArrowKeys = false });
         var shelf = uiRoot.AddChild(new BookScroller());
         var homeExtras = uiRoot.AddChild(new Node("HomeViewExtras"));
         // The rank on the left of the home view's foot, the reward bar that leads to the next one on the right.
@@ -97,6 +101,8 @@ public static class MainScene
         PanelKit.FitLabel(PanelKit.LabelOf(gc.fiveLetterButton), 440, 116 * 0.38f);
         RoomButton(homeExtras, "OfficeButton", "Office", Icons.Office, new Vector3(145, 1705, 0), gc.OpenOffice);
         RoomButton(homeExtras, "MiniGameButton", "Squares", Icons.FourSquares, new Vector3(935, 1705, 0), gc.SetupSquareMiniGame);
+        // The settings, beside the menu button, on the home view only (the top bar's home buttons take that place in a round).
+        IconButton(homeExtras, "SettingsButton", Icons.Gear, new Vector3(200, TopBarY, 0), gc.OpenSettings);
 
         // The page's own buttons.
         gc.matchStartButton = PageButton(uiRoot, "MatchStartButton", "Play", new Vector3(620, 1740, 0), () => gc.startMatch(false), Theme.Green, 520);
@@ -170,7 +176,7 @@ public static class MainScene
     {
         var box = parent.AddChild(new BoxNode(name, new Vector2(170, 130), Theme.Panel, 28) { OutlineColor = Theme.TileBorder, OutlineWidth = 3 }.Touchable());
         box.LocalPosition = at;
-        box.AddChild(new ImageNode("Icon", new Vector2(62, 62), icon, Theme.AccentDark)).LocalPosition = new Vector3(0, -20, 0);
+        box.AddChild(new ImageNode("Icon", new Vector2(62, 62), icon, Theme.AccentDarkInk)).LocalPosition = new Vector3(0, -20, 0);
         box.AddChild(new LabelNode("Label", label, 30, Theme.Ink) { Face = FontFace.SansBold }).LocalPosition = new Vector3(0, 38, 0);
         BounceButton.AddTo(box, onClick);
         return box;

@@ -8,7 +8,7 @@ namespace Folivant.Shell;
 
 /// <summary>
 /// The in-game menu: resume, the shelf of books, the shop, how to play, statistics, the music and
-/// sound switches, and quit. The books entry is left out while the passage page shows (the page
+/// sound switches, the settings and quit. The books entry is left out while the passage page shows (the page
 /// has its own way back to the shelf), and the grid closes up around it.
 /// </summary>
 public sealed class MenuPanel : BackHandleClosePanel
@@ -25,12 +25,13 @@ public sealed class MenuPanel : BackHandleClosePanel
         closeOnBackdrop = true;
         showBooksButton = GridButton("BooksButton", "Books", GoToBooks, Theme.Accent);
         // Gold like the coins it sells, with dark letters to stay readable on it.
-        PanelKit.LabelOf(GridButton("ShopButton", "Shop", ShowShop, Theme.Coin)).Color = Theme.Ink;
+        PanelKit.LabelOf(GridButton("ShopButton", "Shop", ShowShop, Theme.Coin)).Color = Theme.PrintInk;
         GridButton("HowToPlayButton", "How to play", () => Tutorials.HowToPlayPanel.OpenFromMenu(this), Theme.Accent);
         GridButton("StatsButton", "Statistics", OpenStats, Theme.Accent);
         musicButton = GridButton("MusicButton", string.Empty, toggleMusic, Theme.AccentDark);
         soundButton = GridButton("SoundButton", string.Empty, toggleSound, Theme.AccentDark);
-        quitButton = PanelKit.Button(Card, "QuitButton", "Quit", new Vector3(0, 395, 0), ExitGame, Theme.Grey, 720, 120);
+        PanelKit.Button(Card, "SettingsButton", "Settings", new Vector3(-ColumnX, 395, 0), OpenSettings, Theme.Accent, 350, 120);
+        quitButton = PanelKit.Button(Card, "QuitButton", "Quit", new Vector3(ColumnX, 395, 0), ExitGame, Theme.Grey, 350, 120);
         Refresh();
         LayOutGrid();
     }
@@ -112,6 +113,17 @@ public sealed class MenuPanel : BackHandleClosePanel
         GameController.getGameController().showStore(null);
     }
 
+    /// <summary>The settings, over whatever was behind the menu; the menu steps aside.</summary>
+    private void OpenSettings()
+    {
+        if (closed)
+        {
+            return;
+        }
+        GameController.getGameController().OpenSettings();
+        close();
+    }
+
     private void OpenStats()
     {
         GameController.getGameController().SetupFullStatPanel();
@@ -153,8 +165,9 @@ public sealed class MenuPanel : BackHandleClosePanel
     private void SetMusic(int on)
     {
         gd.musicVolume = on;
+        GameSettings.MusicSwitched(Engine!.Preferences, on);
         SoundStorage.soundStorage?.setMusicVol(on);
-        Engine!.Preferences.SetInt(GameKeys.MUSIC_ON, on);
+        Engine.Preferences.SetInt(GameKeys.MUSIC_ON, on);
         Engine.Preferences.Flush();
         Refresh();
     }
@@ -162,7 +175,8 @@ public sealed class MenuPanel : BackHandleClosePanel
     private void SetSound(int on)
     {
         gd.soundVolume = on;
-        Engine!.Preferences.SetInt(GameKeys.EFFECTS_ON, on);
+        GameSettings.EffectsSwitched(Engine!.Preferences, on);
+        Engine.Preferences.SetInt(GameKeys.EFFECTS_ON, on);
         Engine.Preferences.Flush();
         Refresh();
     }

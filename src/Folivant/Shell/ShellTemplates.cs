@@ -14,6 +14,7 @@ public static class ShellTemplates
         t.Register(PrivacyPanel.Template, _ => new PrivacyPanel());
         t.Register(PrivacyTextFull.Template, _ => new PrivacyTextFull());
         t.Register(ExitGamePanel.Template, _ => new ExitGamePanel());
+        t.Register(SettingsPanel.Template, _ => new SettingsPanel());
         t.Register(Prompts.RateUsPanel.Template, _ => new Prompts.RateUsPanel());
         t.Register(Prompts.InviteFriendsPanel.Template, _ => new Prompts.InviteFriendsPanel());
     }

@@ -64,6 +64,7 @@ public sealed class StartController : Node
 
     public static void Build(Engine engine, Node sceneRoot)
     {
+        GameSettings.Load(engine);
         if (AudioPlayer.instance is null)
         {
             sceneRoot.AddChild(new AudioPlayer());
@@ -106,6 +107,7 @@ public sealed class StartController : Node
         uiRoot = AddChild(new Node("UIRoot"));
         uiRoot.LocalPosition = Vector3.Zero;
 
+        AddComponent(new FocusScope());
         (musicButton, musicCross) = SwitchButton("MusicButton", Icons.Music, new Vector3(cx - 90, 1560, 0), toggleMusic);
         (soundButton, soundCross) = SwitchButton("SoundButton", Icons.Speaker, new Vector3(cx + 90, 1560, 0), toggleSound);
     }
@@ -295,8 +297,9 @@ public sealed class StartController : Node
     private void SetMusic(int on)
     {
         gd.musicVolume = on;
+        GameSettings.MusicSwitched(Engine!.Preferences, on);
         SoundStorage.soundStorage?.setMusicVol(on);
-        Engine!.Preferences.SetInt(GameKeys.MUSIC_ON, on);
+        Engine.Preferences.SetInt(GameKeys.MUSIC_ON, on);
         Engine.Preferences.Flush();
         musicCross.SetActive(on == 0);
     }
@@ -304,7 +307,8 @@ public sealed class StartController : Node
     private void SetSound(int on)
     {
         gd.soundVolume = on;
-        Engine!.Preferences.SetInt(GameKeys.EFFECTS_ON, on);
+        GameSettings.EffectsSwitched(Engine!.Preferences, on);
+        Engine.Preferences.SetInt(GameKeys.EFFECTS_ON, on);
         Engine.Preferences.Flush();
         soundCross.SetActive(on == 0);
     }

@@ -118,16 +118,21 @@ public static class HouseAdCreatives
     {
         art.AddChild(new ImageNode("OpenBook", new Vector2(720, 440), PaintOpenBook, Theme.Paper));
         var badge = art.AddChild(new BoxNode("AdvancedBadge", new Vector2(330, 76), Theme.Coin, 38) { LocalPosition = new Vector3(0, 260, 0) });
-        badge.AddChild(new LabelNode("AdvancedLabel", "ADVANCED", 40, Theme.Ink) { Face = FontFace.SansBold });
+        badge.AddChild(new LabelNode("AdvancedLabel", "ADVANCED", 40, Theme.PrintInk) { Face = FontFace.SansBold });
     }
 
     /// <summary>A letter tile; <paramref name="code"/> 0 grey, 1 yellow, 2 green, anything else an empty-board white.</summary>
     private static void Tile(Node parent, string name, char letter, int code, Vector3 at, float size)
     {
-        Color fill = code switch { 0 => Theme.Grey, 1 => Theme.Yellow, 2 => Theme.Green, _ => Theme.Tile };
-        Color ink = code is >= 0 and <= 2 ? Theme.LetterOn(code) : Theme.Ink;
+        bool coloured = code is >= 0 and <= 2;
+        Color fill = coloured ? Theme.AnswerColor(code) : Theme.Tile;
+        Color ink = coloured ? Theme.LetterOn(code) : Theme.Ink;
         var tile = parent.AddChild(new BoxNode(name, new Vector2(size, size), fill, 14) { LocalPosition = at });
-        tile.AddChild(new LabelNode("Letter", letter.ToString(), size * 0.55f, ink) { Face = FontFace.SansBold });
+        LabelNode label = tile.AddChild(new LabelNode("Letter", letter.ToString(), size * 0.55f, ink) { Face = FontFace.SansBold });
+        if (coloured)
+        {
+            AnswerLook.On(tile, label, code);
+        }
     }
 
     private static void PaintClock(ICanvas canvas, RectF a, Color tint)
@@ -136,9 +141,9 @@ public static class HouseAdCreatives
         float r = a.Width / 2;
         canvas.FillCircle(c, r, tint);
         canvas.FillCircle(c, r * 0.82f, Color.White.Fade(tint.A / 255f));
-        canvas.Line(c, c + new Vector2(0, -r * 0.6f), r * 0.1f, Theme.Ink.Fade(tint.A / 255f));
-        canvas.Line(c, c + new Vector2(r * 0.45f, r * 0.1f), r * 0.1f, Theme.Ink.Fade(tint.A / 255f));
-        canvas.FillCircle(c, r * 0.09f, Theme.Ink.Fade(tint.A / 255f));
+        canvas.Line(c, c + new Vector2(0, -r * 0.6f), r * 0.1f, Theme.PrintInk.Fade(tint.A / 255f));
+        canvas.Line(c, c + new Vector2(r * 0.45f, r * 0.1f), r * 0.1f, Theme.PrintInk.Fade(tint.A / 255f));
+        canvas.FillCircle(c, r * 0.09f, Theme.PrintInk.Fade(tint.A / 255f));
     }
 
     private static void PaintOpenBook(ICanvas canvas, RectF a, Color tint)

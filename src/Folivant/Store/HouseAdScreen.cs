@@ -46,6 +46,7 @@ public sealed class HouseAdScreen : Node, IHouseAdScreen
         : base("HouseAdScreen")
     {
         Layer = Renderer.TopLayer;
+        AddComponent(new FocusScope());
         SetActive(false);
     }
 
@@ -228,7 +229,7 @@ public sealed class HouseAdScreen : Node, IHouseAdScreen
         root.AddChild(HouseAdCreatives.Build(creative));
 
         var badge = root.AddChild(new BoxNode("AdBadge", new Vector2(110, 64), Color.White.Fade(0.9f), 14) { LocalPosition = new Vector3(95, TopBarY, 0) });
-        badge.AddChild(new LabelNode("AdBadgeLabel", "Ad", 38, Theme.Ink) { Face = FontFace.SansBold });
+        badge.AddChild(new LabelNode("AdBadgeLabel", "Ad", 38, Theme.PrintInk) { Face = FontFace.SansBold });
         root.AddChild(new LabelNode("Advertiser", "Folivant", 40, Color.White) { Face = FontFace.Serif, LocalPosition = new Vector3(250, TopBarY, 0) });
         countdownPill = root.AddChild(new BoxNode("CountdownPill", new Vector2(400, 84), Color.Black.Fade(0.35f), 42) { LocalPosition = new Vector3(670, TopBarY, 0) });
         countdownText = countdownPill.AddChild(new LabelNode("Countdown", string.Empty, 40, Color.White) { Face = FontFace.SansBold });

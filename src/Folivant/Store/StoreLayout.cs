@@ -22,10 +22,10 @@ public static class StoreLayout
     private const float Padding = 40;
     private const float RowGap = 22;
 
-    private static readonly Color SlotColour = Color.FromHex("#FFF7E3");
+    private static Color SlotColour => Theme.WarmPanel;
     private static readonly Color SlotBorder = Color.FromHex("#E1B24A");
     private static readonly Color BadgeColour = Color.FromHex("#FFF1C2");
-    private static readonly Color AdRowColour = Color.FromHex("#EAF1F9");
+    private static Color AdRowColour => Theme.CoolPanel;
 
     /// <summary>The packs of the grid, in reading order.</summary>
     public static readonly PackSize[] GridPacks =
@@ -39,7 +39,7 @@ public static class StoreLayout
     {
         var badge = parent.AddChild(new BoxNode("SandboxMark", new Vector2(width, 64), BadgeColour, 32) { OutlineColor = Theme.Yellow, OutlineWidth = 3 });
         badge.LocalPosition = new Vector3(0, y, 0);
-        LabelNode text = badge.AddChild(new LabelNode("Text", "SANDBOX: no real money is charged", 32, Theme.Ink) { Face = FontFace.SansBold });
+        LabelNode text = badge.AddChild(new LabelNode("Text", "SANDBOX: no real money is charged", 32, Theme.PrintInk) { Face = FontFace.SansBold });
         PanelKit.FitLabel(text, width - 60, 32);
         return badge;
     }

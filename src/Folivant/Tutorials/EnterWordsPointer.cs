@@ -26,9 +26,9 @@ public sealed class EnterWordsPointer : Node
     public EnterWordsPointer()
         : base(TutorialTemplates.EnterWordsPointer)
     {
-        var bubble = AddChild(new BoxNode("Bubble", BubbleSize, Theme.Ink, 30));
+        var bubble = AddChild(new BoxNode("Bubble", BubbleSize, Theme.PrintInk, 30));
         bubble.AddChild(new ImageNode("Tip", new Vector2(44, 26), (canvas, area, tint) =>
-            canvas.FillTriangle(new Vector2(area.Center.X, area.Y), new Vector2(area.Right, area.Bottom), new Vector2(area.X, area.Bottom), tint), Theme.Ink))
+            canvas.FillTriangle(new Vector2(area.Center.X, area.Y), new Vector2(area.Right, area.Bottom), new Vector2(area.X, area.Bottom), tint), Theme.PrintInk))
             .LocalPosition = new Vector3(0, -(BubbleSize.Y / 2) - 12, 0);
         // The bubble covers the next row, which is empty until the player has typed.
         var label = bubble.AddChild(new LabelNode("Text", Text, 40, Color.White) { Face = FontFace.SansBold });

@@ -128,7 +128,7 @@ public sealed class HowToPlayPanel : BackHandleClosePanel
         counter = index + 1;
         for (int i = 0; i < dots.Count; i++)
         {
-            dots[i].Tint = i == index ? Theme.Accent : Theme.TileBorder;
+            dots[i].Tint = i == index ? Theme.AccentInk : Theme.TileBorder;
         }
         backButton.SetActive(index > 0);
         PanelKit.LabelOf(nextButton).Text = counter >= tweenList.Count ? LastText : NextText;

@@ -11,13 +11,7 @@ namespace Folivant.Tutorials;
 public static class TutorialKit
 {
     /// <summary>The colour of a tile of code 0 grey, 1 yellow, 2 green; -1 is an empty tile.</summary>
-    public static Color TileColour(int code) => code switch
-    {
-        0 => Theme.Grey,
-        1 => Theme.Yellow,
-        2 => Theme.Green,
-        _ => Theme.Tile,
-    };
+    public static Color TileColour(int code) => code >= 0 ? Theme.AnswerColor(code) : Theme.Tile;
 
     /// <summary>One example tile, as the board draws a revealed (or, with -1, an empty) tile.</summary>
     public static BoxNode Tile(Node parent, char letter, int code, Vector3 at, float size = 110)
@@ -26,12 +20,16 @@ public static class TutorialKit
         if (code < 0)
         {
             // Empty, or typed and not yet entered: a darker edge, as on the board.
-            tile.OutlineColor = letter == ' ' ? Theme.TileBorder : Color.FromHex("#7E8893");
+            tile.OutlineColor = letter == ' ' ? Theme.TileBorder : Theme.Current.TypedTileBorder;
             tile.OutlineWidth = MathF.Max(3, size * 0.035f);
         }
         tile.LocalPosition = at;
         Color ink = code < 0 ? Theme.Ink : Theme.LetterOn(code);
-        tile.AddChild(new LabelNode("Letter", letter == ' ' ? string.Empty : char.ToUpperInvariant(letter).ToString(), size * 0.56f, ink) { Face = FontFace.SansBold });
+        LabelNode label = tile.AddChild(new LabelNode("Letter", letter == ' ' ? string.Empty : char.ToUpperInvariant(letter).ToString(), size * 0.56f, ink) { Face = FontFace.SansBold });
+        if (code >= 0)
+        {
+            AnswerLook.On(tile, label, code);
+        }
         return tile;
     }
 
@@ -73,7 +71,11 @@ public static class TutorialKit
             int code = i < codes.Length ? codes[i] : -1;
             var key = keys.AddChild(new BoxNode("ExampleKey", size, code < 0 ? Rounds.KeyBoardKey.StandardColor : TileColour(code), 16));
             key.LocalPosition = new Vector3(x0 + (i * step), 0, 0);
-            key.AddChild(new LabelNode("KeyLabel", char.ToUpperInvariant(letters[i]).ToString(), size.X * 0.58f, code < 0 ? Theme.Ink : Theme.LetterOn(code)) { Face = FontFace.SansBold });
+            LabelNode label = key.AddChild(new LabelNode("KeyLabel", char.ToUpperInvariant(letters[i]).ToString(), size.X * 0.58f, code < 0 ? Theme.Ink : Theme.LetterOn(code)) { Face = FontFace.SansBold });
+            if (code >= 0)
+            {
+                AnswerLook.On(key, label, code);
+            }
         }
         return keys;
     }

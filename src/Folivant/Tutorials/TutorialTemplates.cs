@@ -47,7 +47,7 @@ public static class TutorialTemplates
     {
         BoxNode help = topBar.AddChild(new BoxNode("HelpButton", new Vector2(84, 84), Theme.Panel, 42) { OutlineColor = Theme.TileBorder, OutlineWidth = 3 }.Touchable());
         help.LocalPosition = new Vector3(102, BoardTemplates.MessageLineY, 0);
-        help.AddChild(new LabelNode("Mark", "?", 52, Theme.AccentDark) { Face = FontFace.SansBold });
+        help.AddChild(new LabelNode("Mark", "?", 52, Theme.AccentDarkInk) { Face = FontFace.SansBold });
         BounceButton.AddTo(help, () => gc.abc.ShowHelp());
         help.SetActive(false);
         return help;

@@ -59,6 +59,16 @@ public class DailyChallengeRuleTests
         Assert.Equal(Encoding.UTF8.GetBytes(expected), Encoding.UTF8.GetBytes(text));
     }
 
+    [Fact]
+    public void With_the_colour_blind_colours_the_shared_squares_are_orange_and_blue()
+    {
+        string text = DailyChallenge.ShareText("March 07", "crane", ["pious", "nacre"], colourBlind: true);
+        string expected = "Folivant Daily Challenge\nMarch 07\n"
+            + "\u2B1C\u2B1C\u2B1C\u2B1C\u2B1C\n"
+            + "\U0001F7E6\U0001F7E6\U0001F7E6\U0001F7E6\U0001F7E7\n";
+        Assert.Equal(Encoding.UTF8.GetBytes(expected), Encoding.UTF8.GetBytes(text));
+    }
+
     [Theory]
     [InlineData("2026-06-01 12:00:00", 0, "2026-06-02 00:00:00")] // UTC: the device is ahead of the shifted server day, so its own midnight
     [InlineData("2026-06-01 02:00:00", 0, "2026-06-02 00:00:00")] // 04:00 UTC changes nothing: the day began at midnight

@@ -1,5 +1,4 @@
 using Folivant.Platform.Drawing;
-using Folivant.Rounds;
 using Folivant.Shell;
 
 namespace Folivant.Tests.Shell;
@@ -41,28 +40,46 @@ public class ColourTests
         return LStar(Luminance(rgb[0], rgb[1], rgb[2]));
     }
 
-    public static TheoryData<string, Color[]> Palettes => new()
-    {
-        { "tiles", AnswerTile.tileTextures },
-        { "keys", KeyBoardKey.pressedTextures },
-    };
+    public static TheoryData<string> PaletteNames => ["light", "dark", "light colour-blind", "dark colour-blind"];
+
+    private static Palette Named(string name) => Palette.For(name.StartsWith("dark", StringComparison.Ordinal), name.EndsWith("colour-blind", StringComparison.Ordinal));
+
+    private static Color Answer(Palette p, int code) => code switch { 2 => p.Correct, 1 => p.Present, _ => p.Absent };
+
+    private static Color LetterOn(Palette p, int code) => code switch { 2 => p.LetterOnCorrect, 1 => p.LetterOnPresent, _ => Color.White };
 
     [Theory]
-    [MemberData(nameof(Palettes))]
-    public void Letters_on_every_answer_colour_meet_four_and_a_half_to_one(string what, Color[] palette)
+    [MemberData(nameof(PaletteNames))]
+    public void Letters_on_every_answer_colour_meet_four_and_a_half_to_one(string name)
     {
+        Palette p = Named(name);
         for (int code = 0; code < 3; code++)
         {
-            double ratio = Contrast(palette[code], Theme.LetterOn(code));
-            Assert.True(ratio >= 4.5, $"{what}, code {code}: {ratio:F2}");
+            double ratio = Contrast(Answer(p, code), LetterOn(p, code));
+            Assert.True(ratio >= 4.5, $"{name}, code {code}: {ratio:F2}");
         }
     }
 
-    [Fact]
-    public void Letters_on_plain_tiles_and_keys_are_readable()
+    [Theory]
+    [MemberData(nameof(PaletteNames))]
+    public void Text_in_every_role_reads_on_the_background_the_panels_the_tiles_keys_and_paper(string name)
     {
-        Assert.True(Contrast(Theme.Tile, Theme.Ink) >= 4.5);
-        Assert.True(Contrast(KeyBoardKey.StandardColor, Theme.Ink) >= 4.5);
+        Palette p = Named(name);
+        (string, Color, Color)[] pairs =
+        [
+            ("ink on background", p.Ink, p.Background), ("ink on panel", p.Ink, p.Panel), ("ink on tile", p.Ink, p.Tile),
+            ("ink on key", p.Ink, p.KeyFace), ("soft ink on background", p.SoftInk, p.Background), ("soft ink on panel", p.SoftInk, p.Panel),
+            ("page ink on paper", p.PageInk, p.Paper), ("found word on paper", p.AccentDarkInk, p.Paper),
+            ("accent on panel", p.AccentInk, p.Panel), ("ink on warm card", p.Ink, p.WarmPanel), ("ink on cool card", p.Ink, p.CoolPanel),
+            ("dark print on gold", p.PrintInk(), p.Coin), ("white on a main button", Color.White, p.Green), ("white on the accent", Color.White, p.Accent),
+        ];
+        foreach ((string what, Color fg, Color bg) in pairs)
+        {
+            double ratio = Contrast(fg, bg);
+            Assert.True(ratio >= 4.5, $"{name}, {what}: {ratio:F2}");
+        }
+        // The focus ring stands out from what it is drawn on.
+        Assert.True(Contrast(p.Focus, p.Panel) >= 3 && Contrast(p.Focus, p.Background) >= 3, $"{name}, focus ring");
     }
 
     [Theory]
@@ -71,15 +88,39 @@ public class ColourTests
     [InlineData("protanopia")]
     public void Green_yellow_and_grey_differ_clearly_in_lightness(string vision)
     {
-        double[][]? matrix = vision switch
-        {
-            "deuteranopia" => Deuteranopia,
-            "protanopia" => Protanopia,
-            _ => null,
-        };
-        double grey = Lightness(Theme.Grey, matrix), yellow = Lightness(Theme.Yellow, matrix), green = Lightness(Theme.Green, matrix);
+        double[][]? matrix = Vision(vision);
+        Palette p = Palette.Light;
+        double grey = Lightness(p.Absent, matrix), yellow = Lightness(p.Present, matrix), green = Lightness(p.Correct, matrix);
         // Yellow lightest, grey darkest, each step at least 12 L* units apart.
         Assert.True(yellow - green >= 12, $"yellow {yellow:F1}, green {green:F1}");
         Assert.True(green - grey >= 12, $"green {green:F1}, grey {grey:F1}");
     }
+
+    [Theory]
+    [InlineData("normal vision")]
+    [InlineData("deuteranopia")]
+    [InlineData("protanopia")]
+    public void The_colour_blind_orange_and_blue_stand_well_clear_of_grey_in_both_themes(string vision)
+    {
+        double[][]? matrix = Vision(vision);
+        foreach (bool dark in new[] { false, true })
+        {
+            Palette p = Palette.For(dark, colourBlind: true);
+            double grey = Lightness(p.Absent, matrix);
+            Assert.True(Lightness(p.Correct, matrix) - grey >= 20, $"orange, dark {dark}");
+            Assert.True(Lightness(p.Present, matrix) - grey >= 20, $"blue, dark {dark}");
+        }
+    }
+
+    private static double[][]? Vision(string vision) => vision switch
+    {
+        "deuteranopia" => Deuteranopia,
+        "protanopia" => Protanopia,
+        _ => null,
+    };
+}
+
+file static class PaletteExtensions
+{
+    public static Color PrintInk(this Palette _) => Palette.PrintInkColor;
 }

@@ -32,7 +32,7 @@ public sealed class FuzzHarness : IDisposable
     private static readonly Lazy<HashSet<string>> Dictionary = new(() =>
         new HashSet<string>(TextResources.Load("checkDict").Split('\n').Select(w => w.Trim()).Where(w => w.Length > 0), StringComparer.Ordinal));
 
-    private static readonly Key[] Keys = [Key.Enter, Key.Backspace, Key.Escape, Key.Left, Key.Right, Key.Space];
+    private static readonly Key[] Keys = [Key.Enter, Key.Backspace, Key.Escape, Key.Left, Key.Right, Key.Space, Key.Tab, Key.BackTab, Key.Up, Key.Down];
 
     private readonly Random random;
     private readonly string folder;

@@ -51,6 +51,21 @@ public sealed class InputState
         raising.AddRange(keys);
         foreach (Key k in raising)
         {
+            // The focus takes the keys that move and press it before anyone else hears them.
+            bool used;
+            try
+            {
+                used = engine.Focus.HandleKey(k);
+            }
+            catch (Exception e)
+            {
+                engine.Report(e, "the focus", null);
+                used = false;
+            }
+            if (used)
+            {
+                continue;
+            }
             calling.Clear();
             if (engine.CapturedKeys is { } owner)
             {

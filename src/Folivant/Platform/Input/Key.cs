@@ -14,6 +14,10 @@ public enum Key
     Up,
     Down,
     F11,
+    Tab,
+
+    /// <summary>Shift+Tab: the focus steps back.</summary>
+    BackTab,
 }
 
 public static class KeyNames

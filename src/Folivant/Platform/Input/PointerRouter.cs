@@ -14,6 +14,9 @@ internal sealed class PointerRouter
 
     public Node? PressedNode => pressed;
 
+    /// <summary>The node under the pointer (the pressed one while held), if any.</summary>
+    public Node? Hovered => hovered is { IsAlive: true } h ? h : null;
+
     public void Route(InputFrame frame, Func<Vector2, Node?> hitTest)
     {
         Vector2? p = frame.Pointer;

@@ -67,7 +67,7 @@ public sealed class ChestCardControl : Node
         back = cardBody.AddChild(new ImageNode("CardBack", CardSize, ChestPictures.CardBack(ChestPalette.Basic)));
         face = cardBody.AddChild(new Node("CardFace") { LocalRotation = new Vector3(0, 180, 0) });
         face.AddChild(new ImageNode("FaceCard", CardSize, ChestPictures.PaintCardFace));
-        value = face.AddChild(new LabelNode("Value", string.Empty, ValueSize, Theme.Ink) { Face = FontFace.SansBold, LocalPosition = new Vector3(0, -56, 0) });
+        value = face.AddChild(new LabelNode("Value", string.Empty, ValueSize, Theme.PrintInk) { Face = FontFace.SansBold, LocalPosition = new Vector3(0, -56, 0) });
         coinTexture = face.AddChild(RewardTemplates.CoinImage("Coin", CoinSize));
         coinTexture.LocalPosition = new Vector3(0, 64, 0);
         face.SetActive(false);

@@ -81,12 +81,12 @@ public sealed partial class ChestControl : BackHandleClosePanel
         claimAgainHolder = Holder("ClaimAgainHolder", new Vector3(0, 480, 0));
         claimAgainButton = PanelKit.Button(claimAgainHolder, "ClaimAgainButton", "Claim again", Vector3.Zero, ClaimAgain, Theme.Coin, 560, 130);
         LabelNode againLabel = PanelKit.LabelOf(claimAgainButton);
-        againLabel.Color = Theme.Ink;
+        againLabel.Color = Theme.PrintInk;
         againLabel.LocalPosition = new Vector3(32, 0, 0);
         PanelKit.FitLabel(againLabel, 400, againLabel.FontSize);
         Vector3 iconSpot = new(-222, 0, 0);
-        playIcon = claimAgainButton.AddChild(new ImageNode("AdIcon", new Vector2(56, 56), ChestPictures.PaintPlay, Theme.Ink) { LocalPosition = iconSpot });
-        loadingIndicator = claimAgainButton.AddChild(new ImageNode("LoadingIndicator", new Vector2(56, 56), ChestPictures.PaintSpinner, Theme.Ink) { LocalPosition = iconSpot });
+        playIcon = claimAgainButton.AddChild(new ImageNode("AdIcon", new Vector2(56, 56), ChestPictures.PaintPlay, Theme.PrintInk) { LocalPosition = iconSpot });
+        loadingIndicator = claimAgainButton.AddChild(new ImageNode("LoadingIndicator", new Vector2(56, 56), ChestPictures.PaintSpinner, Theme.PrintInk) { LocalPosition = iconSpot });
         loadingIndicator.AddComponent(new TweenRotation { From = Vector3.Zero, To = new Vector3(0, 0, -360), Duration = 1.2f, Style = TweenStyle.Loop, IgnoreTimeScale = true }).PlayFromStart();
         loadingIndicator.SetActive(false);
 
@@ -300,6 +300,8 @@ public sealed partial class ChestControl : BackHandleClosePanel
     {
         keys = Engine!.Input;
         keys.KeyPressed += OnKey;
+        // Left and Right choose here already; Tab moves the ring between the buttons.
+        FocusScope.ArrowKeys = false;
     }
 
     protected internal override void OnDisable()

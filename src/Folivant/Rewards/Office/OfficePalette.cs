@@ -16,7 +16,7 @@ public static class OfficePalette
     public static readonly Color Paper = Color.FromHex("#FBF4E6");
     public static readonly Color PaperEdge = Color.FromHex("#E3D3B4");
 
-    public static readonly Color Ink = Theme.Ink;
+    public static Color Ink => Theme.PrintInk;
 
     /// <summary>The key hints and the finished room's line.</summary>
     public static readonly Color SoftInk = Color.FromHex("#5C5346");

@@ -142,6 +142,8 @@ public sealed partial class RoomControl : BackHandleClosePanel
     {
         keys = Engine!.Input;
         keys.KeyPressed += OnKey;
+        // Left and Right choose here already; Tab moves the ring between the buttons.
+        FocusScope.ArrowKeys = false;
     }
 
     protected internal override void OnDisable()

@@ -21,7 +21,7 @@ public sealed class UpgradePriceControl : Node
     {
         taskText = AddChild(new LabelNode("TaskText", string.Empty, CaptionSize, OfficePalette.Ink) { Face = FontFace.SansBold });
         taskText.LocalPosition = new Vector3(0, -38, 0);
-        tag = AddChild(new BoxNode("PriceTag", new Vector2(200, TagHeight), Theme.Panel, TagHeight / 2) { OutlineColor = OfficePalette.PriceEdge, OutlineWidth = 3 });
+        tag = AddChild(new BoxNode("PriceTag", new Vector2(200, TagHeight), OfficePalette.ChoiceCard, TagHeight / 2) { OutlineColor = OfficePalette.PriceEdge, OutlineWidth = 3 });
         tag.LocalPosition = new Vector3(0, 40, 0);
         coin = tag.AddChild(RewardTemplates.CoinImage("Coin", 52));
         priceText = tag.AddChild(new LabelNode("PriceText", "0", 44, OfficePalette.Ink) { Face = FontFace.SansBold });

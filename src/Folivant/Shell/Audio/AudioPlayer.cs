@@ -33,6 +33,12 @@ public sealed class AudioPlayer : Node
     /// <summary>Where the switches are read; the player-state store once it exists.</summary>
     public static IAudioSwitches? gd { get; set; }
 
+    /// <summary>How loud music plays while its switch is on, 0 to 1 (the player's music volume).</summary>
+    public static float musicLevel { get; set; } = 1f;
+
+    /// <summary>How loud effects play while their switch is on, 0 to 1 (the player's effects volume).</summary>
+    public static float effectsLevel { get; set; } = 1f;
+
     protected internal override void Awake()
     {
         if (created)
@@ -70,6 +76,8 @@ public sealed class AudioPlayer : Node
         instance = null;
         created = false;
         gd = null;
+        musicLevel = 1f;
+        effectsLevel = 1f;
     }
 
     public static Sound CreateMusic(IAudioClip clip) => new(clip, SoundKind.Music);
@@ -113,6 +121,7 @@ public sealed class AudioPlayer : Node
 
         public float volume { get; private set; } = 1f;
 
+        /// <summary>The switch of its kind (1 or 0) times the player's volume of that kind.</summary>
         public float globalVolume { get; private set; }
 
         public float lockTime { get; set; } = 0.08f;
@@ -210,7 +219,10 @@ public sealed class AudioPlayer : Node
             return SetVolume(volume);
         }
 
-        private float Switch() => gd is null ? 1f : st == SoundKind.Music ? gd.musicVolume : gd.soundVolume;
+        // The switch (1 or 0) scaled by the player's volume of its kind.
+        private float Switch() => st == SoundKind.Music
+            ? (gd is null ? 1f : gd.musicVolume) * musicLevel
+            : (gd is null ? 1f : gd.soundVolume) * effectsLevel;
 
         private IEnumerator<Wait> StopAfter(float seconds)
         {

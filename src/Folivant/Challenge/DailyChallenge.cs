@@ -71,9 +71,15 @@ public static class DailyChallenge
     };
 
     /// <summary>The shared result: the title line, the date line, then one line of squares per entered row, each line ended by a line feed.</summary>
-    public static string ShareText(string dateLabel, string answer, IEnumerable<string> rows)
+    public static string ShareText(string dateLabel, string answer, IEnumerable<string> rows) =>
+        AppendSquares(new StringBuilder(ShareTitle).Append('\n').Append(dateLabel).Append('\n'), answer, rows).ToString();
+
+    /// <summary>One line of squares per row, coloured as the board coloured its tiles, each line ended by a line feed.</summary>
+    public static StringBuilder AppendSquares(StringBuilder text, string answer, IEnumerable<string> rows)
     {
-        var text = new StringBuilder(ShareTitle).Append('\n').Append(dateLabel).Append('\n');
+        ArgumentNullException.ThrowIfNull(text);
+        ArgumentNullException.ThrowIfNull(answer);
+        ArgumentNullException.ThrowIfNull(rows);
         foreach (string row in rows)
         {
             for (int i = 0; i < row.Length; i++)
@@ -82,7 +88,7 @@ public static class DailyChallenge
             }
             text.Append('\n');
         }
-        return text.ToString();
+        return text;
     }
 
     /// <summary>

@@ -14,6 +14,10 @@ public enum Key
     Up,
     Down,
     F11,
+    PageUp,
+    PageDown,
+    Home,
+    End,
 }
 
 public static class KeyNames

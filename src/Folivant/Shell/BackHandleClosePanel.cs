@@ -67,6 +67,9 @@ public class BackHandleClosePanel : Node, BackEventHandler
     /// <summary>True for a panel that types letters itself: Backspace deletes there and is no back press.</summary>
     public virtual bool TakesLetters => false;
 
+    /// <summary>True for a panel whose arrow keys do its own work (tabs, pages, scrolling), so nothing else should take them while it is on top.</summary>
+    public virtual bool TakesArrows => false;
+
     /// <summary>Game time at which the panel appeared.</summary>
     public float openedAt { get; private set; }
 

@@ -25,8 +25,8 @@ public sealed class NCompletePanel : BackHandleClosePanel
         bestStreakVal.LocalPosition = new Vector3(200, 30, 0);
         rewardBar = Card.AddChild(new RewardBar(480));
         rewardBar.LocalPosition = new Vector3(-50, 170, 0);
-        share = RoundShareButton.AddTo(Card, new Vector3(-215, 330, 0), 360, 140);
-        mainButton = PanelKit.Button(Card, "NextButton", "Next word", new Vector3(215, 330, 0), NextGame, Theme.Green, 400, 140);
+        share = RoundShareButton.AddTo(Card, new Vector3(-205, 330, 0), 370, 140);
+        mainButton = PanelKit.Button(Card, "NextButton", "Next word", new Vector3(205, 330, 0), NextGame, Theme.Green, 370, 140);
     }
 
     /// <summary>Shares the round just won as squares.</summary>

@@ -14,8 +14,18 @@ public sealed class RoundShareButton : Component
     public const string Label = "Share";
     public const string CopiedLabel = "Copied";
 
-    /// <summary>The round to share; without one the button does nothing.</summary>
-    public FinishedRound? round { get; set; }
+    /// <summary>The round to share; the button shows only once it has one.</summary>
+    public FinishedRound? round
+    {
+        get => shared;
+        set
+        {
+            shared = value;
+            Node.SetActive(value is not null);
+        }
+    }
+
+    private FinishedRound? shared;
 
     /// <summary>The text last handed to the share service.</summary>
     public string? lastShareText { get; private set; }
@@ -27,6 +37,7 @@ public sealed class RoundShareButton : Component
         RoundShareButton? share = null;
         BoxNode button = PanelKit.Button(card, "ShareButton", Label, at, () => share?.Share(), Theme.Accent, width, height);
         share = button.AddComponent(new RoundShareButton());
+        button.SetActive(false);
         return share;
     }
 
@@ -38,10 +49,10 @@ public sealed class RoundShareButton : Component
         }
         sharing = true;
         lastShareText = round.ShareText();
-        engine.Share.Share(FinishedRound.ShareTitle, lastShareText, null, Shared);
+        engine.Share.Share(FinishedRound.ShareTitle, lastShareText, null, Done);
     }
 
-    private void Shared(ShareOutcome outcome)
+    private void Done(ShareOutcome outcome)
     {
         sharing = false;
         if (outcome == ShareOutcome.NotShared || !Node.IsAlive)

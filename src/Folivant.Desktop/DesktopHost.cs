@@ -31,6 +31,10 @@ internal sealed class DesktopHost : IScriptHost
         (KeyboardKey.Down, Key.Down, false),
         (KeyboardKey.F11, Key.F11, false),
         (KeyboardKey.Tab, Key.Tab, true),
+        (KeyboardKey.PageUp, Key.PageUp, true),
+        (KeyboardKey.PageDown, Key.PageDown, true),
+        (KeyboardKey.Home, Key.Home, false),
+        (KeyboardKey.End, Key.End, false),
     ];
 
     private readonly DesktopOptions options;
@@ -234,6 +238,7 @@ internal sealed class DesktopHost : IScriptHost
         input.Pointer = mouse;
         input.PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
         input.PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        input.Wheel = Raylib.GetMouseWheelMove();
         // Letters come as typed characters, so every keyboard layout types what its keys show.
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {

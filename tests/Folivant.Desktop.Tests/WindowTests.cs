@@ -3,7 +3,7 @@ using System.Text.Json;
 
 namespace Folivant.Desktop.Tests;
 
-public sealed class WindowTests : IDisposable
+public sealed partial class WindowTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "folivant-window-" + Guid.NewGuid().ToString("N"));
 

@@ -3,6 +3,9 @@ using Folivant.Platform.Resources;
 
 namespace Folivant.Books;
 
+/// <summary>One passage of a book: its text and its target words in the order they occur.</summary>
+public sealed record BookPassage(string Text, IReadOnlyList<string> Targets);
+
 /// <summary>
 /// How much content each book has: its main and advanced passages and the target words of
 /// each. Read once from "Books1" and "Books2" and kept, for the checks that need only the counts
@@ -30,6 +33,37 @@ public static class BookContent
         passage >= 0 && passage < PassageCount(book, advanced) ? Series(book, advanced)[passage] : 0;
 
     private static int[] Series(int book, bool advanced) => advanced ? Books.Value[book].Advanced : Books.Value[book].Main;
+
+    private static readonly Lazy<List<(BookPassage[] Main, BookPassage[] Advanced)>> Texts = new(ReadTexts);
+
+    /// <summary>The passages of a book's main or advanced series, with their target words, in order; none for a book without content.</summary>
+    public static IReadOnlyList<BookPassage> Passages(int book, bool advanced) =>
+        book >= 0 && book < Texts.Value.Count ? (advanced ? Texts.Value[book].Advanced : Texts.Value[book].Main) : [];
+
+    private static List<(BookPassage[], BookPassage[])> ReadTexts()
+    {
+        var books = new List<(BookPassage[], BookPassage[])>();
+        foreach (string resource in new[] { "Books1", "Books2" })
+        {
+            using JsonDocument doc = JsonDocument.Parse(TextResources.Load(resource));
+            foreach (JsonElement b in doc.RootElement.EnumerateArray())
+            {
+                books.Add((Series(b.GetProperty("paragraphs"), b.GetProperty("targetWords")), Series(b.GetProperty("bonus"), b.GetProperty("bonusTarget"))));
+            }
+            if (resource == "Books1" && books.Count != BooksInFirstResource)
+            {
+                break;
+            }
+        }
+        return books;
+
+        static BookPassage[] Series(JsonElement passages, JsonElement targets) =>
+        [
+            .. Enumerable.Range(0, Math.Min(passages.GetArrayLength(), targets.GetArrayLength())).Select(i => new BookPassage(
+                passages[i][0].GetString() ?? string.Empty,
+                [.. targets[i].EnumerateArray().Select(t => t.GetString() ?? string.Empty)])),
+        ];
+    }
 
     private static List<(int[] Main, int[] Advanced)> Read()
     {

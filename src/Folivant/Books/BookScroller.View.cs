@@ -75,6 +75,7 @@ public sealed partial class BookScroller
         (rightButton, rightShow) = Showable("RightButton", RightButtonSpot);
         rightBox = ArrowButton(rightButton, left: false, rightButtonPress);
 
+        BuildReadButton();
         openedBookParent = AddChild(new Node("OpenedBook"));
     }
 

@@ -79,7 +79,27 @@ public sealed class PageController : Node
             LineSpacing = 1.3f,
         });
         pageText.LocalPosition = new Vector3(0, TextTop + (TextHeight / 2), 0);
+        // In the paper's foot, under the text: the story read so far, as a story.
+        readButton = PanelKit.Button(content, "ReadButton", ReadButtonLabel, new Vector3(0, 596, 0), () => gc.ReadFromPage(), ReadButtonColor, 440, 72);
+        PanelKit.LabelOf(readButton).Color = Theme.AccentDark;
+        readButton.SetActive(false);
         fadeOutTween = content.AddComponent(new TweenAlpha { From = 0, To = 1, Duration = 3 });
+    }
+
+    public const string ReadButtonLabel = "Read the story so far";
+
+    private static readonly Color ReadButtonColor = Color.FromHex("#E6D2A2");
+
+    /// <summary>Opens the reading view on the passage finished last; shown while the page shows and the book has one.</summary>
+    public BoxNode readButton { get; }
+
+    protected internal override void Update()
+    {
+        bool wanted = showingPage && content.Alpha > 0.5f && GameController.gameController is { PageHasFinishedPassage: true };
+        if (readButton.ActiveSelf != wanted)
+        {
+            readButton.SetActive(wanted);
+        }
     }
 
     public BoxNode Paper { get; }

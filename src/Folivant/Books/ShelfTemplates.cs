@@ -27,6 +27,7 @@ public static class ShelfTemplates
         t.Register(MaxBookPanel.Template, _ => new MaxBookPanel());
         t.Register(AdvancedOffer.Template, _ => new AdvancedOffer());
         t.Register(SparkReveal.Template, _ => new SparkReveal());
+        t.Register(ReadingPanel.Template, _ => new ReadingPanel());
         t.Register(SwipeForUpcoming, _ => BuildSwipeHint());
         t.Register(BasicSparkleRes, _ => BuildStartSparkle());
     }

@@ -86,9 +86,15 @@ public static class DailyChallenge
     public static string ShareText(string dateLabel, string answer, IEnumerable<string> rows) => ShareText(dateLabel, answer, rows, Shell.Theme.ColourBlind);
 
     /// <summary>The shared result, its squares in the colours the player plays with.</summary>
-    public static string ShareText(string dateLabel, string answer, IEnumerable<string> rows, bool colourBlind)
+    public static string ShareText(string dateLabel, string answer, IEnumerable<string> rows, bool colourBlind) =>
+        AppendSquares(new StringBuilder(ShareTitle).Append('\n').Append(dateLabel).Append('\n'), answer, rows, colourBlind).ToString();
+
+    /// <summary>One line of squares per row, coloured as the board coloured its tiles (orange and blue for a colour-blind player), each line ended by a line feed.</summary>
+    public static StringBuilder AppendSquares(StringBuilder text, string answer, IEnumerable<string> rows, bool colourBlind)
     {
-        var text = new StringBuilder(ShareTitle).Append('\n').Append(dateLabel).Append('\n');
+        ArgumentNullException.ThrowIfNull(text);
+        ArgumentNullException.ThrowIfNull(answer);
+        ArgumentNullException.ThrowIfNull(rows);
         foreach (string row in rows)
         {
             for (int i = 0; i < row.Length; i++)
@@ -97,7 +103,7 @@ public static class DailyChallenge
             }
             text.Append('\n');
         }
-        return text.ToString();
+        return text;
     }
 
     /// <summary>

@@ -26,7 +26,10 @@ public sealed partial class GameData
         GameKeys.PARA_TUTORIAL_DONE, GameKeys.HINT_AND_BOOK_TUTORIAL, GameKeys.YELLOW_TILE_REMINDER, GameKeys.SWIPE_FOR_UPCOMING,
         GameKeys.ROLLING_LEVEL_RESULT, GameKeys.LEVEL_ONE_ROW_RESULT, GameKeys.RATING_DONE, GameKeys.RatingDone, GameKeys.TOTAL_RATING_COUNT,
         GameKeys.NEXT_RATING_OFFER_LEVEL, GameKeys.SHARE_REWARD_DONE, GameKeys.REWARD_AD_WATCHED, GameKeys.TOTAL_INTERSTITIALS_SHOWN,
-        GameKeys.TOTAL_COMBINED_ADWATCHES,
+        GameKeys.TOTAL_COMBINED_ADWATCHES, GameKeys.HARD_MODE, GameKeys.NSTYLE_HARD_ROUND,
+        GameKeys.STATS_NSTYLE_PLAYED, GameKeys.STATS_NSTYLE_WON, GameKeys.STATS_NSTYLE_STREAK, GameKeys.STATS_NSTYLE_BEST_STREAK, GameKeys.STATS_NSTYLE_LAST_ROW,
+        GameKeys.STATS_DAILY_PLAYED, GameKeys.STATS_DAILY_WON, GameKeys.STATS_DAILY_STREAK, GameKeys.STATS_DAILY_BEST_STREAK, GameKeys.STATS_DAILY_LAST_ROW,
+        GameKeys.STATS_DAILY_LAST_DAY, GameKeys.STATS_DAILY_LAST_WON_DAY,
     ];
 
     private static readonly string[] StringKeys =
@@ -68,6 +71,8 @@ public sealed partial class GameData
             yield return (GameKeys.DAILY_CHALLENGE_RESULT(r), PreferenceType.Int);
             yield return (GameKeys.ROUND_STAT_VAL(r), PreferenceType.Int);
             yield return (GameKeys.GENERAL_STAT_VAL(r), PreferenceType.Int);
+            yield return (GameKeys.STATS_NSTYLE_ROW(r), PreferenceType.Int);
+            yield return (GameKeys.STATS_DAILY_ROW(r), PreferenceType.Int);
         }
     }
 
@@ -90,6 +95,16 @@ public sealed partial class GameData
         {
             ClampStored(GameKeys.ROUND_STAT_VAL(k), 0, int.MaxValue);
             ClampStored(GameKeys.GENERAL_STAT_VAL(k), 0, int.MaxValue);
+            ClampStored(GameKeys.STATS_NSTYLE_ROW(k), 0, int.MaxValue);
+            ClampStored(GameKeys.STATS_DAILY_ROW(k), 0, int.MaxValue);
+        }
+        foreach (string counter in new[]
+        {
+            GameKeys.STATS_NSTYLE_PLAYED, GameKeys.STATS_NSTYLE_WON, GameKeys.STATS_NSTYLE_STREAK, GameKeys.STATS_NSTYLE_BEST_STREAK,
+            GameKeys.STATS_DAILY_PLAYED, GameKeys.STATS_DAILY_WON, GameKeys.STATS_DAILY_STREAK, GameKeys.STATS_DAILY_BEST_STREAK,
+        })
+        {
+            ClampStored(counter, 0, int.MaxValue);
         }
         RepairMainPosition();
         for (int n = 0; n < TOTAL_BOOKS; n++)

@@ -39,9 +39,6 @@ public static class GameKeys
     /// <summary>int 0 to 3, absent by default (1): the step of the passage's type size, small to largest.</summary>
     public const string PassageTextSize = "PassageTextSize";
 
-    /// <summary>int, absent by default (0): 1 plays five-letter rounds by the hard rule; a change waits for the next round.</summary>
-    public const string HardMode = "HardMode";
-
     /// <summary>Flag, absent by default: the start screen's one-time reset has run.</summary>
     public const string RUNNING_N_STYLE = "RUNNING_N_STYLE";
 
@@ -50,6 +47,9 @@ public static class GameKeys
 
     /// <summary>Flag, absent by default: the one-time mastery adjustment of the player store has run.</summary>
     public const string masteryAdjustString = "masteryAdjustString";
+
+    /// <summary>int, absent by default (off): 1 five-letter rounds are played in hard mode, 0 not.</summary>
+    public const string HARD_MODE = "HARD_MODE";
 
     // ---- Main progression ----
 
@@ -129,6 +129,9 @@ public static class GameKeys
     /// <summary>string list, "" by default: hinted positions of the new-style round in progress.</summary>
     public const string CURRENT_NSTYLE_HINT_SET = "CURRENT_NSTYLE_HINT_SET";
 
+    /// <summary>Flag, absent by default: the new-style round in progress (or the last one played) is played in hard mode; written when a round is set up fresh, removed when hard mode is switched off.</summary>
+    public const string NSTYLE_HARD_ROUND = "NSTYLE_HARD_ROUND";
+
     // ---- New-style rounds ----
 
     /// <summary>int, 0 written on first read: position in the shuffled new-style word list.</summary>
@@ -179,6 +182,44 @@ public static class GameKeys
 
     /// <summary>int, 0 by default: reward bars completed, which is the rank index.</summary>
     public const string REWARD_BAR_COMP_COUNT = "REWARD_BAR_COMP_COUNT";
+
+    // ---- Players' statistics: five-letter rounds and daily challenges, counted from the version that keeps them ----
+
+    /// <summary>int, 0 by default: five-letter rounds finished (won or lost).</summary>
+    public const string STATS_NSTYLE_PLAYED = "STATS_NSTYLE_PLAYED";
+
+    /// <summary>int, 0 by default: five-letter rounds won.</summary>
+    public const string STATS_NSTYLE_WON = "STATS_NSTYLE_WON";
+
+    /// <summary>int, 0 by default: five-letter rounds won in a row, up to the last one finished.</summary>
+    public const string STATS_NSTYLE_STREAK = "STATS_NSTYLE_STREAK";
+
+    /// <summary>int, 0 by default: the most five-letter rounds ever won in a row.</summary>
+    public const string STATS_NSTYLE_BEST_STREAK = "STATS_NSTYLE_BEST_STREAK";
+
+    /// <summary>int, absent by default (none finished): the row the last five-letter round was won on, -1 when it was lost.</summary>
+    public const string STATS_NSTYLE_LAST_ROW = "STATS_NSTYLE_LAST_ROW";
+
+    /// <summary>int, 0 by default: days on which a daily challenge was finished (solved or lost), each day once.</summary>
+    public const string STATS_DAILY_PLAYED = "STATS_DAILY_PLAYED";
+
+    /// <summary>int, 0 by default: daily challenges solved.</summary>
+    public const string STATS_DAILY_WON = "STATS_DAILY_WON";
+
+    /// <summary>int, 0 by default: daily challenges solved on consecutive days, up to the last one solved.</summary>
+    public const string STATS_DAILY_STREAK = "STATS_DAILY_STREAK";
+
+    /// <summary>int, 0 by default: the most daily challenges ever solved on consecutive days.</summary>
+    public const string STATS_DAILY_BEST_STREAK = "STATS_DAILY_BEST_STREAK";
+
+    /// <summary>int, absent by default (none finished): the row the last daily challenge finished was solved on, -1 when it was lost.</summary>
+    public const string STATS_DAILY_LAST_ROW = "STATS_DAILY_LAST_ROW";
+
+    /// <summary>int, absent by default: the day index of the last daily challenge counted as played.</summary>
+    public const string STATS_DAILY_LAST_DAY = "STATS_DAILY_LAST_DAY";
+
+    /// <summary>int, absent by default: the day index of the last daily challenge solved since these figures are kept.</summary>
+    public const string STATS_DAILY_LAST_WON_DAY = "STATS_DAILY_LAST_WON_DAY";
 
     // ---- Rewards ----
 
@@ -289,6 +330,12 @@ public static class GameKeys
 
     /// <summary>int per row k, 0 by default: all-time wins on row k, new-style and daily together.</summary>
     public static string GENERAL_STAT_VAL(int k) => Compose(nameof(GENERAL_STAT_VAL), k);
+
+    /// <summary>int per row r (0 to 6), 0 by default: five-letter rounds won on row r, counted with the players' statistics.</summary>
+    public static string STATS_NSTYLE_ROW(int r) => Compose(nameof(STATS_NSTYLE_ROW), r);
+
+    /// <summary>int per row r (0 to 6), 0 by default: daily challenges solved on row r, counted with the players' statistics.</summary>
+    public static string STATS_DAILY_ROW(int r) => Compose(nameof(STATS_DAILY_ROW), r);
 
     /// <summary>int per upgrade slot i, absent by default: the choice made for office upgrade slot i.</summary>
     public static string OFFICE_SELECTED_ITEM(int i) => Compose(nameof(OFFICE_SELECTED_ITEM), i);

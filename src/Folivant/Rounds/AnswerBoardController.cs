@@ -35,6 +35,7 @@ public sealed partial class AnswerBoardController : Node
     public const int StartingRows = 6;
     public const string NotInDictTemplate = "NotInDictPanel";
     public const string NotLongEnoughTemplate = "NotLongEnoughPanel";
+    public const string HardModeTemplate = "HardModePanel";
     public const string FireworksTemplate = "Cheers/FireworkCheerN";
 
     /// <summary>Space the rows may take, so seven rows of five tiles fit above the keyboard.</summary>
@@ -75,6 +76,15 @@ public sealed partial class AnswerBoardController : Node
     public Node? notInDictInst { get; private set; }
 
     public Node? notLongEnoughInst { get; private set; }
+
+    /// <summary>The message of a guess hard mode refused, while it shows.</summary>
+    public Node? hardModeInst { get; private set; }
+
+    /// <summary>
+    /// Whether this round plays by the hard-mode rule: a five-letter round set up while hard mode
+    /// was on, as long as it has not been switched off since.
+    /// </summary>
+    public bool HardModeRound => onNewBoard && gc.CurrentMode == RoundMode.NewStyle && Engine!.Preferences.HasKey(GameKeys.NSTYLE_HARD_ROUND);
 
     public bool boardLocked { get; set; }
 
@@ -158,6 +168,18 @@ public sealed partial class AnswerBoardController : Node
         }
         else
         {
+            if (mode == RoundMode.NewStyle)
+            {
+                // A fresh five-letter round takes the hard-mode switch as it stands now, for the whole round.
+                if (gd.HardMode)
+                {
+                    Engine.Preferences.SetInt(GameKeys.NSTYLE_HARD_ROUND, 1);
+                }
+                else
+                {
+                    Engine.Preferences.DeleteKey(GameKeys.NSTYLE_HARD_ROUND);
+                }
+            }
             currentWordControl = wordList[0];
             if (!newBoard)
             {
@@ -373,13 +395,21 @@ public sealed partial class AnswerBoardController : Node
         string word = currentWordControl.GetCurrentWord();
         if (word.Length == currentAnswerWord.Length)
         {
-            if (gc.CheckIfInDict(word))
+            bool inDict = gc.CheckIfInDict(word);
+            if (inDict && HardModeRefusal(word) is { } refusal)
+            {
+                // Refused as a word that is not in the list is: nothing saved, the row keeps its letters.
+                ShowHardModeMessage(refusal);
+                callBack(false, -3);
+            }
+            else if (inDict)
             {
                 AddToSavedGuesses(gc.CurrentMode, gc.currentBookData?.bookNo ?? -1, word.ToLowerInvariant());
                 StartSequence(RunWordEnter(callBack, null));
             }
             else
             {
+                CloseOtherMessages(notInDictInst);
                 if (notInDictInst is not { IsAlive: true })
                 {
                     notInDictInst = GameUtils.AddUIChildToParent(upperContentPanel, NotInDictTemplate);
@@ -389,11 +419,44 @@ public sealed partial class AnswerBoardController : Node
         }
         else
         {
+            CloseOtherMessages(notLongEnoughInst);
             if (notLongEnoughInst is not { IsAlive: true })
             {
                 notLongEnoughInst = GameUtils.AddUIChildToParent(upperContentPanel, NotLongEnoughTemplate);
             }
             callBack(false, -1);
+        }
+    }
+
+    /// <summary>The guesses entered so far in this round, first to last.</summary>
+    public IReadOnlyList<string> EnteredWords() =>
+        [.. wordList.Select(r => r.GetEnteredWord()).Where(w => w.Length > 0)];
+
+    /// <summary>What hard mode says against <paramref name="word"/> in this round, or null when it allows it (or the round is not in hard mode).</summary>
+    public string? HardModeRefusal(string word) =>
+        HardModeRound ? HardModeRule.Refusal(word, EnteredWords(), currentAnswerWord) : null;
+
+    /// <summary>The refusal on the title line; a message already showing takes the new text and starts its time again.</summary>
+    private void ShowHardModeMessage(string text)
+    {
+        CloseOtherMessages(hardModeInst);
+        if (hardModeInst is not { IsAlive: true })
+        {
+            hardModeInst = GameUtils.AddUIChildToParent(upperContentPanel, HardModeTemplate);
+        }
+        BoardTemplates.SetMessageText(hardModeInst, text);
+        hardModeInst.GetComponent<TimedDestroy>()?.Restart();
+    }
+
+    /// <summary>One message on the title line at a time: a new kind takes the place of the one showing.</summary>
+    private void CloseOtherMessages(Node? keep)
+    {
+        foreach (Node? message in new[] { notInDictInst, notLongEnoughInst, hardModeInst })
+        {
+            if (message is { IsAlive: true } && message != keep)
+            {
+                message.Destroy();
+            }
         }
     }
 

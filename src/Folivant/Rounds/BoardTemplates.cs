@@ -46,6 +46,8 @@ public static class BoardTemplates
         t.Register(AnswerBoardController.NotInDictTemplate, _ => Toast("NotInDictPanel", "Not in the word list"));
         t.Register(GameController.ThanksForRatingTemplate, _ => Toast(GameController.ThanksForRatingTemplate, "Thank you for rating Folivant!"));
         t.Register(AnswerBoardController.NotLongEnoughTemplate, _ => Toast("NotLongEnoughPanel", "Not enough letters"));
+        // Its text names the letter the guess is missing; the board fills it in.
+        t.Register(AnswerBoardController.HardModeTemplate, _ => Toast(AnswerBoardController.HardModeTemplate, string.Empty));
         t.Register(GameController.MissingWordsTutorialTemplate, _ => MissingWords());
         t.Register(TipPanels.YellowLetterReminder, _ => Tip(TipPanels.YellowLetterReminder,
             "Move the yellow letters",
@@ -88,12 +90,29 @@ public static class BoardTemplates
     /// </summary>
     private static Node Toast(string name, string text)
     {
-        var box = new BoxNode(name, new Vector2(620, 80), Theme.PrintInk, 24) { Alpha = 0 };
+        var box = new BoxNode(name, new Vector2(ToastWidth, 80), Theme.PrintInk, 24) { Alpha = 0 };
         box.AddChild(new LabelNode("Text", text, 40, Color.White) { Face = FontFace.SansBold });
         box.AddComponent(new TweenAlpha { From = 0, To = 0.95f, Duration = 0.15f }).PlayFromStart();
         box.AddComponent(new TimedDestroy { destroyTime = 1.4f });
         box.AddComponent(new OnTitleLine());
         return box;
+    }
+
+    private const float ToastWidth = 620;
+
+    /// <summary>The longest a message may be: the title line between the help and the hint buttons.</summary>
+    private const float ToastMaxWidth = 700;
+
+    /// <summary>Gives a message on the title line its text; the box widens for a long one, and the text shrinks past the line's room.</summary>
+    public static void SetMessageText(Node message, string text)
+    {
+        if (message is not BoxNode box || box.Find("Text") is not LabelNode label)
+        {
+            return;
+        }
+        label.Text = text;
+        PanelKit.FitLabel(label, ToastMaxWidth - 60, 40);
+        box.Size = box.Size with { X = Math.Clamp(label.ForceLayout().Size.X + 60, ToastWidth, ToastMaxWidth) };
     }
 
     /// <summary>Puts a message on the title line and hides the title until the message goes.</summary>
@@ -113,7 +132,9 @@ public static class BoardTemplates
 
         protected internal override void OnDestroy()
         {
-            if (hidden is { IsAlive: true })
+            // Another message that took the line meanwhile keeps the title hidden until it goes too.
+            bool another = Node.Parent?.Children.Any(c => c != Node && c.IsAlive && c.GetComponent<OnTitleLine>() is not null) == true;
+            if (hidden is { IsAlive: true } && !another)
             {
                 hidden.Alpha = 1;
             }

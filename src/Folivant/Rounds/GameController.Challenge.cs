@@ -97,6 +97,7 @@ public sealed partial class GameController
         BackendControl.dailyChallengeReady = false;
         prefs.SetInt(GameKeys.DAILY_CHALLENGE_RESULT(row), gd.GetDailyChallengeResult(row) + 1);
         prefs.SetInt(GameKeys.DAILY_CHALLENGE_COMPLETE_COUNT, gd.GetOrEstablishIntValue(GameKeys.DAILY_CHALLENGE_COMPLETE_COUNT, 0) + 1);
+        gd.RecordDailyChallenge(prefs.GetInt(GameKeys.CURRENT_ACTIVE_DAILY_CHALLENGE), row);
         gd.AddGold(DailyChallenge.Reward(row), false);
         gd.AddToTotalGames();
         gd.AddToRewardBarProgress();
@@ -128,6 +129,7 @@ public sealed partial class GameController
     /// <summary>The challenge is lost: the board goes, the word is shown with an offer, and the challenge stays ready for another go.</summary>
     public void RunChallengeFailNew()
     {
+        gd.RecordDailyChallenge(Engine!.Preferences.GetInt(GameKeys.CURRENT_ACTIVE_DAILY_CHALLENGE), null);
         string answer = abc.currentAnswerWord;
         SlideBoardAway();
         keyBoardControl.ResetKeyboard();

@@ -130,9 +130,18 @@ public sealed partial class GameController
 
     // ---- a won new-style round ----
 
+    /// <summary>The five-letter round that ended last, as its outcome panel shares it.</summary>
+    public FinishedRound? lastFinishedRound { get; private set; }
+
+    /// <summary>The round on the board as it ends, taken before the board is cleared.</summary>
+    private FinishedRound TakeFinishedRound(bool won) =>
+        new(abc.currentAnswerWord, abc.EnteredWords(), won, abc.RowsAllowed, abc.HardModeRound);
+
     public void RunNStyleComplete()
     {
         int r = abc.currentWordIndex;
+        lastFinishedRound = TakeFinishedRound(won: true);
+        gd.RecordFiveLetterRound(r);
         gd.AddToRoundStats(r);
         gd.AddToTotalStats(r);
         gd.IncrementNStyleIndex();
@@ -158,6 +167,7 @@ public sealed partial class GameController
         runningLevelComplete = false;
         var panel = (NCompletePanel)GameUtils.AddUIChildToParent(UIRoot, OutcomePanels.NCompletePanel);
         panel.SetupNCompletePanel(abc.currentAnswerWord);
+        panel.share.round = lastFinishedRound;
     }
 
     // ---- running out of rows and losing ----
@@ -190,6 +200,8 @@ public sealed partial class GameController
 
     public void RunLevelFailNew()
     {
+        lastFinishedRound = TakeFinishedRound(won: false);
+        gd.RecordFiveLetterRound(null);
         gd.AddToRoundStats(7);
         gd.IncrementNStyleIndex();
         SlideBoardAway();
@@ -198,6 +210,7 @@ public sealed partial class GameController
         abc.InstantClearBoard();
         var panel = (RoundCompletePan)GameUtils.AddUIChildToParent(UIRoot, OutcomePanels.RoundCompletePan);
         panel.SetupPan(answer, gd.GetCurrentStreak() + 2);
+        panel.share.round = lastFinishedRound;
         ClearMatchData();
         // "CURRENT_LEVEL_FAILED" belongs to book levels: a lost five-letter round leaves the next level its coin line.
         gd.ClearRoundStats();

@@ -110,6 +110,7 @@ public sealed partial class GameController : Node
             StartSequence(dcc.PeriodicallyCheck());
         }
         LoadCheckDict();
+        gd.HardModeChanged += OnHardModeChanged;
         if (gd.GetTotalGamesCompleted() == 0)
         {
             // A first-time player starts in a round; the shelf waits behind the board, built,
@@ -126,9 +127,22 @@ public sealed partial class GameController : Node
 
     protected internal override void OnDestroy()
     {
+        if (GameData.gameData is { } data)
+        {
+            data.HardModeChanged -= OnHardModeChanged;
+        }
         if (gameController == this)
         {
             gameController = null;
+        }
+    }
+
+    /// <summary>Switched off mid-round, hard mode leaves the round's title at once.</summary>
+    private void OnHardModeChanged()
+    {
+        if (gamePlaying && CurrentMode == RoundMode.NewStyle)
+        {
+            SetTitle();
         }
     }
 
@@ -268,6 +282,9 @@ public sealed partial class GameController : Node
         }
     }
 
+    /// <summary>Added to a five-letter round's title while it plays by the hard-mode rule.</summary>
+    public const string HardModeTitleMark = " \u00B7 Hard mode";
+
     public const float TitleSize = 52;
 
     /// <summary>Room for the title on its line, centred, short of the hint button.</summary>
@@ -281,7 +298,7 @@ public sealed partial class GameController : Node
         }
         bigTitle.Text = currentBookData is { dailyChallengeSet: true }
             ? "Challenge: " + GetTodaysDate()
-            : "Streak: " + gd.GetCurrentStreak().ToString(CultureInfo.InvariantCulture);
+            : "Streak: " + gd.GetCurrentStreak().ToString(CultureInfo.InvariantCulture) + (abc.HardModeRound ? HardModeTitleMark : string.Empty);
         // The title stays clear of the hint button at the end of its line.
         PanelKit.FitLabel(bigTitle, TitleWidth, TitleSize);
     }
@@ -326,7 +343,7 @@ public sealed partial class GameController : Node
         abc.EnterWord(OnWordEntered);
     }
 
-    /// <summary>The board's answer to an entered guess: <paramref name="validStatus"/> 1 entered, -1 too short, -2 not a word.</summary>
+    /// <summary>The board's answer to an entered guess: <paramref name="validStatus"/> 1 entered, -1 too short, -2 not a word, -3 refused by hard mode.</summary>
     public void OnWordEntered(bool res, int validStatus)
     {
         if (res)

@@ -25,8 +25,12 @@ public sealed class NCompletePanel : BackHandleClosePanel
         bestStreakVal.LocalPosition = new Vector3(200, 30, 0);
         rewardBar = Card.AddChild(new RewardBar(480));
         rewardBar.LocalPosition = new Vector3(-50, 170, 0);
-        mainButton = PanelKit.Button(Card, "NextButton", "Next word", new Vector3(0, 330, 0), NextGame, Theme.Green, 520, 140);
+        share = RoundShareButton.AddTo(Card, new Vector3(-205, 330, 0), 370, 140);
+        mainButton = PanelKit.Button(Card, "NextButton", "Next word", new Vector3(205, 330, 0), NextGame, Theme.Green, 370, 140);
     }
+
+    /// <summary>Shares the round just won as squares.</summary>
+    public RoundShareButton share { get; }
 
     /// <summary>The panel's own reward bar: it fills by this win's step, then the home view's bar follows.</summary>
     public RewardBar rewardBar { get; }

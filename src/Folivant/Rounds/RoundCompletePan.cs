@@ -25,9 +25,13 @@ public sealed class RoundCompletePan : BackHandleClosePanel
         claimButton = PanelKit.Button(Card, "ClaimButton", "Watch an ad", new Vector3(0, 398, 0), showRewardAd, Theme.Accent, 520, 110);
         loadingText = PanelKit.Text(Card, "LoadingText", "Looking for an ad...", 478, 32);
         loadingText.SetActive(false);
-        mainButton = PanelKit.Button(Card, "NextButton", "Next word", new Vector3(-210, 575, 0), NextGame, Theme.Green, 380, 130);
-        PanelKit.Button(Card, "HomeButton", "Home", new Vector3(210, 575, 0), GoToHome, Theme.Grey, 380, 130);
+        mainButton = PanelKit.Button(Card, "NextButton", "Next word", new Vector3(-255, 575, 0), NextGame, Theme.Green, 330, 130);
+        share = RoundShareButton.AddTo(Card, new Vector3(55, 575, 0), 240, 130);
+        PanelKit.Button(Card, "HomeButton", "Home", new Vector3(310, 575, 0), GoToHome, Theme.Grey, 220, 130);
     }
+
+    /// <summary>Shares the round just lost as squares.</summary>
+    public RoundShareButton share { get; }
 
     /// <summary>Where the run's statistics are shown.</summary>
     public Node statPan { get; }

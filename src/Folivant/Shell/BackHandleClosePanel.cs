@@ -37,7 +37,7 @@ public class BackHandleClosePanel : Node, BackEventHandler
         alphaTween = AddComponent(new TweenAlpha { From = 0, To = 1, Duration = 0.25f });
         Alpha = 0;
         // The panel owns the keyboard's focus while it is up; the ring starts on its main button.
-        FocusScope = AddComponent(new FocusScope { Initial = () => mainButton });
+        FocusScope = AddComponent(new FocusScope { Initial = () => mainButton, ArrowKeys = !TakesArrows });
     }
 
     /// <summary>The panel's buttons as the keyboard's focus reaches them.</summary>
@@ -71,6 +71,9 @@ public class BackHandleClosePanel : Node, BackEventHandler
 
     /// <summary>True for a panel that types letters itself: Backspace deletes there and is no back press.</summary>
     public virtual bool TakesLetters => false;
+
+    /// <summary>True for a panel whose arrow keys do its own work (tabs, pages, scrolling), so nothing else should take them while it is on top.</summary>
+    public virtual bool TakesArrows => false;
 
     /// <summary>Game time at which the panel appeared.</summary>
     public float openedAt { get; private set; }

@@ -80,7 +80,7 @@ public static class GameSettings
     }
 
     /// <summary>Whether the stored hard-mode choice is on.</summary>
-    public static bool HardMode(IPreferenceStore prefs) => Flag(prefs, GameKeys.HardMode);
+    public static bool HardMode(IPreferenceStore prefs) => Flag(prefs, GameKeys.HARD_MODE);
 
     /// <summary>Whether the window fills the screen.</summary>
     public static bool FullScreen(Engine engine) => engine.Window.FullScreen;
@@ -176,11 +176,19 @@ public static class GameSettings
         Saved(engine, GameKeys.PassageTextSize);
     }
 
-    /// <summary>Stores the hard-mode choice; a round under way keeps the rule it began with.</summary>
+    /// <summary>Stores the hard-mode choice through the player's data, so the round's title follows; switching it on waits for the next round.</summary>
     public static void SetHardMode(Engine engine, bool on)
     {
-        engine.Preferences.SetInt(GameKeys.HardMode, on ? 1 : 0);
-        Saved(engine, GameKeys.HardMode);
+        if (Player.GameData.gameData is { } gd)
+        {
+            gd.HardMode = on;
+        }
+        else
+        {
+            engine.Preferences.SetInt(GameKeys.HARD_MODE, on ? 1 : 0);
+            engine.Preferences.Flush();
+        }
+        Changed?.Invoke(GameKeys.HARD_MODE);
     }
 
     public static void SetFullScreen(Engine engine, bool on)

@@ -163,7 +163,8 @@ public sealed class StartController : Node
         || (prefs.HasKey(GameKeys.PLAYER_COIN_COUNT_KEY) && prefs.GetInt(GameKeys.PLAYER_COIN_COUNT_KEY) != GameData.StartingCoins)
         || prefs.HasKey(GameKeys.PRIVACY_ACCEPTED)
         || prefs.HasKey(GameKeys.MUSIC_ON)
-        || prefs.HasKey(GameKeys.EFFECTS_ON);
+        || prefs.HasKey(GameKeys.EFFECTS_ON)
+        || prefs.HasKey(GameKeys.HARD_MODE);
 
     private IEnumerator<Wait> Loading()
     {

@@ -16,6 +16,15 @@ public sealed class TimedDestroy : Component
 
     protected internal override void Start() => startTime = (float)Engine.Time.Time;
 
+    /// <summary>Counts the time again from now (a message that is shown anew).</summary>
+    public void Restart()
+    {
+        if (Node.Engine is { } engine)
+        {
+            startTime = (float)engine.Time.Time;
+        }
+    }
+
     protected internal override void OnEnable()
     {
         startTime = (float)Engine.Time.Time;

@@ -64,6 +64,9 @@ public class DailyChallengeTests
         Assert.Equal(7, host.Preferences.GetInt(GameKeys.NSTYLE_INDEX));
         Assert.Equal(3, GameData.gameData.getEnergyNew());
         Assert.False(BackendControl.dailyChallengeReady);
+        PlayerStats daily = GameData.gameData.GetDailyStats(Today);
+        Assert.Equal((1, 1, 1, 1), (daily.Played, daily.Won, daily.CurrentStreak, daily.LastRow));
+        Assert.Equal(0, GameData.gameData.GetFiveLetterStats().Played);
 
         // The share text has the title, the date and the two rows played.
         panel.ShareResults();
@@ -120,6 +123,8 @@ public class DailyChallengeTests
         Assert.Equal(3, GameData.gameData!.getEnergyNew());
         Assert.True(BackendControl.dailyChallengeReady);
         Assert.False(host.Preferences.HasKey(GameKeys.PLAYER_LAST_DC_INDEX) && host.Preferences.GetInt(GameKeys.PLAYER_LAST_DC_INDEX) == Today);
+        PlayerStats daily = GameData.gameData.GetDailyStats(Today);
+        Assert.Equal((1, 0, -1), (daily.Played, daily.Won, daily.LastRow));
 
         host.Advance(0.5);
         host.Tap(fail.retryButton);

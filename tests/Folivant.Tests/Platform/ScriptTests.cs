@@ -50,6 +50,11 @@ public class ScriptTests
     [InlineData("release", 1)]
     [InlineData("trace 1 2 0.5", 1)] // one point is no trace
     [InlineData("trace 1 2 3 4", 1)] // no time
+    [InlineData("wheel", 1)]
+    [InlineData("wheel up", 1)]
+    [InlineData("pref HARD_MODE", 1)]
+    [InlineData("pref HARD_MODE on", 1)]
+    [InlineData("pref HARD-MODE 1", 1)]
     public void A_line_that_cannot_be_read_is_reported_with_its_number(string text, int line)
     {
         ScriptException e = Assert.Throws<ScriptException>(() => InputScript.Parse(text));
@@ -142,6 +147,29 @@ public class ScriptTests
         Assert.Contains(new Vector2(900, 450), path); // a fast trace does not cut the corner
         Assert.Equal(new Vector2(550, 550), path[^1]);
         Assert.InRange(path.Count, 6, 9); // press, about 0.1 s of moves, release
+    }
+
+    [Fact]
+    public void Wheel_turns_reach_the_game_and_pref_stores_a_number()
+    {
+        using var host = TestGame.Host();
+        var scriptHost = new NullScriptHost();
+        var player = new ScriptPlayer(InputScript.Parse("key PAGEDOWN\nwheel -2.5\npref HARD_MODE 1\npref STATS_DAILY_LAST_ROW -1\nquit"), host.Engine, scriptHost);
+        var input = new InputFrame();
+        var turns = new List<float>();
+        var keys = new List<Key>();
+        while (!player.Finished && !scriptHost.Quitted)
+        {
+            input.Clear();
+            player.FillFrame(input);
+            host.Clock.Advance(HeadlessHost.FrameSeconds);
+            host.Engine.Frame(input);
+            turns.Add(host.Engine.Input.Wheel);
+            keys.AddRange(host.Engine.Input.KeysPressed);
+        }
+        Assert.Equal([Key.PageDown], keys);
+        Assert.Equal([-2.5f], turns.Where(t => t != 0));
+        Assert.Equal((1, -1), (host.Preferences.GetInt("HARD_MODE"), host.Preferences.GetInt("STATS_DAILY_LAST_ROW")));
     }
 
     private sealed class NullScriptHost : IScriptHost

@@ -132,6 +132,39 @@ public class StatsDisplayTests
     }
 
     [Fact]
+    public void The_panel_opens_on_the_five_letter_figures_and_the_arrow_keys_turn_its_tabs()
+    {
+        var prefs = Play.Returning(
+            (GameKeys.STATS_NSTYLE_PLAYED, 3), (GameKeys.STATS_NSTYLE_WON, 2), (GameKeys.STATS_NSTYLE_STREAK, 1), (GameKeys.STATS_NSTYLE_BEST_STREAK, 1),
+            (GameKeys.STATS_NSTYLE_ROW(1), 1), (GameKeys.STATS_NSTYLE_ROW(3), 1), (GameKeys.STATS_NSTYLE_LAST_ROW, 3),
+            (GameKeys.STATS_DAILY_PLAYED, 1), (GameKeys.STATS_DAILY_LAST_ROW, -1));
+        using HeadlessHost host = Play.MainHost(prefs);
+        Play.Gc.SetupFullStatPanel();
+        host.Step(2);
+        var panel = (AllTimeStatPan)Play.Gc.fullStatPanel!;
+
+        Assert.Equal(AllTimeStatPan.FiveLetterTab, panel.currentTab);
+        Assert.True(panel.fiveLetterStats.ActiveInHierarchy);
+        Assert.False(panel.dailyStats.ActiveInHierarchy);
+        Assert.Equal(["3", "67", "1", "1"], panel.fiveLetterStats.Figures.Select(f => f.Text));
+        // Rows 1 and 3 are equally long; the last game's row is the green one.
+        Assert.Equal([0.08f, 1f, 0.08f, 1f, 0.08f, 0.08f, 0.08f], panel.fiveLetterStats.Rows.Select(r => r.fillTexture.Fill));
+        Assert.Equal([3], Enumerable.Range(0, 7).Where(r => panel.fiveLetterStats.Rows[r].fillTexture.FillColor == Theme.Green));
+
+        host.Press(Folivant.Platform.Input.Key.Right);
+        Assert.Equal(AllTimeStatPan.DailyTab, panel.currentTab);
+        Assert.True(panel.dailyStats.ActiveInHierarchy);
+        Assert.Equal(["1", "0", "0", "0"], panel.dailyStats.Figures.Select(f => f.Text));
+        Assert.DoesNotContain(panel.dailyStats.Rows, r => r.fillTexture.FillColor == Theme.Green); // the last attempt was lost
+        host.Press(Folivant.Platform.Input.Key.Right);
+        Assert.True(panel.gamesWon.ActiveInHierarchy);
+        host.Press(Folivant.Platform.Input.Key.Right);
+        Assert.Equal(AllTimeStatPan.FiveLetterTab, panel.currentTab);
+        host.Press(Folivant.Platform.Input.Key.Left);
+        Assert.Equal(AllTimeStatPan.OverallTab, panel.currentTab);
+    }
+
+    [Fact]
     public void The_rank_display_shows_the_rank_and_the_games_completed()
     {
         using HeadlessHost host = GameDataGame.Host(GameDataGame.Stored((GameKeys.TOTAL_GAMES_COMPLETED, 12)));

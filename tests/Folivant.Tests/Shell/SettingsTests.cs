@@ -121,7 +121,7 @@ public class SettingsTests
         { "ColourBlindSwitch", GameKeys.ColourBlind },
         { "DarkThemeSwitch", GameKeys.DarkTheme },
         { "ReducedMotionSwitch", GameKeys.ReducedMotion },
-        { "HardModeSwitch", GameKeys.HardMode },
+        { "HardModeSwitch", GameKeys.HARD_MODE },
     };
 
     private static bool InForce(string key, HeadlessHost host) => key switch
@@ -129,7 +129,7 @@ public class SettingsTests
         GameKeys.ColourBlind => Theme.ColourBlind && Theme.AnswerColor(2) != Palette.Light.Correct,
         GameKeys.DarkTheme => host.Draw().By("Background").First().Color == Palette.Dark.Background,
         GameKeys.ReducedMotion => Motion.Reduced,
-        GameKeys.HardMode => GameSettings.HardMode(host.Preferences),
+        GameKeys.HARD_MODE => GameSettings.HardMode(host.Preferences),
         _ => throw new ArgumentException(key),
     };
 

@@ -21,7 +21,7 @@ public class TemplateRegistryTests
         "SquareGameIntro", "SquareMiniGame", "SquareChallengeComplete", "SquareGameUnit", "SquareSplashSparks",
         "StoreN", "RemoveAdsOffer", "PurchaseLoadingPanel", "PurchaseCompletePanel", "SandboxConfirmPanel",
         "EnterWordsTutorial", "EnterWordsPointer", "TUTORIALS2/00", "TUTORIALS2/01", "TUTORIALS2/10", "LetsPlayPanel",
-        "HelpPan", "HowToPlayPanelN", "HowToPlayPanel");
+        "HelpPan", "HowToPlayPanelN", "HowToPlayPanel", "HardModePanel", "ReadingPanel");
 
     [Theory]
     [MemberData(nameof(UsedTemplates))]

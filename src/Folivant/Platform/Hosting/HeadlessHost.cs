@@ -189,6 +189,14 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>Turns the mouse wheel for one frame with the pointer at <paramref name="at"/>: positive notches away from the player (up).</summary>
+    public void Wheel(float notches, Vector2 at)
+    {
+        input.Pointer = at;
+        input.Wheel = notches;
+        Step();
+    }
+
     /// <summary>Types letters on the physical keyboard, one frame apart.</summary>
     public void Type(string letters)
     {

@@ -14,6 +14,9 @@ public sealed class InputFrame
     /// <summary>The pointer button came up this frame.</summary>
     public bool PointerReleased { get; set; }
 
+    /// <summary>How far the mouse wheel turned this frame, in notches: positive away from the player (up), negative towards.</summary>
+    public float Wheel { get; set; }
+
     /// <summary>Keys pressed this frame, in the order they were pressed.</summary>
     public List<Key> KeysPressed { get; } = [];
 
@@ -21,6 +24,7 @@ public sealed class InputFrame
     {
         PointerPressed = false;
         PointerReleased = false;
+        Wheel = 0;
         KeysPressed.Clear();
     }
 }

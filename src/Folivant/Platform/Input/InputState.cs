@@ -16,6 +16,9 @@ public sealed class InputState
 
     public IReadOnlyList<Key> KeysPressed => keys;
 
+    /// <summary>The mouse wheel's turn this frame, in notches: positive away from the player (up), negative towards.</summary>
+    public float Wheel { get; private set; }
+
     public bool WasPressed(Key key) => keys.Contains(key);
 
     /// <summary>Raised once per pressed key during the input phase, to each listener in the order they subscribed.</summary>
@@ -36,6 +39,7 @@ public sealed class InputState
         {
             PointerHeld = false;
         }
+        Wheel = frame.Wheel;
         keys.Clear();
         keys.AddRange(frame.KeysPressed);
     }

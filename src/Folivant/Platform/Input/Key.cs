@@ -18,6 +18,10 @@ public enum Key
 
     /// <summary>Shift+Tab: the focus steps back.</summary>
     BackTab,
+    PageUp,
+    PageDown,
+    Home,
+    End,
 }
 
 public static class KeyNames

@@ -8,7 +8,8 @@ namespace Folivant.Platform.Scripting;
 /// Reads input scripts: one command a line, '#' comments and blank lines ignored.
 /// <c>wait SECONDS</c>, <c>frames N</c>, <c>key NAME</c>, <c>type LETTERS</c>, <c>click X Y</c>,
 /// <c>drag X1 Y1 X2 Y2 SECONDS</c>, <c>press X Y</c>, <c>move X Y</c>, <c>release X Y</c>,
-/// <c>trace X1 Y1 X2 Y2 ... SECONDS</c>, <c>tap TEXT</c>, <c>dump FILE</c>, <c>screenshot FILE</c>, <c>clipboard FILE</c>, <c>quit</c>.
+/// <c>trace X1 Y1 X2 Y2 ... SECONDS</c>, <c>wheel NOTCHES</c>, <c>tap TEXT</c>, <c>dump FILE</c>, <c>screenshot FILE</c>,
+/// <c>clipboard FILE</c>, <c>pref KEY NUMBER</c>, <c>quit</c>.
 /// </summary>
 public static class InputScript
 {
@@ -46,6 +47,8 @@ public static class InputScript
                 "move" => new MoveCommand(lineNo, Point(args, lineNo, verb)),
                 "release" => new ReleaseCommand(lineNo, Point(args, lineNo, verb)),
                 "trace" => Trace(args, lineNo),
+                "wheel" => new WheelCommand(lineNo, SignedNumber(args, lineNo, verb)),
+                "pref" => Pref(args, lineNo),
                 "tap" => rest.Length > 0 ? new TapCommand(lineNo, rest) : throw new ScriptException(lineNo, "tap needs the text of a button"),
                 "dump" => new DumpCommand(lineNo, FileArg(rest, lineNo, verb)),
                 "screenshot" => new ScreenshotCommand(lineNo, FileArg(rest, lineNo, verb)),
@@ -90,6 +93,25 @@ public static class InputScript
         return result;
     }
 
+    private static float SignedNumber(string[] args, int line, string verb)
+    {
+        if (args.Length != 1 || !float.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float n) || !float.IsFinite(n))
+        {
+            throw new ScriptException(line, $"{verb} needs a number (positive away from you, negative towards you)");
+        }
+        return n;
+    }
+
+    private static PrefCommand Pref(string[] args, int line)
+    {
+        if (args.Length != 2 || args[0].Any(c => !char.IsAsciiLetterOrDigit(c) && c != '_')
+            || !int.TryParse(args[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value))
+        {
+            throw new ScriptException(line, "pref needs a key (letters, digits and _) and a whole number");
+        }
+        return new PrefCommand(line, args[0], value);
+    }
+
     private static int Count(string[] args, int line)
     {
         if (args.Length != 1 || !int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out int n))
@@ -103,7 +125,7 @@ public static class InputScript
     {
         if (args.Length != 1 || !KeyNames.TryParse(args[0], out Key key))
         {
-            throw new ScriptException(line, "key needs a key name: A to Z, ENTER, BACKSPACE, ESCAPE, SPACE, LEFT, RIGHT, UP, DOWN or F11");
+            throw new ScriptException(line, "key needs a key name: A to Z, ENTER, BACKSPACE, ESCAPE, SPACE, LEFT, RIGHT, UP, DOWN, PAGEUP, PAGEDOWN, HOME, END or F11");
         }
         return key;
     }

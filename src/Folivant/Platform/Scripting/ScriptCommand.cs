@@ -34,6 +34,12 @@ public sealed record ReleaseCommand(int Line, Vector2 At) : ScriptCommand(Line);
 /// <summary>Presses at the first point, passes through every other point in turn over the time given, and releases at the last.</summary>
 public sealed record TraceCommand(int Line, IReadOnlyList<Vector2> Points, double Seconds) : ScriptCommand(Line);
 
+/// <summary>Turns the mouse wheel: positive notches away from the player (scrolling up), negative towards (down).</summary>
+public sealed record WheelCommand(int Line, float Notches) : ScriptCommand(Line);
+
+/// <summary>Stores a whole number under a preference key, as a setting would (for trying a setting from a script).</summary>
+public sealed record PrefCommand(int Line, string Key, int Value) : ScriptCommand(Line);
+
 public sealed record TapCommand(int Line, string Text) : ScriptCommand(Line);
 
 public sealed record DumpCommand(int Line, string File) : ScriptCommand(Line);

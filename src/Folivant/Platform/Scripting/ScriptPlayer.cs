@@ -137,6 +137,13 @@ public sealed class ScriptPlayer
                         yield return step;
                     }
                     break;
+                case WheelCommand wheel:
+                    frame.Wheel += wheel.Notches;
+                    yield return true;
+                    break;
+                case PrefCommand pref:
+                    engine.Preferences.SetInt(pref.Key, pref.Value);
+                    break;
                 case TapCommand tap:
                     Node target = FindTappable(engine, tap.Text) ?? throw new ScriptException(tap.Line, $"no visible button reads '{tap.Text}'");
                     foreach (bool step in Click(Hosting.HeadlessHost.TouchCentre(target)))

@@ -191,11 +191,47 @@ public sealed class Engine
 
     internal bool IsKeptAcrossScenes(Node node) => kept.Contains(node);
 
+    private bool redrawRequested = true;
+    private bool prepared;
+    private ulong drawnSignature;
+
+    /// <summary>
+    /// Asks for the next frame to be drawn whatever it shows (a host does when its window was
+    /// resized or uncovered). Changes in the tree need no request: <see cref="TakeRedraw"/> sees them.
+    /// </summary>
+    public void RequestRedraw() => redrawRequested = true;
+
+    /// <summary>
+    /// Lays out the frame's picture and says whether it must be drawn: true when a redraw was
+    /// requested or anything drawn differs from the picture last handed out (a node's look, place
+    /// or opacity, a node come or gone). Hosts call it once a frame, then <see cref="Draw"/> if true.
+    /// </summary>
+    public bool TakeRedraw()
+    {
+        renderer.Prepare(Root);
+        bool due = redrawRequested || renderer.Signature != drawnSignature;
+        redrawRequested = false;
+        drawnSignature = renderer.Signature;
+        prepared = true;
+        return due;
+    }
+
+    /// <summary>Whether the frame would be drawn, without taking the request.</summary>
+    public bool RedrawRequested
+    {
+        get
+        {
+            renderer.Prepare(Root);
+            return redrawRequested || renderer.Signature != drawnSignature;
+        }
+    }
+
     /// <summary>Runs one frame of the game with the input the host gathered.</summary>
     public void Frame(InputFrame input)
     {
         Time.BeginFrame();
         Dispatcher.RunPending(this);
+        prepared = false;
 
         Input.Apply(input);
         pointer.Route(input, RoutedHitTest);
@@ -211,6 +247,7 @@ public sealed class Engine
             if (Scenes.ApplyPending())
             {
                 pointer.Reset();
+                RequestRedraw();
             }
         }
         catch (Exception e)
@@ -228,7 +265,19 @@ public sealed class Engine
         }
     }
 
-    public void Draw(ICanvas canvas) => renderer.Draw(Root, canvas);
+    /// <summary>Draws the frame: the picture <see cref="TakeRedraw"/> just laid out, else the tree as it is now.</summary>
+    public void Draw(ICanvas canvas)
+    {
+        if (prepared)
+        {
+            prepared = false;
+            renderer.DrawPrepared(canvas);
+        }
+        else
+        {
+            renderer.Draw(Root, canvas);
+        }
+    }
 
     private Node? inputOwner;
     private Action<Key>? ownerKeys;
@@ -308,9 +357,10 @@ public sealed class Engine
                 return;
             }
             into.Add(n);
-            foreach (Node c in n.Children)
+            IReadOnlyList<Node> children = n.Children;
+            for (int i = 0; i < children.Count; i++)
             {
-                Collect(c, into);
+                Collect(children[i], into);
             }
         }
     }
@@ -389,16 +439,18 @@ public sealed class Engine
                 Report(e, "a sequence", s.Owner);
             }
         }
-        sequences.RemoveAll(s => s.IsDone);
+        sequences.RemoveAll(IsDone);
     }
+
+    private static readonly Predicate<Sequence> IsDone = s => s.IsDone;
 
     private void RunTweens()
     {
         foreach (Node n in Snapshot(tweenList))
         {
-            foreach (Component c in n.Components)
+            for (int i = 0; i < n.Components.Count; i++)
             {
-                if (c is Tweener t && t.EnabledState)
+                if (n.Components[i] is Tweener t && t.EnabledState)
                 {
                     try
                     {

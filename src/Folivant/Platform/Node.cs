@@ -147,12 +147,43 @@ public class Node
     /// <summary>Moves this node to the end of its parent's children, so it draws over its siblings.</summary>
     public void SetAsLastSibling()
     {
-        if (Parent is { } p)
+        if (Parent is { } p && p.children[^1] != this)
         {
             p.children.Remove(this);
             p.children.Add(this);
         }
     }
+
+
+    // ---- redrawing ----
+
+    private static long lastStamp;
+
+    /// <summary>
+    /// Changes whenever what this node draws in its own space changes (its look, not its place):
+    /// the renderer's picture digest reads it, so a changed stamp means a frame to draw.
+    /// </summary>
+    internal long LookStamp { get; private set; } = ++lastStamp;
+
+    /// <summary>
+    /// Tells the engine that what this node draws has changed, so the next frame is drawn. Every
+    /// property of the engine's nodes calls it; a node (or a painter) that draws from state of its
+    /// own calls it when that state changes. Moves, fades and switches need no call.
+    /// </summary>
+    public void Invalidate() => LookStamp = ++lastStamp;
+
+    /// <summary>Sets a field that the node draws from, asking for a redraw when it changes.</summary>
+    protected void SetVisual<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            Invalidate();
+        }
+    }
+
+    /// <summary>The local rectangle this node paints fully opaque, if any: what lies under it need not be drawn.</summary>
+    protected internal virtual RectF? OpaqueRect => null;
 
     // ---- activation and lifecycle ----
 

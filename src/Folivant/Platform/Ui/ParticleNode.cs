@@ -51,6 +51,11 @@ public class ParticleNode : Node
 
     private void Emit(int count)
     {
+        if (count <= 0)
+        {
+            return;
+        }
+        Invalidate();
         Random rng = Engine?.Random ?? Random.Shared;
         for (int i = 0; i < count; i++)
         {
@@ -67,7 +72,14 @@ public class ParticleNode : Node
         }
     }
 
-    public void Clear() => particles.Clear();
+    public void Clear()
+    {
+        if (particles.Count > 0)
+        {
+            particles.Clear();
+            Invalidate();
+        }
+    }
 
     protected internal override void OnEnable()
     {
@@ -87,6 +99,10 @@ public class ParticleNode : Node
             int due = (int)emitDebt;
             emitDebt -= due;
             Emit(due);
+        }
+        if (particles.Count > 0)
+        {
+            Invalidate();
         }
         for (int i = particles.Count - 1; i >= 0; i--)
         {

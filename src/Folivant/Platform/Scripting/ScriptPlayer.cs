@@ -11,6 +11,11 @@ public interface IScriptHost
     void RequestScreenshot(string file);
 
     void Quit();
+
+    /// <summary>Starts (true) or ends (false) the measured stretch of a run; hosts that do not measure ignore it.</summary>
+    void Measure(bool begin)
+    {
+    }
 }
 
 /// <summary>
@@ -183,6 +188,9 @@ public sealed class ScriptPlayer
                         yield return true;
                     }
                     yield return true;
+                    break;
+                case MeasureCommand m:
+                    host.Measure(m.Begin);
                     break;
                 case QuitCommand:
                     host.Quit();

@@ -48,6 +48,20 @@ internal sealed class DesktopHost : IScriptHost
 
     public void Quit() => quit = true;
 
+    public void Measure(bool begin)
+    {
+        if (begin)
+        {
+            meter?.Begin();
+        }
+        else
+        {
+            meter?.End();
+        }
+    }
+
+    private RunMeter? meter;
+
     private bool Quitting => quit || Termination.Requested;
 
     /// <summary>
@@ -71,10 +85,9 @@ internal sealed class DesktopHost : IScriptHost
     public int Run()
     {
         string dataDir = data.Path;
+        meter = options.Measure is { } report ? new RunMeter(report) : null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(WindowPlacement.DefaultWidth, WindowPlacement.DefaultHeight, "Folivant");
-        if (!Raylib.IsWindowReady())
+        if (!OpenWindow())
         {
             Console.Error.WriteLine(Program.NoDisplayMessage);
             return 3;
@@ -83,7 +96,8 @@ internal sealed class DesktopHost : IScriptHost
         WindowPlacement.Apply(WindowPlacement.Load(dataDir));
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "quit"
-        Raylib.SetTargetFPS(options.Deterministic ? 0 : 60);
+        // The loop keeps its own time (see Pace): Raylib's frame limiter spins for part of every frame.
+        Raylib.SetTargetFPS(0);
 
         IAudioDevice audio = OpenAudio();
         var fonts = new RaylibFonts();
@@ -122,11 +136,23 @@ internal sealed class DesktopHost : IScriptHost
         int exitCode = 0;
         long frame = 0;
         var input = new InputFrame();
+        var pacer = new FramePacer(options.Deterministic ? 0 : RefreshRate());
+        (int W, int H) size = (0, 0);
+        bool focused = true;
         try
         {
             while (!Quitting && !engine.QuitRequested && !Raylib.WindowShouldClose())
             {
-                canvas.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                (int W, int H) now = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                bool nowFocused = Raylib.IsWindowFocused();
+                if (now != size || nowFocused != focused || Raylib.IsWindowResized())
+                {
+                    // A window resized, or perhaps uncovered: its old picture is no good.
+                    engine.RequestRedraw();
+                    size = now;
+                    focused = nowFocused;
+                }
+                canvas.Fit(now.W, now.H);
                 input.Clear();
                 ReadDevices(input, canvas);
                 player?.FillFrame(input);
@@ -141,11 +167,24 @@ internal sealed class DesktopHost : IScriptHost
                 engine.Frame(input);
                 frame++;
                 bool last = Quitting || engine.QuitRequested || (options.Frames is { } n && frame >= n);
-                Draw(engine, canvas, last ? options.Screenshot : null);
+                string? shot = pendingScreenshot ?? (last ? options.Screenshot : null);
+                pendingScreenshot = null;
+                // Only a frame that looks different is drawn; the window keeps showing the last one.
+                bool draw = engine.TakeRedraw() || options.RedrawAlways || shot is not null;
+                if (draw)
+                {
+                    Draw(engine, canvas, shot);
+                }
+                else
+                {
+                    Raylib.PollInputEvents();
+                }
+                meter?.Frame(draw);
                 if (last)
                 {
                     break;
                 }
+                pacer.Wait();
             }
         }
         catch (ScriptException e)
@@ -155,6 +194,7 @@ internal sealed class DesktopHost : IScriptHost
         }
         finally
         {
+            meter?.Write();
             prefs.Flush();
             if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && !Raylib.IsWindowFullscreen())
             {
@@ -226,15 +266,49 @@ internal sealed class DesktopHost : IScriptHost
         }
     }
 
-    private void Draw(Engine engine, RaylibCanvas canvas, string? finalShot)
+    /// <summary>
+    /// Opens the hidden window. Multisampling is what the renderer can afford: off on one that
+    /// draws on the processor, on with a graphics card (the window is opened again with it), or as
+    /// <c>--msaa</c> says.
+    /// </summary>
+    private bool OpenWindow()
+    {
+        const ConfigFlags Flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow;
+        Raylib.SetConfigFlags(options.Msaa == true ? Flags | ConfigFlags.Msaa4xHint : Flags);
+        Raylib.InitWindow(WindowPlacement.DefaultWidth, WindowPlacement.DefaultHeight, "Folivant");
+        if (!Raylib.IsWindowReady())
+        {
+            return false;
+        }
+        string? renderer = GraphicsProbe.Renderer();
+        bool msaa = options.Msaa ?? !GraphicsProbe.IsSoftware(renderer);
+        if (msaa && options.Msaa is null)
+        {
+            Raylib.CloseWindow();
+            Raylib.SetConfigFlags(Flags | ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(WindowPlacement.DefaultWidth, WindowPlacement.DefaultHeight, "Folivant");
+            if (!Raylib.IsWindowReady())
+            {
+                return false;
+            }
+        }
+        Log.Info($"Renderer: {renderer ?? "unknown"}; multisampling {(msaa ? "on" : "off")}");
+        return true;
+    }
+
+    private static double RefreshRate()
+    {
+        int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return hz is >= 24 and <= 500 ? hz : 60;
+    }
+
+    private static void Draw(Engine engine, RaylibCanvas canvas, string? shot)
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Color(28, 30, 36, 255));
         // 2D shapes may be drawn mirrored (a card turned past 90 degrees): never cull them.
         Rlgl.DisableBackfaceCulling();
         engine.Draw(canvas);
-        string? shot = pendingScreenshot ?? finalShot;
-        pendingScreenshot = null;
         if (shot is not null)
         {
             Rlgl.DrawRenderBatchActive();

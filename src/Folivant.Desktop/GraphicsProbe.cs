@@ -1,0 +1,41 @@
+using System.Runtime.InteropServices;
+
+namespace Folivant.Desktop;
+
+/// <summary>Reads the OpenGL renderer's name, to tell a software renderer from a graphics card.</summary>
+internal static class GraphicsProbe
+{
+    private const uint GlRenderer = 0x1F01;
+
+    /// <summary>The current context's GL_RENDERER string, or none when it cannot be read.</summary>
+    public static unsafe string? Renderer()
+    {
+        foreach (string name in LibraryNames())
+        {
+            if (NativeLibrary.TryLoad(name, out IntPtr lib) && NativeLibrary.TryGetExport(lib, "glGetString", out IntPtr fn))
+            {
+                var glGetString = (delegate* unmanaged<uint, IntPtr>)fn;
+                IntPtr text = glGetString(GlRenderer);
+                return text == IntPtr.Zero ? null : Marshal.PtrToStringUTF8(text);
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Whether a renderer draws on the processor (Mesa's llvmpipe, softpipe, swrast; Windows' GDI one; SwiftShader).</summary>
+    public static bool IsSoftware(string? renderer)
+    {
+        if (renderer is null)
+        {
+            return false;
+        }
+        string r = renderer.ToLowerInvariant();
+        return r.Contains("llvmpipe") || r.Contains("softpipe") || r.Contains("swrast") || r.Contains("software")
+            || r.Contains("swiftshader") || r.Contains("gdi generic") || r.Contains("lavapipe");
+    }
+
+    private static string[] LibraryNames() =>
+        OperatingSystem.IsWindows() ? ["opengl32.dll"]
+        : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
+        : ["libGL.so.1", "libGL.so", "libOpenGL.so.0"];
+}

@@ -339,6 +339,9 @@ public sealed class Engine
 
     internal void RegisterSequence(Sequence s) => sequences.Add(s);
 
+    /// <summary>Sequences running now (a growing count over a long run would be a leak).</summary>
+    public int RunningSequences => sequences.Count;
+
     // One list per phase, reused frame after frame: the walk happens several times a frame.
     private readonly List<Node> updateList = new(256);
     private readonly List<Node> tweenList = new(256);

@@ -180,6 +180,7 @@ internal sealed class DesktopHost : IScriptHost
                     Raylib.PollInputEvents();
                 }
                 meter?.Frame(draw);
+                fonts.EndFrame();
                 if (last)
                 {
                     break;

@@ -137,7 +137,7 @@ internal sealed unsafe class RaylibCanvas : ICanvas
 
     public void Text(IReadOnlyList<GlyphQuad> glyphs, float fontSize, FontFace face, FColor color)
     {
-        Font font = fonts[face];
+        Font font = fonts.AtlasFor(face, fontSize * ScreenScale);
         RColor tint = C(color);
         Push();
         try

@@ -5,62 +5,132 @@ using Raylib_cs;
 namespace Folivant.Desktop;
 
 /// <summary>
-/// The embedded DejaVu faces loaded into Raylib, with their glyph advances as the layout metrics,
-/// so what is laid out is exactly what is drawn.
+/// The embedded DejaVu faces. Layout reads the advances from the faces' own tables (rounded as
+/// Raylib's loader rounds them at 96 px), so nothing is rasterised to lay text out. Drawing
+/// takes glyphs from an atlas rasterised at the size the text has on screen, made the first time
+/// that size is drawn and kept while it is in use, so text is crisp at any window size.
 /// </summary>
 internal sealed class RaylibFonts : IFontMetrics, IDisposable
 {
     private const int BaseSize = 96;
+
+    /// <summary>Atlases kept at most; the least recently drawn go first.</summary>
+    private const int AtlasCapacity = 24;
+
+    /// <summary>The largest atlas; bigger text is drawn scaled up from it.</summary>
+    private const int LargestAtlas = 192;
+
     private static readonly int[] Codepoints = BuildCodepoints();
-    private readonly Font[] fonts = new Font[3];
+    private static readonly HashSet<int> Known = [.. Codepoints];
+    private static readonly string[] Files = ["DejaVuSans.ttf", "DejaVuSans-Bold.ttf", "DejaVuSerif.ttf"];
+
+    private readonly byte[][] data = new byte[Files.Length][];
+    private readonly TrueTypeMetrics[] metrics = new TrueTypeMetrics[Files.Length];
     private readonly Dictionary<int, float>[] advances = [new(), new(), new()];
+    private readonly Dictionary<(FontFace Face, int Size), Atlas> atlases = [];
+    private readonly List<(FontFace Face, int Size)> evict = [];
+    private long frame;
 
     public RaylibFonts()
     {
-        fonts[(int)FontFace.Sans] = Load("DejaVuSans.ttf");
-        fonts[(int)FontFace.SansBold] = Load("DejaVuSans-Bold.ttf");
-        fonts[(int)FontFace.Serif] = Load("DejaVuSerif.ttf");
-        for (int f = 0; f < fonts.Length; f++)
+        for (int f = 0; f < Files.Length; f++)
         {
-            foreach (int cp in Codepoints)
-            {
-                GlyphInfo g = Raylib.GetGlyphInfo(fonts[f], cp);
-                advances[f][cp] = g.AdvanceX > 0 ? g.AdvanceX : g.Image.Width;
-            }
+            data[f] = Read(Files[f]);
+            metrics[f] = new TrueTypeMetrics(data[f]);
         }
     }
 
-    public Font this[FontFace face] => fonts[(int)face];
+    /// <summary>Atlases made since start (a figure for measuring).</summary>
+    public int AtlasesMade { get; private set; }
 
     public float Advance(char c, float fontSize, FontFace face)
     {
         Dictionary<int, float> table = advances[(int)face];
-        float adv = table.TryGetValue(c, out float a) ? a : table['?'];
+        int cp = Known.Contains(c) ? c : '?';
+        if (!table.TryGetValue(cp, out float adv))
+        {
+            table[cp] = adv = metrics[(int)face].Advance(cp, BaseSize);
+        }
         return adv * fontSize / BaseSize;
     }
 
     public float LineHeight(float fontSize, FontFace face) => fontSize * 1.2f;
 
-    public void Dispose()
+    /// <summary>The atlas for text that is <paramref name="pixels"/> high on screen: the nearest of a fixed ladder of sizes.</summary>
+    public Font AtlasFor(FontFace face, float pixels)
     {
-        foreach (Font f in fonts)
+        int size = Rung(pixels);
+        if (!atlases.TryGetValue((face, size), out Atlas? atlas))
         {
-            Raylib.UnloadFont(f);
+            // At small sizes a tall accented letter overruns the cell it was given; that is harmless, so quietly.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            Font font = Raylib.LoadFontFromMemory(".ttf", data[(int)face], size, Codepoints, Codepoints.Length);
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            atlases[(face, size)] = atlas = new Atlas(font);
+            AtlasesMade++;
+        }
+        atlas.LastDrawn = frame;
+        return atlas.Font;
+    }
+
+    /// <summary>
+    /// Called between frames: lets go of the least recently drawn atlases past the capacity (never
+    /// one of the frame just drawn, whose glyphs may still be in Raylib's batch).
+    /// </summary>
+    public void EndFrame()
+    {
+        frame++;
+        if (atlases.Count <= AtlasCapacity)
+        {
+            return;
+        }
+        evict.Clear();
+        foreach (KeyValuePair<(FontFace, int), Atlas> a in atlases)
+        {
+            if (a.Value.LastDrawn < frame - 1)
+            {
+                evict.Add(a.Key);
+            }
+        }
+        evict.Sort((x, y) => atlases[x].LastDrawn.CompareTo(atlases[y].LastDrawn));
+        for (int i = 0; i < evict.Count && atlases.Count > AtlasCapacity; i++)
+        {
+            Raylib.UnloadFont(atlases[evict[i]].Font);
+            atlases.Remove(evict[i]);
         }
     }
 
-    private static Font Load(string file)
+    /// <summary>Sizes 6 to 24 one by one, then about 8 percent apart, up to <see cref="LargestAtlas"/>.</summary>
+    internal static int Rung(float pixels)
+    {
+        int p = (int)MathF.Round(pixels);
+        return p switch
+        {
+            <= 6 => 6,
+            <= 24 => p,
+            <= 48 => (p + 1) / 2 * 2,
+            <= 96 => (p + 2) / 4 * 4,
+            _ => Math.Min(LargestAtlas, (p + 4) / 8 * 8),
+        };
+    }
+
+    public void Dispose()
+    {
+        foreach (Atlas a in atlases.Values)
+        {
+            Raylib.UnloadFont(a.Font);
+        }
+        atlases.Clear();
+    }
+
+    private static byte[] Read(string file)
     {
         using Stream stream = Assembly.GetExecutingAssembly().GetManifestResourceStream("Folivant.Desktop.Fonts." + file)
             ?? throw new FileNotFoundException("Font missing from the build: " + file);
-        using var ms = new MemoryStream();
-        stream.CopyTo(ms);
-        Font font = Raylib.LoadFontFromMemory(".ttf", ms.ToArray(), BaseSize, Codepoints, Codepoints.Length);
-        Texture2D tex = font.Texture;
-        Raylib.GenTextureMipmaps(ref tex);
-        font.Texture = tex;
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        return font;
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        return bytes;
     }
 
     private static int[] BuildCodepoints()
@@ -77,5 +147,12 @@ internal sealed class RaylibFonts : IFontMetrics, IDisposable
         }
         list.AddRange([0x2018, 0x2019, 0x201C, 0x201D, 0x2013, 0x2014, 0x2026, 0x2022, 0x2713, 0x2715, 0x2605, 0x25B6, 0x25C0, 0x00B7]);
         return list.ToArray();
+    }
+
+    private sealed class Atlas(Font font)
+    {
+        public Font Font { get; } = font;
+
+        public long LastDrawn { get; set; }
     }
 }

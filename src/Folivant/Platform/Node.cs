@@ -182,6 +182,37 @@ public class Node
         }
     }
 
+    /// <summary>
+    /// Set, this node and everything below it in its layer are drawn once into a picture of this
+    /// local area and reused, on a canvas that keeps pictures, until anything in them changes: for
+    /// scenery that rarely changes (wood, covers, paper, laid-out text). Nothing outside the area
+    /// shows. While the subtree changes every frame it is drawn as usual.
+    /// </summary>
+    public RectF? PictureArea { get; set; }
+
+    /// <summary>
+    /// As <see cref="PictureArea"/>, over the area its subtree covers (every node's bounds); a
+    /// subtree with a node that draws without bounds (particles, say) is drawn as usual.
+    /// </summary>
+    public bool KeepsPicture { get; set; }
+
+    private static readonly Dictionary<Type, bool> DrawingTypes = [];
+
+    /// <summary>Whether this kind of node draws anything itself (it overrides <see cref="Draw"/>).</summary>
+    internal bool DrawsItself
+    {
+        get
+        {
+            Type t = GetType();
+            if (!DrawingTypes.TryGetValue(t, out bool draws))
+            {
+                var method = t.GetMethod(nameof(Draw), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
+                DrawingTypes[t] = draws = method is not null && method.DeclaringType != typeof(Node);
+            }
+            return draws;
+        }
+    }
+
     /// <summary>The local rectangle this node paints fully opaque, if any: what lies under it need not be drawn.</summary>
     protected internal virtual RectF? OpaqueRect => null;
 

@@ -46,7 +46,7 @@ public sealed class Renderer
             list.Clear();
         }
         clipDepth = 0;
-        Walk(root, Matrix3x2.Identity, 1f);
+        Walk(root, Matrix3x2.Identity, 1f, Matrix3x2.Identity, 1f, false);
         FindCover();
         Signature = Digest();
     }
@@ -54,6 +54,7 @@ public sealed class Renderer
     /// <summary>Draws what <see cref="Prepare"/> laid out last.</summary>
     public void DrawPrepared(ICanvas canvas)
     {
+        var pictures = canvas as IPictureCanvas;
         for (int l = firstLayer; l < lists.Count; l++)
         {
             List<Item> list = lists[l];
@@ -63,6 +64,23 @@ public sealed class Renderer
                 canvas.Transform = item.World;
                 switch (item.Kind)
                 {
+                    case ItemKind.Picture:
+                        if (pictures is not null && item.Clip.Width > 0 && !OnCanvas(item.Clip.Transform(item.World)))
+                        {
+                            i = item.End - 1; // wholly off the canvas: nothing of it can show
+                        }
+                        else if (pictures is not null)
+                        {
+                            paintList = list;
+                            paintFrom = i + 1;
+                            paintTo = item.End;
+                            canvas.CurrentNode = item.Node;
+                            if (pictures.DrawPicture(item.Node, item.Content, item.Clip, item.Alpha, paintPicture ??= PaintPicture))
+                            {
+                                i = item.End - 1; // drawn from the picture: skip its subtree
+                            }
+                        }
+                        break;
                     case ItemKind.PushClip:
                         canvas.PushClip(item.Clip);
                         break;
@@ -77,6 +95,36 @@ public sealed class Renderer
         }
         canvas.CurrentNode = null;
         canvas.Transform = Matrix3x2.Identity;
+    }
+
+    private static bool OnCanvas(RectF r) => r.Right > 0 && r.Bottom > 0 && r.X < Engine.CanvasWidth && r.Y < Engine.CanvasHeight;
+
+    private List<Item>? paintList;
+    private int paintFrom;
+    private int paintTo;
+    private Action<ICanvas>? paintPicture;
+
+    /// <summary>Draws the open picture's subtree in the root's own space, into whatever the canvas paints on.</summary>
+    private void PaintPicture(ICanvas canvas)
+    {
+        List<Item> list = paintList!;
+        for (int i = paintFrom; i < paintTo; i++)
+        {
+            Item item = list[i];
+            canvas.Transform = item.Rel;
+            switch (item.Kind)
+            {
+                case ItemKind.PushClip:
+                    canvas.PushClip(item.Clip);
+                    break;
+                case ItemKind.PopClip:
+                    canvas.PopClip();
+                    break;
+                default:
+                    DrawItem(item with { Alpha = item.RelAlpha }, canvas);
+                    break;
+            }
+        }
     }
 
     private static void DrawItem(Item item, ICanvas canvas)
@@ -99,7 +147,7 @@ public sealed class Renderer
         }
     }
 
-    private void Walk(Node node, Matrix3x2 parent, float parentAlpha)
+    private void Walk(Node node, Matrix3x2 parent, float parentAlpha, Matrix3x2 relParent, float relParentAlpha, bool inPicture)
     {
         if (!node.ActiveSelf || !node.IsAlive)
         {
@@ -110,23 +158,49 @@ public sealed class Renderer
         {
             return;
         }
-        Matrix3x2 world = node.LocalMatrix * parent;
+        Matrix3x2 local = node.LocalMatrix;
+        Matrix3x2 world = local * parent;
         List<Item> own = ListOf(node.Layer);
-        own.Add(new Item(ItemKind.Draw, node, world, alpha, default, clipDepth));
+        int picture = -1;
+        Matrix3x2 rel;
+        float relAlpha;
+        if (!inPicture && clipDepth == 0 && (node.PictureArea is not null || node.KeepsPicture))
+        {
+            RectF area = node.PictureArea ?? default;
+            // A picture root: its subtree is laid out in its own space, from here on.
+            picture = own.Count;
+            own.Add(new Item(ItemKind.Picture, node, world, alpha, area, clipDepth) { Rel = Matrix3x2.Identity, RelAlpha = 1 });
+            rel = Matrix3x2.Identity;
+            relAlpha = 1;
+            inPicture = true;
+            autoPicture = node.PictureArea is null;
+            pictureBounds = Empty;
+        }
+        else
+        {
+            rel = local * relParent;
+            relAlpha = relParentAlpha * node.Alpha;
+        }
+        own.Add(new Item(ItemKind.Draw, node, world, alpha, default, clipDepth) { Rel = rel, RelAlpha = relAlpha });
+        if (inPicture && autoPicture && pictureBounds is { } sofar && node.DrawsItself)
+        {
+            // The picture's own area grows over every node that draws; one without bounds leaves it none.
+            pictureBounds = node.LocalBounds is { } nb ? Union(sofar, nb.Transform(rel)) : null;
+        }
         bool clip = node is IClipsChildren { ClipChildren: true } && node.LocalBounds is not null;
         if (clip)
         {
             RectF bounds = node.LocalBounds!.Value;
             foreach (List<Item> list in lists)
             {
-                list.Add(new Item(ItemKind.PushClip, node, world, alpha, bounds, clipDepth));
+                list.Add(new Item(ItemKind.PushClip, node, world, alpha, bounds, clipDepth) { Rel = rel, RelAlpha = relAlpha });
             }
             clipDepth++;
         }
         IReadOnlyList<Node> children = node.Children;
         for (int i = 0; i < children.Count; i++)
         {
-            Walk(children[i], world, alpha);
+            Walk(children[i], world, alpha, rel, relAlpha, inPicture);
         }
         if (clip)
         {
@@ -140,10 +214,58 @@ public sealed class Renderer
                 }
                 else
                 {
-                    list.Add(new Item(ItemKind.PopClip, node, world, alpha, default, clipDepth));
+                    list.Add(new Item(ItemKind.PopClip, node, world, alpha, default, clipDepth) { Rel = rel, RelAlpha = relAlpha });
                 }
             }
         }
+        if (picture >= 0)
+        {
+            Item head = own[picture];
+            head.End = own.Count;
+            head.Content = ContentDigest(own, picture + 1, own.Count);
+            if (autoPicture)
+            {
+                const float Margin = 3; // room for smoothed edges
+                head.Clip = pictureBounds is { Width: > 0, Height: > 0 } b
+                    ? new RectF(b.X - Margin, b.Y - Margin, b.Width + (2 * Margin), b.Height + (2 * Margin))
+                    : default;
+            }
+            own[picture] = head;
+            pictureBounds = null;
+        }
+    }
+
+    private static readonly RectF Empty = new(float.NaN, float.NaN, 0, 0);
+    private RectF? pictureBounds;
+    private bool autoPicture;
+
+    private static RectF Union(RectF a, RectF b)
+    {
+        if (float.IsNaN(a.X))
+        {
+            return b;
+        }
+        float x = MathF.Min(a.X, b.X), y = MathF.Min(a.Y, b.Y);
+        return new RectF(x, y, MathF.Max(a.Right, b.Right) - x, MathF.Max(a.Bottom, b.Bottom) - y);
+    }
+
+    /// <summary>What a picture's subtree draws, in the root's own space.</summary>
+    private static ulong ContentDigest(List<Item> list, int from, int to)
+    {
+        const ulong Prime = 1099511628211UL;
+        ulong h = 14695981039346656037UL;
+        for (int i = from; i < to; i++)
+        {
+            Item item = list[i];
+            Matrix3x2 m = item.Rel;
+            h = (h ^ (ulong)item.Kind) * Prime;
+            h = (h ^ (ulong)item.Node.LookStamp) * Prime;
+            h = (h ^ Bits(m.M11, m.M12)) * Prime;
+            h = (h ^ Bits(m.M21, m.M22)) * Prime;
+            h = (h ^ Bits(m.M31, m.M32)) * Prime;
+            h = (h ^ Bits(item.RelAlpha, 0)) * Prime;
+        }
+        return h;
     }
 
     private List<Item> ListOf(string layer)
@@ -207,7 +329,7 @@ public sealed class Renderer
             for (int i = list.Count - 1; i >= 0; i--)
             {
                 Item item = list[i];
-                if (item.Kind == ItemKind.Draw && item.ClipDepth == 0 && Covers(item))
+                if (item.Kind == ItemKind.Draw && item.ClipDepth == 0 && Covers(item) && !InsidePicture(list, i))
                 {
                     firstLayer = l;
                     firstItem = i;
@@ -215,6 +337,19 @@ public sealed class Renderer
                 }
             }
         }
+    }
+
+    /// <summary>Whether an item lies within a picture's subtree (drawing cannot start part-way into one).</summary>
+    private static bool InsidePicture(List<Item> list, int index)
+    {
+        for (int i = index - 1; i >= 0; i--)
+        {
+            if (list[i].Kind == ItemKind.Picture && list[i].End > index)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private static bool Covers(Item item)
@@ -245,6 +380,10 @@ public sealed class Renderer
             {
                 Item item = list[i];
                 Matrix3x2 m = item.World;
+                if (item.Kind == ItemKind.Picture)
+                {
+                    continue; // its subtree's items follow and are digested themselves
+                }
                 h = (h ^ (ulong)item.Kind) * Prime;
                 h = (h ^ (ulong)item.Node.LookStamp) * Prime;
                 h = (h ^ Bits(m.M11, m.M12)) * Prime;
@@ -312,9 +451,38 @@ public sealed class Renderer
         Draw,
         PushClip,
         PopClip,
+        Picture,
     }
 
-    private readonly record struct Item(ItemKind Kind, Node Node, Matrix3x2 World, float Alpha, RectF Clip, int ClipDepth);
+    /// <summary>
+    /// One step of the picture. <see cref="Rel"/> and <see cref="RelAlpha"/> are relative to the
+    /// nearest picture root above (the item's own space within a cached picture). A picture item
+    /// opens its root's same-layer subtree, which runs up to <see cref="End"/>; <see cref="Content"/>
+    /// digests that subtree in the root's own space.
+    /// </summary>
+    private record struct Item(ItemKind Kind, Node Node, Matrix3x2 World, float Alpha, RectF Clip, int ClipDepth)
+    {
+        public Matrix3x2 Rel;
+        public float RelAlpha;
+        public int End;
+        public ulong Content;
+    }
+}
+
+/// <summary>
+/// A canvas that can keep pictures: a subtree drawn once into an image of its own and reused while
+/// what it draws stays the same.
+/// </summary>
+public interface IPictureCanvas : ICanvas
+{
+    /// <summary>
+    /// Draws the picture of <paramref name="owner"/>'s subtree over <paramref name="area"/> (local
+    /// units, the canvas's transform being the owner's) at <paramref name="alpha"/>. A picture whose
+    /// <paramref name="content"/> digest is new is painted first by <paramref name="paint"/>, which
+    /// draws the subtree in the owner's own space at full opacity. Returns false to have the
+    /// caller draw the subtree itself this time (a picture still changing every frame, say).
+    /// </summary>
+    bool DrawPicture(Node owner, ulong content, RectF area, float alpha, Action<ICanvas> paint);
 }
 
 /// <summary>A node that keeps its children's drawing inside its own bounds.</summary>

@@ -44,5 +44,15 @@ public class LineNode : Node
         set => SetVisual(ref color, value);
     }
 
+    public override RectF? LocalBounds
+    {
+        get
+        {
+            float pad = Thickness / 2;
+            float x = MathF.Min(From.X, To.X) - pad, y = MathF.Min(From.Y, To.Y) - pad;
+            return new RectF(x, y, MathF.Abs(To.X - From.X) + (2 * pad), MathF.Abs(To.Y - From.Y) + (2 * pad));
+        }
+    }
+
     protected internal override void Draw(ICanvas canvas, float alpha) => canvas.Line(From, To, Thickness, Color.Fade(alpha));
 }

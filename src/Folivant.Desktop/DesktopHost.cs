@@ -181,6 +181,7 @@ internal sealed class DesktopHost : IScriptHost
                 }
                 meter?.Frame(draw);
                 fonts.EndFrame();
+                canvas.EndFrame();
                 if (last)
                 {
                     break;
@@ -208,6 +209,7 @@ internal sealed class DesktopHost : IScriptHost
                 ra.Dispose();
                 Raylib.CloseAudioDevice();
             }
+            canvas.Dispose();
             fonts.Dispose();
             Raylib.CloseWindow();
             Log.Info("Folivant closed");
@@ -275,6 +277,7 @@ internal sealed class DesktopHost : IScriptHost
     private bool OpenWindow()
     {
         const ConfigFlags Flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow;
+        GraphicsProbe.PreferFewSoftwareThreads(SoftwareThreads);
         Raylib.SetConfigFlags(options.Msaa == true ? Flags | ConfigFlags.Msaa4xHint : Flags);
         Raylib.InitWindow(WindowPlacement.DefaultWidth, WindowPlacement.DefaultHeight, "Folivant");
         if (!Raylib.IsWindowReady())
@@ -296,6 +299,9 @@ internal sealed class DesktopHost : IScriptHost
         Log.Info($"Renderer: {renderer ?? "unknown"}; multisampling {(msaa ? "on" : "off")}");
         return true;
     }
+
+    /// <summary>Drawing threads asked of a software renderer (see <see cref="GraphicsProbe.PreferFewSoftwareThreads"/>).</summary>
+    private const int SoftwareThreads = 2;
 
     private static double RefreshRate()
     {

@@ -34,6 +34,24 @@ internal static class GraphicsProbe
             || r.Contains("swiftshader") || r.Contains("gdi generic") || r.Contains("lavapipe");
     }
 
+    /// <summary>
+    /// Asks Mesa's software renderer for few drawing threads, unless the player chose a number:
+    /// at this window's size the many threads it starts by default cost more processor time
+    /// waking each other than they save. Other renderers ignore the setting. Called before the
+    /// window opens, since the renderer reads it then.
+    /// </summary>
+    public static void PreferFewSoftwareThreads(int threads)
+    {
+        if (OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable("LP_NUM_THREADS") is null)
+        {
+            // The runtime keeps its own copy of the environment; the renderer reads the process's.
+            _ = SetEnv("LP_NUM_THREADS", threads.ToString(System.Globalization.CultureInfo.InvariantCulture), 0);
+        }
+    }
+
+    [DllImport("libc", EntryPoint = "setenv")]
+    private static extern int SetEnv([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
+
     private static string[] LibraryNames() =>
         OperatingSystem.IsWindows() ? ["opengl32.dll"]
         : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]

@@ -173,6 +173,10 @@ internal sealed class DesktopHost : IScriptHost
                 bool draw = engine.TakeRedraw() || options.RedrawAlways || shot is not null;
                 if (draw)
                 {
+                    if (options.RedrawAlways)
+                    {
+                        keptFrame?.Invalidate(); // drawn whole, every frame
+                    }
                     Draw(engine, canvas, shot);
                 }
                 else
@@ -209,6 +213,7 @@ internal sealed class DesktopHost : IScriptHost
                 ra.Dispose();
                 Raylib.CloseAudioDevice();
             }
+            keptFrame?.Dispose();
             canvas.Dispose();
             fonts.Dispose();
             Raylib.CloseWindow();
@@ -296,6 +301,8 @@ internal sealed class DesktopHost : IScriptHost
                 return false;
             }
         }
+        // Without multisampling the last frame is kept and only what changed is drawn again.
+        keptFrame = msaa ? null : new KeptFrame();
         Log.Info($"Renderer: {renderer ?? "unknown"}; multisampling {(msaa ? "on" : "off")}");
         return true;
     }
@@ -309,13 +316,24 @@ internal sealed class DesktopHost : IScriptHost
         return hz is >= 24 and <= 500 ? hz : 60;
     }
 
-    private static void Draw(Engine engine, RaylibCanvas canvas, string? shot)
+    private static readonly Color Background = new(28, 30, 36, 255);
+
+    private KeptFrame? keptFrame;
+
+    private void Draw(Engine engine, RaylibCanvas canvas, string? shot)
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Color(28, 30, 36, 255));
-        // 2D shapes may be drawn mirrored (a card turned past 90 degrees): never cull them.
-        Rlgl.DisableBackfaceCulling();
-        engine.Draw(canvas);
+        if (keptFrame is { } kept)
+        {
+            kept.Draw(engine, canvas, Background);
+        }
+        else
+        {
+            Raylib.ClearBackground(Background);
+            // 2D shapes may be drawn mirrored (a card turned past 90 degrees): never cull them.
+            Rlgl.DisableBackfaceCulling();
+            engine.Draw(canvas);
+        }
         if (shot is not null)
         {
             Rlgl.DrawRenderBatchActive();

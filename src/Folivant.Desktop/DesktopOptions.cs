@@ -24,7 +24,8 @@ internal sealed class DesktopOptions
                                   network (store, ads, configuration, sign-in)
           --msaa auto|on|off      multisampling: auto (the default) turns it off on a
                                   software renderer and on with a graphics card
-          --redraw changes|always draw only frames that change (the default), or every frame
+          --redraw changes|always draw only what changed, when it changed (the default),
+                                  or every frame whole
           --measure FILE          write what the run cost (start-up, frames, processor
                                   time, allocations, memory) to FILE as JSON; the script's
                                   'measure begin' and 'measure end' mark what is counted

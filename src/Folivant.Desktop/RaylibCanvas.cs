@@ -26,7 +26,8 @@ internal sealed unsafe class RaylibCanvas : IPictureCanvas
     private bool painting;
 
     private readonly RaylibFonts fonts;
-    private readonly Stack<Rectangle> clips = new();
+    private Stack<Rectangle> clips = new();
+    private Stack<Rectangle> spareClips = new();
     private Matrix3x2 view = Matrix3x2.Identity;
     private Matrix3x2 transform = Matrix3x2.Identity;
     private Matrix3x2 full = Matrix3x2.Identity;
@@ -167,7 +168,7 @@ internal sealed unsafe class RaylibCanvas : IPictureCanvas
 
     public bool DrawPicture(Node owner, ulong content, RectF area, float alpha, Action<ICanvas> paint)
     {
-        if (painting || clips.Count > 0 || area.Width <= 0 || area.Height <= 0)
+        if (painting || clips.Count > baseClips || area.Width <= 0 || area.Height <= 0)
         {
             return false;
         }
@@ -237,6 +238,18 @@ internal sealed unsafe class RaylibCanvas : IPictureCanvas
         Matrix3x2 savedView = view, savedTransform = transform;
         Node? savedNode = CurrentNode;
         painting = true;
+        if (clips.Count > 0)
+        {
+            Raylib.EndScissorMode();
+        }
+        // A picture's own clips (a painter's) start afresh, in its own pixels.
+        (clips, spareClips) = (spareClips, clips);
+        int savedBase = baseClips;
+        baseClips = 0;
+        if (kept is not null)
+        {
+            Rlgl.ColorMask(true, true, true, true); // the picture keeps its own coverage
+        }
         Raylib.BeginTextureMode(picture.Target);
         Raylib.ClearBackground(new RColor(0, 0, 0, 0));
         // Colour blends as usual; coverage adds up, so the image holds premultiplied colour.
@@ -251,6 +264,19 @@ internal sealed unsafe class RaylibCanvas : IPictureCanvas
         {
             Raylib.EndBlendMode();
             Raylib.EndTextureMode();
+            if (kept is { } frame)
+            {
+                // Back to the kept frame, as it was.
+                Raylib.BeginTextureMode(frame);
+                Rlgl.ColorMask(true, true, true, false);
+            }
+            clips.Clear();
+            (clips, spareClips) = (spareClips, clips);
+            baseClips = savedBase;
+            if (clips.TryPeek(out Rectangle clip))
+            {
+                Scissor(clip);
+            }
             painting = false;
             view = savedView;
             Transform = savedTransform;
@@ -259,6 +285,34 @@ internal sealed unsafe class RaylibCanvas : IPictureCanvas
         picture.Painted = true;
         picture.Content = content;
         picture.Scale = scale;
+
+    }
+
+    private RenderTexture2D? kept;
+    private int baseClips;
+
+    /// <summary>Drawing goes into the kept frame <paramref name="frame"/> now, within <paramref name="part"/> (window pixels) if given.</summary>
+    public void BeginKept(RenderTexture2D frame, (int X, int Y, int W, int H)? part)
+    {
+        kept = frame;
+        if (part is { } p)
+        {
+            var r = new Rectangle(p.X, p.Y, p.W, p.H);
+            clips.Push(r);
+            baseClips = 1;
+            Scissor(r);
+        }
+    }
+
+    public void EndKept()
+    {
+        if (baseClips > 0)
+        {
+            clips.Clear();
+            baseClips = 0;
+            Raylib.EndScissorMode();
+        }
+        kept = null;
     }
 
     /// <summary>Called between frames: lets go of the images of pictures no longer drawn.</summary>
@@ -336,6 +390,10 @@ internal sealed unsafe class RaylibCanvas : IPictureCanvas
 
     public void PopClip()
     {
+        if (clips.Count <= baseClips)
+        {
+            return;
+        }
         clips.TryPop(out _);
         if (clips.TryPeek(out Rectangle outer))
         {

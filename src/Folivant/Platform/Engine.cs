@@ -265,13 +265,19 @@ public sealed class Engine
         }
     }
 
-    /// <summary>Draws the frame: the picture <see cref="TakeRedraw"/> just laid out, else the tree as it is now.</summary>
-    public void Draw(ICanvas canvas)
+    /// <summary>
+    /// The canvas area that changed since the host last asked: none, a part, or all of it. A host
+    /// that keeps its last frame draws only that area (<see cref="Draw(ICanvas, Drawing.RectF?)"/>).
+    /// </summary>
+    public Drawing.RectF? TakeDamage() => renderer.TakeDamage();
+
+    /// <summary>Draws the frame: the picture <see cref="TakeRedraw"/> just laid out, else the tree as it is now; with <paramref name="within"/>, only what meets that area.</summary>
+    public void Draw(ICanvas canvas, Drawing.RectF? within = null)
     {
         if (prepared)
         {
             prepared = false;
-            renderer.DrawPrepared(canvas);
+            renderer.DrawPrepared(canvas, within);
         }
         else
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Folivant.Platform.Drawing;
 
@@ -49,10 +50,108 @@ public sealed class Renderer
         Walk(root, Matrix3x2.Identity, 1f, Matrix3x2.Identity, 1f, false);
         FindCover();
         Signature = Digest();
+        TrackDamage();
     }
 
-    /// <summary>Draws what <see cref="Prepare"/> laid out last.</summary>
-    public void DrawPrepared(ICanvas canvas)
+    // ---- damage: where the picture changed ----
+
+    /// <summary>Room left around a node's bounds for what it paints past them (smoothed edges, glyph overhangs).</summary>
+    private const float DamageMargin = 8;
+
+    private readonly Dictionary<Node, Seen> seen = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Node> gone = [];
+    private int pass;
+    private bool damageAll = true;
+    private RectF damage = Empty;
+
+    /// <summary>
+    /// The canvas area whose pixels may have changed since the last call (accumulated over every
+    /// picture laid out meanwhile): none when nothing changed, the whole canvas when the change
+    /// cannot be bounded (a node without bounds, a change of drawing order). A host that keeps
+    /// its last frame redraws only this area.
+    /// </summary>
+    public RectF? TakeDamage()
+    {
+        RectF? taken = damageAll ? new RectF(0, 0, Engine.CanvasWidth, Engine.CanvasHeight) : float.IsNaN(damage.X) ? null : damage;
+        damageAll = false;
+        damage = Empty;
+        return taken;
+    }
+
+    private void TrackDamage()
+    {
+        pass++;
+        int lastOrder = -1, order = 0;
+        for (int l = firstLayer; l < lists.Count; l++)
+        {
+            List<Item> list = lists[l];
+            for (int i = l == firstLayer ? firstItem : 0; i < list.Count; i++)
+            {
+                Item item = list[i];
+                if (item.Kind != ItemKind.Draw || !item.Node.DrawsItself)
+                {
+                    continue;
+                }
+                RectF? bounds = item.Node.LocalBounds is { } b ? Inflate(b.Transform(item.World)) : null;
+                item.Bounds = bounds ?? default;
+                item.Bounded = bounds is not null;
+                list[i] = item;
+                ref Seen was = ref CollectionsMarshal.GetValueRefOrAddDefault(seen, item.Node, out bool existed);
+                if (!existed)
+                {
+                    Damage(bounds);
+                }
+                else
+                {
+                    if (was.Stamp != item.Node.LookStamp || was.World != item.World || was.Alpha != item.Alpha)
+                    {
+                        Damage(was.Bounds);
+                        Damage(bounds);
+                    }
+                    if (was.Order < lastOrder)
+                    {
+                        damageAll = true; // drawn in another order: what overlaps may show differently
+                    }
+                    lastOrder = was.Order;
+                }
+                was = new Seen(item.Node.LookStamp, item.World, item.Alpha, bounds, pass, order++);
+            }
+        }
+        gone.Clear();
+        foreach (KeyValuePair<Node, Seen> s in seen)
+        {
+            if (s.Value.Pass != pass)
+            {
+                Damage(s.Value.Bounds);
+                gone.Add(s.Key);
+            }
+        }
+        foreach (Node n in gone)
+        {
+            seen.Remove(n);
+        }
+    }
+
+    private void Damage(RectF? bounds)
+    {
+        if (bounds is not { } b)
+        {
+            damageAll = true;
+        }
+        else if (b.Width > 0 || b.Height > 0)
+        {
+            damage = Union(damage, b);
+        }
+    }
+
+    private static RectF Inflate(RectF r) => new(r.X - DamageMargin, r.Y - DamageMargin, r.Width + (2 * DamageMargin), r.Height + (2 * DamageMargin));
+
+    private static bool Overlaps(RectF a, RectF b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+
+    private readonly record struct Seen(long Stamp, Matrix3x2 World, float Alpha, RectF? Bounds, int Pass, int Order);
+
+    /// <summary>Draws what <see cref="Prepare"/> laid out last; with <paramref name="within"/>, only what meets that canvas area.</summary>
+    public void DrawPrepared(ICanvas canvas, RectF? within = null)
     {
         var pictures = canvas as IPictureCanvas;
         for (int l = firstLayer; l < lists.Count; l++)
@@ -65,7 +164,7 @@ public sealed class Renderer
                 switch (item.Kind)
                 {
                     case ItemKind.Picture:
-                        if (pictures is not null && item.Clip.Width > 0 && !OnCanvas(item.Clip.Transform(item.World)))
+                        if (pictures is not null && item.Clip.Width > 0 && !OnCanvas(item.Clip.Transform(item.World), within))
                         {
                             i = item.End - 1; // wholly off the canvas: nothing of it can show
                         }
@@ -88,7 +187,10 @@ public sealed class Renderer
                         canvas.PopClip();
                         break;
                     default:
-                        DrawItem(item, canvas);
+                        if (within is not { } area || !item.Bounded || Overlaps(item.Bounds, area))
+                        {
+                            DrawItem(item, canvas);
+                        }
                         break;
                 }
             }
@@ -97,7 +199,8 @@ public sealed class Renderer
         canvas.Transform = Matrix3x2.Identity;
     }
 
-    private static bool OnCanvas(RectF r) => r.Right > 0 && r.Bottom > 0 && r.X < Engine.CanvasWidth && r.Y < Engine.CanvasHeight;
+    private static bool OnCanvas(RectF r, RectF? within) =>
+        r.Right > 0 && r.Bottom > 0 && r.X < Engine.CanvasWidth && r.Y < Engine.CanvasHeight && (within is not { } w || Overlaps(Inflate(r), w));
 
     private List<Item>? paintList;
     private int paintFrom;
@@ -185,7 +288,7 @@ public sealed class Renderer
         if (inPicture && autoPicture && pictureBounds is { } sofar && node.DrawsItself)
         {
             // The picture's own area grows over every node that draws; one without bounds leaves it none.
-            pictureBounds = node.LocalBounds is { } nb ? Union(sofar, nb.Transform(rel)) : null;
+            pictureBounds = node.LocalBounds is not { } nb ? null : nb.Width > 0 || nb.Height > 0 ? Union(sofar, nb.Transform(rel)) : sofar;
         }
         bool clip = node is IClipsChildren { ClipChildren: true } && node.LocalBounds is not null;
         if (clip)
@@ -464,6 +567,8 @@ public sealed class Renderer
     {
         public Matrix3x2 Rel;
         public float RelAlpha;
+        public RectF Bounds;
+        public bool Bounded;
         public int End;
         public ulong Content;
     }

@@ -72,6 +72,28 @@ public class ParticleNode : Node
         }
     }
 
+    /// <summary>Where the live particles are, each with its full size around it.</summary>
+    public override RectF? LocalBounds
+    {
+        get
+        {
+            if (particles.Count == 0)
+            {
+                return new RectF(0, 0, 0, 0);
+            }
+            float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+            foreach (Particle p in particles)
+            {
+                minX = MathF.Min(minX, p.Position.X);
+                minY = MathF.Min(minY, p.Position.Y);
+                maxX = MathF.Max(maxX, p.Position.X);
+                maxY = MathF.Max(maxY, p.Position.Y);
+            }
+            float r = ParticleSize;
+            return new RectF(minX - r, minY - r, maxX - minX + (2 * r), maxY - minY + (2 * r));
+        }
+    }
+
     public void Clear()
     {
         if (particles.Count > 0)

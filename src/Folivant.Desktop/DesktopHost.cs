@@ -302,13 +302,15 @@ internal sealed class DesktopHost : IScriptHost
             }
         }
         // Without multisampling the last frame is kept and only what changed is drawn again.
-        keptFrame = msaa ? null : new KeptFrame();
-        Log.Info($"Renderer: {renderer ?? "unknown"}; multisampling {(msaa ? "on" : "off")}");
+        bool backBuffer = !msaa && GraphicsProbe.SwapKeepsBackBuffer();
+        keptFrame = msaa ? null : new KeptFrame(backBuffer);
+        Log.Info($"Renderer: {renderer ?? "unknown"}; multisampling {(msaa ? "on" : "off")}"
+            + (msaa ? string.Empty : backBuffer ? "; changes drawn over the last frame in the back buffer" : "; changes drawn over the last frame kept in an image"));
         return true;
     }
 
     /// <summary>Drawing threads asked of a software renderer (see <see cref="GraphicsProbe.PreferFewSoftwareThreads"/>).</summary>
-    private const int SoftwareThreads = 2;
+    private const int SoftwareThreads = 1;
 
     private static double RefreshRate()
     {

@@ -10,16 +10,58 @@ internal static class GraphicsProbe
     /// <summary>The current context's GL_RENDERER string, or none when it cannot be read.</summary>
     public static unsafe string? Renderer()
     {
-        foreach (string name in LibraryNames())
+        IntPtr fn = Export("glGetString");
+        if (fn == IntPtr.Zero)
         {
-            if (NativeLibrary.TryLoad(name, out IntPtr lib) && NativeLibrary.TryGetExport(lib, "glGetString", out IntPtr fn))
+            return null;
+        }
+        var glGetString = (delegate* unmanaged<uint, IntPtr>)fn;
+        IntPtr text = glGetString(GlRenderer);
+        return text == IntPtr.Zero ? null : Marshal.PtrToStringUTF8(text);
+    }
+
+    /// <summary>
+    /// Whether the back buffer still holds the frame just shown after a swap (a renderer that
+    /// swaps by copying, as Mesa's software one does): then a frame can be drawn over the last one
+    /// where it changed, with no copy of its own. Tried on the hidden window with two frames of
+    /// different colours, read back a pixel at a time.
+    /// </summary>
+    public static unsafe bool SwapKeepsBackBuffer()
+    {
+        IntPtr read = Export("glReadPixels");
+        if (read == IntPtr.Zero)
+        {
+            return false;
+        }
+        var glReadPixels = (delegate* unmanaged<int, int, int, int, uint, uint, void*, void>)read;
+        uint Pixel()
+        {
+            uint rgba = 0;
+            glReadPixels(1, 1, 1, 1, 0x1908 /* RGBA */, 0x1401 /* unsigned byte */, &rgba);
+            return rgba;
+        }
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(250, 10, 20, 255));
+        Raylib_cs.Raylib.EndDrawing();
+        uint first = Pixel();
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(10, 240, 30, 255));
+        Raylib_cs.Raylib.EndDrawing();
+        uint second = Pixel();
+        // Read as bytes R, G, B, A from the lowest address.
+        return first == 0xFF140AFAu && second == 0xFF1EF00Au;
+    }
+
+    private static IntPtr Export(string name)
+    {
+        foreach (string lib in LibraryNames())
+        {
+            if (NativeLibrary.TryLoad(lib, out IntPtr handle) && NativeLibrary.TryGetExport(handle, name, out IntPtr fn))
             {
-                var glGetString = (delegate* unmanaged<uint, IntPtr>)fn;
-                IntPtr text = glGetString(GlRenderer);
-                return text == IntPtr.Zero ? null : Marshal.PtrToStringUTF8(text);
+                return fn;
             }
         }
-        return null;
+        return IntPtr.Zero;
     }
 
     /// <summary>Whether a renderer draws on the processor (Mesa's llvmpipe, softpipe, swrast; Windows' GDI one; SwiftShader).</summary>

@@ -6,12 +6,14 @@ using RColor = Raylib_cs.Color;
 namespace Folivant.Desktop;
 
 /// <summary>
-/// The last frame, kept in an image of the window's size: each frame draws only the area that
-/// changed into it (the engine says where), then copies it to the window whole. For a renderer
-/// that draws on the processor, where every pixel costs; with multisampling (a graphics card)
-/// the window is drawn directly.
+/// The last frame, kept: each frame draws only the areas that changed (the engine says where)
+/// over it. Where the window's back buffer survives a swap (see
+/// <see cref="GraphicsProbe.SwapKeepsBackBuffer"/>) it is the kept frame; elsewhere an image of
+/// the window's size is, copied to the window whole each frame. For a renderer that draws on the
+/// processor, where every pixel costs; with multisampling (a graphics card) the window is drawn
+/// whole, directly.
 /// </summary>
-internal sealed class KeptFrame : IDisposable
+internal sealed class KeptFrame(bool inBackBuffer) : IDisposable
 {
     private const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40, ColorBufferBit = 0x4000;
 
@@ -25,11 +27,23 @@ internal sealed class KeptFrame : IDisposable
     /// <summary>Frames drawn whole and drawn in part (figures for measuring).</summary>
     public (long Whole, long Part) Drawn { get; private set; }
 
+    private readonly List<RectF> areas = [];
+
     /// <summary>Draws the frame's changes into the kept frame and copies it to the window, within BeginDrawing and EndDrawing.</summary>
     public void Draw(Engine engine, RaylibCanvas canvas, RColor background)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        RectF? damage = engine.TakeDamage();
+        bool bounded = engine.TakeDamage(areas);
+        if (inBackBuffer)
+        {
+            if ((w, h) != size)
+            {
+                size = (w, h);
+                valid = false;
+            }
+            DrawChanges(engine, canvas, background, w, h, bounded, null);
+            return;
+        }
         if (!loaded || target.Texture.Width != w || target.Texture.Height != h)
         {
             Release();
@@ -37,39 +51,69 @@ internal sealed class KeptFrame : IDisposable
             loaded = true;
             valid = false;
         }
-        if (!valid || damage is not null)
+        DrawChanges(engine, canvas, background, w, h, bounded, target);
+        // The same orientation on both sides: a straight copy.
+        Rlgl.BindFramebuffer(ReadFramebuffer, target.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        BlitFramebuffer(0, 0, w, h, 0, 0, w, h, ColorBufferBit);
+        Rlgl.BindFramebuffer(Framebuffer, 0);
+    }
+
+    private (int W, int H) size;
+
+    /// <summary>Draws the changed areas (or everything) into the kept frame: the image, or the back buffer itself.</summary>
+    private void DrawChanges(Engine engine, RaylibCanvas canvas, RColor background, int w, int h, bool bounded, RenderTexture2D? image)
+    {
+        long changed = 0;
+        foreach (RectF a in areas)
         {
-            Raylib.BeginTextureMode(target);
-            (int X, int Y, int W, int H)? part = valid ? ToWindow(damage!.Value, canvas, w, h) : null;
-            if (part is { } p && (long)p.W * p.H <= WholeShare * w * h)
+            (int _, int _, int pw, int ph) = ToWindow(a, canvas, w, h);
+            changed += (long)pw * ph;
+        }
+        if (!valid || !bounded || changed > 0)
+        {
+            if (image is { } t)
+            {
+                Raylib.BeginTextureMode(t);
+            }
+            if (valid && bounded && changed <= WholeShare * w * h)
             {
                 Rlgl.ColorMask(true, true, true, false); // the frame stays opaque whatever blends into it
-                canvas.BeginKept(target, p);
-                Raylib.DrawRectangle(p.X, p.Y, p.W, p.H, background);
-                Rlgl.DisableBackfaceCulling();
-                engine.Draw(canvas, ToCanvas(p, canvas));
-                canvas.EndKept();
+                foreach (RectF a in areas)
+                {
+                    (int X, int Y, int W, int H) p = ToWindow(a, canvas, w, h);
+                    if (p.W <= 0 || p.H <= 0)
+                    {
+                        continue;
+                    }
+                    canvas.BeginKept(image, p);
+                    if (!engine.Covers(ToCanvas(p, canvas)))
+                    {
+                        Raylib.DrawRectangle(p.X, p.Y, p.W, p.H, background);
+                    }
+                    Rlgl.DisableBackfaceCulling();
+                    engine.Draw(canvas, ToCanvas(p, canvas));
+                    canvas.EndKept();
+                }
                 Drawn = (Drawn.Whole, Drawn.Part + 1);
             }
-            else if (part is null || part.Value.W > 0)
+            else
             {
-                Raylib.ClearBackground(background);
+                Raylib.ClearBackground(background); // a clear costs next to nothing, unlike a fill
                 Rlgl.ColorMask(true, true, true, false);
-                canvas.BeginKept(target, null);
+                canvas.BeginKept(image, null);
                 Rlgl.DisableBackfaceCulling();
                 engine.Draw(canvas);
                 canvas.EndKept();
                 Drawn = (Drawn.Whole + 1, Drawn.Part);
             }
             Rlgl.ColorMask(true, true, true, true);
-            Raylib.EndTextureMode();
+            if (image is not null)
+            {
+                Raylib.EndTextureMode();
+            }
             valid = true;
         }
-        // The same orientation on both sides: a straight copy.
-        Rlgl.BindFramebuffer(ReadFramebuffer, target.Id);
-        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
-        BlitFramebuffer(0, 0, w, h, 0, 0, w, h, ColorBufferBit);
-        Rlgl.BindFramebuffer(Framebuffer, 0);
     }
 
     // The binding of this one takes no arguments; Raylib's own function takes these.

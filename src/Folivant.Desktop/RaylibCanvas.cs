@@ -246,7 +246,7 @@ internal sealed unsafe class RaylibCanvas : IPictureCanvas
         (clips, spareClips) = (spareClips, clips);
         int savedBase = baseClips;
         baseClips = 0;
-        if (kept is not null)
+        if (keeping)
         {
             Rlgl.ColorMask(true, true, true, true); // the picture keeps its own coverage
         }
@@ -268,6 +268,9 @@ internal sealed unsafe class RaylibCanvas : IPictureCanvas
             {
                 // Back to the kept frame, as it was.
                 Raylib.BeginTextureMode(frame);
+            }
+            if (keeping)
+            {
                 Rlgl.ColorMask(true, true, true, false);
             }
             clips.Clear();
@@ -291,10 +294,14 @@ internal sealed unsafe class RaylibCanvas : IPictureCanvas
     private RenderTexture2D? kept;
     private int baseClips;
 
-    /// <summary>Drawing goes into the kept frame <paramref name="frame"/> now, within <paramref name="part"/> (window pixels) if given.</summary>
-    public void BeginKept(RenderTexture2D frame, (int X, int Y, int W, int H)? part)
+    /// <summary>
+    /// Drawing goes into the kept frame now (<paramref name="frame"/>, or the window's back buffer
+    /// when none), within <paramref name="part"/> (window pixels) if given.
+    /// </summary>
+    public void BeginKept(RenderTexture2D? frame, (int X, int Y, int W, int H)? part)
     {
         kept = frame;
+        keeping = true;
         if (part is { } p)
         {
             var r = new Rectangle(p.X, p.Y, p.W, p.H);
@@ -313,7 +320,10 @@ internal sealed unsafe class RaylibCanvas : IPictureCanvas
             Raylib.EndScissorMode();
         }
         kept = null;
+        keeping = false;
     }
+
+    private bool keeping;
 
     /// <summary>Called between frames: lets go of the images of pictures no longer drawn.</summary>
     public void EndFrame()

@@ -266,17 +266,22 @@ public sealed class Engine
     }
 
     /// <summary>
-    /// The canvas area that changed since the host last asked: none, a part, or all of it. A host
-    /// that keeps its last frame draws only that area (<see cref="Draw(ICanvas, Drawing.RectF?)"/>).
+    /// The canvas areas that changed since the host last asked, into <paramref name="areas"/>
+    /// (none when nothing did); false when all of it must be drawn. A host that keeps its last
+    /// frame draws only those areas (<see cref="Draw(ICanvas, Drawing.RectF?)"/>, once for each).
     /// </summary>
-    public Drawing.RectF? TakeDamage() => renderer.TakeDamage();
+    public bool TakeDamage(List<Drawing.RectF> areas) => renderer.TakeDamage(areas);
+
+    /// <summary>Whether the frame just laid out paints all of a canvas area opaque (a host need not clear it first).</summary>
+    public bool Covers(Drawing.RectF area) => renderer.Covers(area);
 
     /// <summary>Draws the frame: the picture <see cref="TakeRedraw"/> just laid out, else the tree as it is now; with <paramref name="within"/>, only what meets that area.</summary>
     public void Draw(ICanvas canvas, Drawing.RectF? within = null)
     {
         if (prepared)
         {
-            prepared = false;
+            // An area at a time: what was laid out stays good until the next frame.
+            prepared = within is not null;
             renderer.DrawPrepared(canvas, within);
         }
         else

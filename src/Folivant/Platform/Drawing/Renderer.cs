@@ -61,21 +61,30 @@ public sealed class Renderer
     private readonly Dictionary<Node, Seen> seen = new(ReferenceEqualityComparer.Instance);
     private readonly List<Node> gone = [];
     private int pass;
+    /// <summary>Separate areas of change kept at most; past that the nearest merge.</summary>
+    private const int MaxDamageAreas = 6;
+
     private bool damageAll = true;
-    private RectF damage = Empty;
+    private readonly List<RectF> damage = new(MaxDamageAreas + 1);
 
     /// <summary>
-    /// The canvas area whose pixels may have changed since the last call (accumulated over every
-    /// picture laid out meanwhile): none when nothing changed, the whole canvas when the change
-    /// cannot be bounded (a node without bounds, a change of drawing order). A host that keeps
-    /// its last frame redraws only this area.
+    /// The canvas areas whose pixels may have changed since the last call (accumulated over every
+    /// picture laid out meanwhile), each on the canvas, into <paramref name="areas"/>: none when
+    /// nothing changed. False when the change cannot be bounded (a node without bounds, a change
+    /// of drawing order) and the whole canvas must be drawn. A host that keeps its last frame
+    /// draws again only these areas.
     /// </summary>
-    public RectF? TakeDamage()
+    public bool TakeDamage(List<RectF> areas)
     {
-        RectF? taken = damageAll ? new RectF(0, 0, Engine.CanvasWidth, Engine.CanvasHeight) : float.IsNaN(damage.X) ? null : damage;
+        areas.Clear();
+        bool bounded = !damageAll;
+        if (bounded)
+        {
+            areas.AddRange(damage);
+        }
         damageAll = false;
-        damage = Empty;
-        return taken;
+        damage.Clear();
+        return bounded;
     }
 
     private void TrackDamage()
@@ -137,12 +146,48 @@ public sealed class Renderer
         if (bounds is not { } b)
         {
             damageAll = true;
+            return;
         }
-        else if (b.Width > 0 || b.Height > 0)
+        // Only what lies on the canvas can show.
+        b = b.Intersect(new RectF(0, 0, Engine.CanvasWidth, Engine.CanvasHeight));
+        if (damageAll || b.Width <= 0 || b.Height <= 0)
         {
-            damage = Union(damage, b);
+            return;
+        }
+        for (int i = 0; i < damage.Count; i++)
+        {
+            if (Overlaps(damage[i], b))
+            {
+                b = Union(damage[i], b);
+                damage.RemoveAt(i);
+                i = -1; // the grown area may now meet others
+            }
+        }
+        damage.Add(b);
+        if (damage.Count > MaxDamageAreas)
+        {
+            // Merge the two whose union wastes least.
+            int bi = 0, bj = 1;
+            float best = float.MaxValue;
+            for (int i = 0; i < damage.Count; i++)
+            {
+                for (int j = i + 1; j < damage.Count; j++)
+                {
+                    RectF u = Union(damage[i], damage[j]);
+                    float waste = Area(u) - Area(damage[i]) - Area(damage[j]);
+                    if (waste < best)
+                    {
+                        (best, bi, bj) = (waste, i, j);
+                    }
+                }
+            }
+            RectF merged = Union(damage[bi], damage[bj]);
+            damage.RemoveAt(bj);
+            damage[bi] = merged;
         }
     }
+
+    private static float Area(RectF r) => r.Width * r.Height;
 
     private static RectF Inflate(RectF r) => new(r.X - DamageMargin, r.Y - DamageMargin, r.Width + (2 * DamageMargin), r.Height + (2 * DamageMargin));
 
@@ -154,10 +199,12 @@ public sealed class Renderer
     public void DrawPrepared(ICanvas canvas, RectF? within = null)
     {
         var pictures = canvas as IPictureCanvas;
-        for (int l = firstLayer; l < lists.Count; l++)
+        // Within an area, drawing starts at the last thing that paints all of it opaque.
+        (int startLayer, int startItem, _) = within is { } w ? CoverOf(w) : (firstLayer, firstItem, false);
+        for (int l = startLayer; l < lists.Count; l++)
         {
             List<Item> list = lists[l];
-            for (int i = l == firstLayer ? firstItem : 0; i < list.Count; i++)
+            for (int i = l == startLayer ? startItem : 0; i < list.Count; i++)
             {
                 Item item = list[i];
                 canvas.Transform = item.World;
@@ -278,6 +325,7 @@ public sealed class Renderer
             inPicture = true;
             autoPicture = node.PictureArea is null;
             pictureBounds = Empty;
+            pictureOpaque = default;
         }
         else
         {
@@ -285,6 +333,14 @@ public sealed class Renderer
             relAlpha = relParentAlpha * node.Alpha;
         }
         own.Add(new Item(ItemKind.Draw, node, world, alpha, default, clipDepth) { Rel = rel, RelAlpha = relAlpha });
+        if (inPicture && picture < 0 && relAlpha >= 0.999f && node.OpaqueRect is { } opaque && MathF.Abs(rel.M12) < 1e-6f && MathF.Abs(rel.M21) < 1e-6f)
+        {
+            RectF o = opaque.Transform(rel);
+            if (o.Width * o.Height > pictureOpaque.Width * pictureOpaque.Height)
+            {
+                pictureOpaque = o; // what the picture paints opaque, for drawing nothing beneath it
+            }
+        }
         if (inPicture && autoPicture && pictureBounds is { } sofar && node.DrawsItself)
         {
             // The picture's own area grows over every node that draws; one without bounds leaves it none.
@@ -333,6 +389,7 @@ public sealed class Renderer
                     ? new RectF(b.X - Margin, b.Y - Margin, b.Width + (2 * Margin), b.Height + (2 * Margin))
                     : default;
             }
+            head.Opaque = pictureOpaque.Intersect(head.Clip.Width > 0 ? head.Clip : pictureOpaque);
             own[picture] = head;
             pictureBounds = null;
         }
@@ -340,6 +397,7 @@ public sealed class Renderer
 
     private static readonly RectF Empty = new(float.NaN, float.NaN, 0, 0);
     private RectF? pictureBounds;
+    private RectF pictureOpaque;
     private bool autoPicture;
 
     private static RectF Union(RectF a, RectF b)
@@ -421,25 +479,54 @@ public sealed class Renderer
         return open;
     }
 
+    private static readonly RectF WholeCanvas = new(0, 0, Engine.CanvasWidth, Engine.CanvasHeight);
+
     /// <summary>Finds the last opaque box over the whole canvas; drawing starts there.</summary>
     private void FindCover()
     {
         firstLayer = 0;
         firstItem = 0;
-        for (int l = lists.Count - 1; l >= 0; l--)
+        (firstLayer, firstItem, _) = CoverOf(WholeCanvas);
+    }
+
+    /// <summary>
+    /// The last item (at or after the frame's own start) that paints all of <paramref name="area"/>
+    /// opaque: an opaque box, or a picture holding one. Nothing before it can show there.
+    /// </summary>
+    private (int Layer, int Index, bool Found) CoverOf(RectF area)
+    {
+        for (int l = lists.Count - 1; l >= firstLayer; l--)
         {
             List<Item> list = lists[l];
-            for (int i = list.Count - 1; i >= 0; i--)
+            int stop = l == firstLayer ? firstItem : 0;
+            for (int i = list.Count - 1; i >= stop; i--)
             {
                 Item item = list[i];
-                if (item.Kind == ItemKind.Draw && item.ClipDepth == 0 && Covers(item) && !InsidePicture(list, i))
+                if (item.ClipDepth != 0 || item.Alpha < 0.999f)
                 {
-                    firstLayer = l;
-                    firstItem = i;
-                    return;
+                    continue;
+                }
+                if ((item.Kind == ItemKind.Draw && Covers(item, area) && !InsidePicture(list, i))
+                    || (item.Kind == ItemKind.Picture && item.Opaque.Width > 0 && Contains(item.Opaque, item.World, area)))
+                {
+                    return (l, i, true);
                 }
             }
         }
+        return (firstLayer, firstItem, false);
+    }
+
+    /// <summary>Whether <paramref name="area"/> of the canvas is painted opaque by something drawn (so it needs no clearing first).</summary>
+    public bool Covers(RectF area) => CoverOf(area).Found;
+
+    private static bool Contains(RectF rect, Matrix3x2 m, RectF area)
+    {
+        if (MathF.Abs(m.M12) > 1e-6f || MathF.Abs(m.M21) > 1e-6f)
+        {
+            return false; // turned: its corners leave gaps
+        }
+        RectF on = rect.Transform(m);
+        return on.X <= area.X && on.Y <= area.Y && on.Right >= area.Right && on.Bottom >= area.Bottom;
     }
 
     /// <summary>Whether an item lies within a picture's subtree (drawing cannot start part-way into one).</summary>
@@ -455,20 +542,8 @@ public sealed class Renderer
         return false;
     }
 
-    private static bool Covers(Item item)
-    {
-        if (item.Alpha < 0.999f || item.Node.OpaqueRect is not { } rect || item.Node.DrawFailed)
-        {
-            return false;
-        }
-        Matrix3x2 m = item.World;
-        if (MathF.Abs(m.M12) > 1e-6f || MathF.Abs(m.M21) > 1e-6f)
-        {
-            return false; // turned: its corners leave gaps
-        }
-        RectF on = rect.Transform(m);
-        return on.X <= 0 && on.Y <= 0 && on.Right >= Engine.CanvasWidth && on.Bottom >= Engine.CanvasHeight;
-    }
+    private static bool Covers(Item item, RectF area) =>
+        item.Alpha >= 0.999f && item.Node.OpaqueRect is { } rect && !item.Node.DrawFailed && Contains(rect, item.World, area);
 
     private ulong Digest()
     {
@@ -569,6 +644,7 @@ public sealed class Renderer
         public float RelAlpha;
         public RectF Bounds;
         public bool Bounded;
+        public RectF Opaque;
         public int End;
         public ulong Content;
     }

@@ -213,7 +213,11 @@ internal sealed class DesktopHost : IScriptHost
                 ra.Dispose();
                 Raylib.CloseAudioDevice();
             }
-            keptFrame?.Dispose();
+            if (keptFrame is { } kf)
+            {
+                Log.Info($"Frames drawn whole: {kf.Drawn.Whole}, drawn where they changed: {kf.Drawn.Part}");
+                kf.Dispose();
+            }
             canvas.Dispose();
             fonts.Dispose();
             Raylib.CloseWindow();

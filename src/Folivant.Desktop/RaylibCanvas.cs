@@ -206,11 +206,18 @@ internal sealed unsafe class RaylibCanvas : IPictureCanvas
                 Raylib.SetTextureFilter(tex, square ? TextureFilter.Point : TextureFilter.Bilinear);
                 picture.Point = square;
             }
+            var at = new Vector2(area.X, area.Y);
+            if (square)
+            {
+                // Onto whole pixels, so each texel lands on one (a shift of under half a pixel).
+                Vector2 onScreen = Vector2.Transform(at, full);
+                at += new Vector2(MathF.Round(onScreen.X) - onScreen.X, MathF.Round(onScreen.Y) - onScreen.Y) / new Vector2(full.M11, full.M22);
+            }
             Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
             Raylib.DrawTexturePro(
                 tex,
                 new Rectangle(0, 0, tex.Width, -tex.Height),
-                new Rectangle(area.X, area.Y, area.Width, area.Height),
+                new Rectangle(at.X, at.Y, tex.Width / picture.Scale, tex.Height / picture.Scale),
                 Vector2.Zero,
                 0,
                 new RColor(a, a, a, a));
@@ -255,7 +262,8 @@ internal sealed unsafe class RaylibCanvas : IPictureCanvas
         // Colour blends as usual; coverage adds up, so the image holds premultiplied colour.
         Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        view = Matrix3x2.CreateTranslation(-area.X, -area.Y) * Matrix3x2.CreateScale(w / area.Width, h / area.Height);
+        // One texel a screen pixel at this scale; the image reaches a little past the area's far edges.
+        view = Matrix3x2.CreateTranslation(-area.X, -area.Y) * Matrix3x2.CreateScale(scale);
         try
         {
             paint(this);

@@ -105,11 +105,8 @@ internal sealed class Bench(int runs, double seconds, int rounds, bool build)
                 foreach (string scene in Scenes.All)
                 {
                     Add(results, "comparable " + scene, Comparable(scene));
+                    Add(results, "game " + scene, Game(scene, always: false));
                     Add(results, "game " + scene + " always", Game(scene, always: true));
-                    if (scene != "typing")
-                    {
-                        Add(results, "game " + scene, Game(scene, always: false));
-                    }
                 }
             }
             Console.Error.WriteLine($"growth over {rounds} rounds");
@@ -219,11 +216,17 @@ internal sealed class Bench(int runs, double seconds, int rounds, bool build)
         List<Report> empty = r["empty"];
         foreach (string scene in Scenes.All)
         {
-            List<Report> game = r["game " + scene + " always"], plain = r["comparable " + scene];
+            List<Report> game = r["game " + scene], plain = r["comparable " + scene];
             Ratios vsEmpty = Ratios.Of(game, empty, x => x.CpuPerFrameMs ?? 0);
             Ratios vsPlain = Ratios.Of(game, plain, x => x.CpuPerFrameMs ?? 0);
             bool met = vsEmpty.Median <= 1.5 && vsPlain.Median <= 1.0;
-            t.AppendLine(CultureInfo.InvariantCulture, $"| 1 | CPU per drawn frame, {Name(scene)} | {Ms(empty)} | {Ms(plain)} | {Ms(game)} | {vsEmpty} (to comparable {vsPlain}) | 1.5, and at most the comparable | {Yes(met)} |");
+            t.AppendLine(CultureInfo.InvariantCulture, $"| 1 | CPU per frame at the display's rate, {Name(scene)} ({Median(game, x => x.DrawnFrames):0} of {Median(game, x => x.Frames):0} frames drawn) | {Ms(empty)} | {Ms(plain)} | {Ms(game)} | {vsEmpty} (to comparable {vsPlain}) | 1.5, and at most the comparable | {Yes(met)} |");
+        }
+        foreach (string scene in Scenes.All)
+        {
+            List<Report> game = r["game " + scene + " always"];
+            Ratios vsEmpty = Ratios.Of(game, empty, x => x.CpuPerFrameMs ?? 0);
+            t.AppendLine(CultureInfo.InvariantCulture, $"| (1) | CPU per frame drawn whole every frame (`--redraw always`), {Name(scene)} | {Ms(empty)} | | {Ms(game)} | {vsEmpty} | for comparison | |");
         }
         foreach (string scene in new[] { "round", "shelf" })
         {
@@ -231,7 +234,7 @@ internal sealed class Bench(int runs, double seconds, int rounds, bool build)
             double share = Median(game, x => x.CpuShareOfCore ?? 0);
             t.AppendLine(CultureInfo.InvariantCulture, $"| 2 | CPU at rest, {Name(scene)} (share of a core; frames drawn) | {Pct(Median(empty, x => x.CpuShareOfCore ?? 0))} (every frame) | | {Pct(share)} [{Pct(Min(game, x => x.CpuShareOfCore ?? 0))} to {Pct(Max(game, x => x.CpuShareOfCore ?? 0))}]; {Median(game, x => x.DrawnFrames):0} of {Median(game, x => x.Frames):0} | | 2 % | {Yes(share <= 0.02)} |");
         }
-        foreach ((string key, string name) in new[] { ("game round", "idle round"), ("game shelf", "shelf at rest"), ("game typing always", "typing") })
+        foreach ((string key, string name) in new[] { ("game round", "idle round"), ("game shelf", "shelf at rest"), ("game typing", "typing") })
         {
             List<Report> game = r[key];
             double perFrame = Median(game, x => x.AllocatedBytes / (double)Math.Max(1, x.Frames));

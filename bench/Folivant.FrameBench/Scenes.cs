@@ -22,7 +22,7 @@ internal static class Scenes
         s.Append("measure begin\n");
         if (scene == "typing")
         {
-            // A letter every five frames, filling the row and emptying it again: the board never rests.
+            // A letter every five frames, filling the row and emptying it again.
             int rounds = (int)Math.Ceiling(seconds * 60 / 50);
             for (int i = 0; i < rounds; i++)
             {

@@ -71,7 +71,7 @@ internal static class Growth
 
     private static (double FrameMs, int Nodes, int Sequences, double HeapMiB) Sample(HeadlessHost host)
     {
-        var canvas = new NullCanvas();
+        var canvas = new NullCanvasPublic();
         for (int i = 0; i < 120; i++)
         {
             host.Step();
@@ -93,7 +93,11 @@ internal static class Growth
     }
 
     /// <summary>Takes every call and draws nothing: the engine's own share of a frame.</summary>
-    private sealed class NullCanvas : ICanvas
+    internal sealed class NullCanvasPublic : NullCanvasBase
+    {
+    }
+
+    internal class NullCanvasBase : ICanvas
     {
         public Matrix3x2 Transform { get; set; }
 

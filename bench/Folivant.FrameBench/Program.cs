@@ -28,6 +28,11 @@ internal static class Program
             SimplePrograms.Empty(args[1], Num(args[2]), Num(args[3]));
             return 0;
         }
+        if (args.Length > 0 && args[0] == "alloc")
+        {
+            AllocProbe.Run(args[1]);
+            return 0;
+        }
         if (args.Length > 0 && args[0] == "comparable")
         {
             SimplePrograms.Comparable(args[1], args[2], args[3], Num(args[4]), Num(args[5]));

@@ -234,7 +234,7 @@ public sealed class Engine
         prepared = false;
 
         Input.Apply(input);
-        pointer.Route(input, RoutedHitTest);
+        pointer.Route(input, routedHitTest ??= RoutedHitTest);
         Input.RaiseKeys(this);
 
         RunUpdates();
@@ -321,6 +321,8 @@ public sealed class Engine
     }
 
     internal Action<Key>? CapturedKeys => InputOwner is not null ? ownerKeys : null;
+
+    private Func<Vector2, Node?>? routedHitTest; // made once: a method group becomes a new delegate at every use
 
     private Node? RoutedHitTest(Vector2 point)
     {

@@ -86,10 +86,14 @@ internal sealed class DesktopHost : IScriptHost
     {
         string dataDir = data.Path;
         meter = options.Measure is { } report ? new RunMeter(report) : null;
+        // The game is built while the window opens: neither needs the other until the first frame.
+        Task<(Engine Engine, FolivantGame Game, RaylibFonts Fonts, IAudioDevice Audio, IClock Clock)> building = Task.Run(() => Build(dataDir));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!OpenWindow())
         {
             Console.Error.WriteLine(Program.NoDisplayMessage);
+            (Engine built, FolivantGame unused, _, _, _) = building.GetAwaiter().GetResult();
+            unused.Shutdown(built);
             return 3;
         }
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
@@ -99,38 +103,9 @@ internal sealed class DesktopHost : IScriptHost
         // The loop keeps its own time (see Pace): Raylib's frame limiter spins for part of every frame.
         Raylib.SetTargetFPS(0);
 
-        IAudioDevice audio = OpenAudio();
-        var fonts = new RaylibFonts();
+        (Engine engine, FolivantGame game, RaylibFonts fonts, IAudioDevice audio, IClock clock) = building.GetAwaiter().GetResult();
         var canvas = new RaylibCanvas(fonts);
-        IClock clock = options.Deterministic
-            ? new ManualClock(options.Now ?? DateTime.Now)
-            : new SystemClock(options.Now);
         JsonFilePreferenceStore prefs = data.Preferences;
-        var problems = new List<string>();
-        ServiceSwitches switches = ServiceSwitches.Load(dataDir, problems);
-        foreach (string problem in problems)
-        {
-            Log.Warning(problem);
-        }
-        if (options.Offline)
-        {
-            switches.GoOffline();
-            Log.Info("Offline: every outside service fails as it would without a network.");
-        }
-        var engine = new Engine(new EngineServices
-        {
-            Clock = clock,
-            Preferences = prefs,
-            Audio = audio,
-            Fonts = fonts,
-            Clipboard = new RaylibClipboard(),
-            DataFolder = dataDir,
-            Switches = switches,
-            RandomSeed = options.Deterministic ? 20220306 : null,
-        });
-        var game = new FolivantGame(startScreen: true);
-        game.Install(engine);
-        engine.Scenes.LoadNow(game.FirstScene);
         ScriptPlayer? player = script is null ? null : new ScriptPlayer(script, engine, this);
 
         int exitCode = 0;
@@ -274,6 +249,94 @@ internal sealed class DesktopHost : IScriptHost
             if (Raylib.IsKeyPressed(rk) || (repeat && Raylib.IsKeyPressedRepeat(rk)))
             {
                 input.KeysPressed.Add(key);
+            }
+        }
+    }
+
+    /// <summary>The fonts' metrics, the sound, the engine and the game's first scene: nothing of the window's.</summary>
+    private (Engine Engine, FolivantGame Game, RaylibFonts Fonts, IAudioDevice Audio, IClock Clock) Build(string dataDir)
+    {
+        IAudioDevice audio = OpenAudio();
+        var fonts = new RaylibFonts();
+        IClock clock = options.Deterministic
+            ? new ManualClock(options.Now ?? DateTime.Now)
+            : new SystemClock(options.Now);
+        var problems = new List<string>();
+        ServiceSwitches switches = ServiceSwitches.Load(dataDir, problems);
+        foreach (string problem in problems)
+        {
+            Log.Warning(problem);
+        }
+        if (options.Offline)
+        {
+            switches.GoOffline();
+            Log.Info("Offline: every outside service fails as it would without a network.");
+        }
+        var engine = new Engine(new EngineServices
+        {
+            Clock = clock,
+            Preferences = data.Preferences,
+            Audio = audio,
+            Fonts = fonts,
+            Clipboard = new RaylibClipboard(),
+            DataFolder = dataDir,
+            Switches = switches,
+            RandomSeed = options.Deterministic ? 20220306 : null,
+        });
+        var game = new FolivantGame(startScreen: true);
+        game.Install(engine);
+        engine.Scenes.LoadNow(game.FirstScene);
+        WarmUp(engine);
+        return (engine, game, fonts, audio, clock);
+    }
+
+    /// <summary>The calls into Raylib that a frame makes.</summary>
+    private static readonly HashSet<string> FrameCalls =
+    [
+        "BeginDrawing", "EndDrawing", "ClearBackground", "PollInputEvents", "GetScreenWidth", "GetScreenHeight", "IsWindowFocused",
+        "IsWindowResized", "GetMousePosition", "IsMouseButtonPressed", "IsMouseButtonReleased", "GetCharPressed", "IsKeyPressed",
+        "IsKeyPressedRepeat", "DrawRectangleRec", "DrawRectangle", "DrawRectangleRounded", "DrawRectangleRoundedLinesEx",
+        "DrawCircleSector", "DrawRing", "DrawTriangle", "DrawLineEx", "DrawTextCodepoint", "DrawTexturePro", "BeginBlendMode",
+        "EndBlendMode", "BeginScissorMode", "EndScissorMode", "BeginTextureMode", "EndTextureMode", "LoadRenderTexture",
+        "SetTextureFilter", "LoadFontFromMemory", "SetTraceLogLevel", "WindowShouldClose", "PushMatrix", "PopMatrix",
+        "MultMatrixf", "ColorMask", "DrawRenderBatchActive", "DisableBackfaceCulling", "SetBlendFactorsSeparate", "BindFramebuffer",
+    ];
+
+    /// <summary>
+    /// While the window is still opening, lays out and draws the first scene onto nothing, and
+    /// compiles the drawing code, so the first frame does not wait for the compiler. The first
+    /// frame is drawn whole all the same.
+    /// </summary>
+    private static void WarmUp(Engine engine)
+    {
+        engine.TakeRedraw();
+        engine.Draw(new Platform.Drawing.RecordingCanvas());
+        engine.RequestRedraw();
+        // The calls into Raylib a frame makes are bound ahead, as their first use would bind them.
+        foreach (Type t in (Type[])[typeof(Raylib), typeof(Rlgl)])
+        {
+            foreach (System.Reflection.MethodInfo m in t.GetMethods(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static))
+            {
+                if (FrameCalls.Contains(m.Name))
+                {
+                    try
+                    {
+                        System.Runtime.InteropServices.Marshal.Prelink(m);
+                    }
+                    catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException or ArgumentException)
+                    {
+                    }
+                }
+            }
+        }
+        foreach (Type t in (Type[])[typeof(RaylibCanvas), typeof(KeptFrame), typeof(RaylibFonts), typeof(FramePacer), typeof(DesktopHost)])
+        {
+            foreach (System.Reflection.MethodInfo m in t.GetMethods(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly))
+            {
+                if (!m.IsAbstract && !m.ContainsGenericParameters)
+                {
+                    System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(m.MethodHandle);
+                }
             }
         }
     }

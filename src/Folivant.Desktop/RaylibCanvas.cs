@@ -150,7 +150,7 @@ internal sealed unsafe class RaylibCanvas : IPictureCanvas
 
     public void Text(IReadOnlyList<GlyphQuad> glyphs, float fontSize, FontFace face, FColor color)
     {
-        Font font = fonts.AtlasFor(face, fontSize * ScreenScale);
+        Font font = fonts.AtlasFor(face, fontSize * ScreenScale, glyphs);
         RColor tint = C(color);
         Push();
         try

@@ -56,23 +56,53 @@ internal sealed class RaylibFonts : IFontMetrics, IDisposable
 
     public float LineHeight(float fontSize, FontFace face) => fontSize * 1.2f;
 
-    /// <summary>The atlas for text that is <paramref name="pixels"/> high on screen: the nearest of a fixed ladder of sizes.</summary>
-    public Font AtlasFor(FontFace face, float pixels)
+    /// <summary>Past this size an atlas holds plain ASCII and the other characters drawn at it, not the whole set.</summary>
+    private const int WholeSetUpTo = 40;
+
+    /// <summary>
+    /// The atlas for <paramref name="glyphs"/> that are <paramref name="pixels"/> high on screen:
+    /// the nearest of a fixed ladder of sizes. Small sizes hold every character the game uses;
+    /// large ones plain ASCII and the others drawn at them so far, made again when a new one comes.
+    /// </summary>
+    public Font AtlasFor(FontFace face, float pixels, IReadOnlyList<GlyphQuad> glyphs)
     {
         int size = Rung(pixels);
         if (!atlases.TryGetValue((face, size), out Atlas? atlas))
         {
+            // Plain ASCII at least: Raylib's atlas packing is made for sets of that size.
+            HashSet<int>? only = size > WholeSetUpTo ? [.. Enumerable.Range(32, 95)] : null;
+            atlases[(face, size)] = atlas = new Atlas(default, only);
+        }
+        bool missing = !atlas.Loaded;
+        if (atlas.Only is { } only2)
+        {
+            for (int i = 0; i < glyphs.Count; i++)
+            {
+                int cp = Known.Contains(glyphs[i].Char) ? glyphs[i].Char : '?';
+                missing |= only2.Add(cp);
+            }
+        }
+        if (missing)
+        {
+            if (atlas.Loaded)
+            {
+                retired.Add(atlas.Font); // its glyphs may still wait in this frame's batch
+            }
+            int[] set = atlas.Only is { } chosen ? [.. chosen.Order()] : Codepoints;
             // At small sizes a tall accented letter overruns the cell it was given; that is harmless, so quietly.
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-            Font font = Raylib.LoadFontFromMemory(".ttf", data[(int)face], size, Codepoints, Codepoints.Length);
+            Font font = Raylib.LoadFontFromMemory(".ttf", data[(int)face], size, set, set.Length);
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            atlases[(face, size)] = atlas = new Atlas(font);
+            atlas.Font = font;
+            atlas.Loaded = true;
             AtlasesMade++;
         }
         atlas.LastDrawn = frame;
         return atlas.Font;
     }
+
+    private readonly List<Font> retired = [];
 
     /// <summary>
     /// Called between frames: lets go of the least recently drawn atlases past the capacity (never
@@ -81,6 +111,11 @@ internal sealed class RaylibFonts : IFontMetrics, IDisposable
     public void EndFrame()
     {
         frame++;
+        foreach (Font f in retired)
+        {
+            Raylib.UnloadFont(f);
+        }
+        retired.Clear();
         if (atlases.Count <= AtlasCapacity)
         {
             return;
@@ -96,7 +131,10 @@ internal sealed class RaylibFonts : IFontMetrics, IDisposable
         evict.Sort((x, y) => atlases[x].LastDrawn.CompareTo(atlases[y].LastDrawn));
         for (int i = 0; i < evict.Count && atlases.Count > AtlasCapacity; i++)
         {
-            Raylib.UnloadFont(atlases[evict[i]].Font);
+            if (atlases[evict[i]].Loaded)
+            {
+                Raylib.UnloadFont(atlases[evict[i]].Font);
+            }
             atlases.Remove(evict[i]);
         }
     }
@@ -119,9 +157,17 @@ internal sealed class RaylibFonts : IFontMetrics, IDisposable
     {
         foreach (Atlas a in atlases.Values)
         {
-            Raylib.UnloadFont(a.Font);
+            if (a.Loaded)
+            {
+                Raylib.UnloadFont(a.Font);
+            }
         }
         atlases.Clear();
+        foreach (Font f in retired)
+        {
+            Raylib.UnloadFont(f);
+        }
+        retired.Clear();
     }
 
     private static byte[] Read(string file)
@@ -149,9 +195,14 @@ internal sealed class RaylibFonts : IFontMetrics, IDisposable
         return list.ToArray();
     }
 
-    private sealed class Atlas(Font font)
+    private sealed class Atlas(Font font, HashSet<int>? only)
     {
-        public Font Font { get; } = font;
+        public Font Font { get; set; } = font;
+
+        public bool Loaded { get; set; }
+
+        /// <summary>The characters it holds, when not the whole set.</summary>
+        public HashSet<int>? Only { get; } = only;
 
         public long LastDrawn { get; set; }
     }

@@ -99,8 +99,8 @@ internal sealed class Meter
         frames,
         drawn,
         Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency,
-        Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds,
-        GC.GetTotalAllocatedBytes(precise: true),
+        Environment.CpuUsage.TotalTime.TotalSeconds,
+        GC.GetAllocatedBytesForCurrentThread(),
         GC.CollectionCount(0));
 }
 

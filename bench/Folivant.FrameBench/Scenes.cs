@@ -19,6 +19,15 @@ internal static class Scenes
         {
             s.Append(HomeClick).Append("\nwait 3\n");
         }
+        if (scene == "typing")
+        {
+            // One word typed and taken back first: its full row reads the dictionary, once a run.
+            s.Append("type crane\nframes 20\n");
+            for (int k = 0; k < 5; k++)
+            {
+                s.Append("key BACKSPACE\nframes 4\n");
+            }
+        }
         s.Append("measure begin\n");
         if (scene == "typing")
         {

@@ -6,9 +6,10 @@ namespace Folivant.Desktop;
 
 /// <summary>
 /// What a run costs, for <c>--measure</c>: the time from the process's start to its first
-/// presented frame, and over the measured stretch (a script's <c>measure begin</c> to
+/// presented frame, and over the measured stretch (a script's <c>measure begin</c>, from the end of its frame, to
 /// <c>measure end</c>, else the whole run after the first frame) the frames run and drawn, the
-/// processor time, the managed allocation and collections; then the peak resident memory.
+/// processor time, the managed allocation on the frame thread and the collections; then the peak
+/// resident memory.
 /// </summary>
 internal sealed class RunMeter
 {
@@ -37,13 +38,21 @@ internal sealed class RunMeter
             firstFrameSeconds = SinceProcessStart();
             begin ??= Take();
         }
+        if (beginPending)
+        {
+            beginPending = false;
+            begin = Take();
+        }
     }
 
+    /// <summary>Starts the count at the end of this frame, so the script's own work on this frame (its log lines) is left out.</summary>
     public void Begin()
     {
-        begin = Take();
+        beginPending = true;
         end = null;
     }
+
+    private bool beginPending;
 
     public void End() => end = Take();
 
@@ -79,13 +88,13 @@ internal sealed class RunMeter
         }
     }
 
-    private Snapshot Take() => new(
-        frames,
-        drawn,
-        Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency,
-        Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds,
-        GC.GetTotalAllocatedBytes(precise: true),
-        GC.CollectionCount(0));
+    private Snapshot Take()
+    {
+        // The frame thread's allocation (the runtime's own threads do no frame's work); the
+        // process's processor time as the system counts it, read without allocating.
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        return new(frames, drawn, Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency, Environment.CpuUsage.TotalTime.TotalSeconds, allocated, GC.CollectionCount(0));
+    }
 
     private static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
 

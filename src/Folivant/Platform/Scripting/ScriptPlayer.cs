@@ -67,6 +67,10 @@ public sealed class ScriptPlayer
     {
         foreach (ScriptCommand command in commands)
         {
+            if (command is MeasureCommand { Begin: false })
+            {
+                host.Measure(false); // before its own log line, which is no part of what was measured
+            }
             // With the log's time stamps this tells what a run had done by a given moment.
             Log.Info($"Script line {command.Line}: {(command.Source.Length > 0 ? command.Source : command)}");
             switch (command)
@@ -189,8 +193,8 @@ public sealed class ScriptPlayer
                     }
                     yield return true;
                     break;
-                case MeasureCommand m:
-                    host.Measure(m.Begin);
+                case MeasureCommand { Begin: true }:
+                    host.Measure(true);
                     break;
                 case QuitCommand:
                     host.Quit();

@@ -9,7 +9,7 @@ namespace Folivant.Platform.Ui;
 /// </summary>
 public class ParticleNode : Node
 {
-    private readonly List<Particle> particles = [];
+    private readonly List<Particle> particles = new(64); // room for a busy emitter from the start: growing it allocates
 
     public ParticleNode(string name)
         : base(name)

@@ -35,6 +35,12 @@ internal static class AllocProbe
             host.Engine.Draw(canvas);
         }
         long a3 = GC.GetAllocatedBytesForCurrentThread();
+        // A first word, so the dictionary is read before counting (once a run).
+        for (int i = 0; i < 10; i++)
+        {
+            Scenes.TypeOrDelete(host, i);
+            host.Step(4);
+        }
         using var trace = new AllocTrace();
         trace.On = true;
         long t0 = GC.GetAllocatedBytesForCurrentThread();

@@ -83,7 +83,7 @@ public class LabelNode : Node
         if (layout is null || layoutMetrics != metrics)
         {
             layoutMetrics = metrics;
-            layout = TextLayout.Build(text, fontSize, face, wrapWidth, align, metrics, lineSpacing);
+            layout = TextLayout.Shared(text, fontSize, face, wrapWidth, align, metrics, lineSpacing);
         }
         return layout;
     }

@@ -9,7 +9,7 @@ namespace Folivant.Platform.Ui;
 /// </summary>
 public class ParticleNode : Node
 {
-    private readonly List<Particle> particles = new(64); // room for a busy emitter from the start: growing it allocates
+    private readonly List<Particle> particles = [];
 
     public ParticleNode(string name)
         : base(name)
@@ -56,6 +56,11 @@ public class ParticleNode : Node
             return;
         }
         Invalidate();
+        if (particles.Capacity == 0)
+        {
+            // Room for as many as can live at once, so the list never grows (growing allocates).
+            particles.Capacity = Math.Max(count, BurstCount) + (int)MathF.Ceiling(EmitRate * Lifetime * 1.2f) + 4;
+        }
         Random rng = Engine?.Random ?? Random.Shared;
         for (int i = 0; i < count; i++)
         {

@@ -54,6 +54,26 @@ internal sealed class DesktopHost : IScriptHost
 
     public void Quit() => quit = true;
 
+    public void Measure(bool begin)
+    {
+        if (begin)
+        {
+            meter?.Begin();
+        }
+        else
+        {
+            meter?.End();
+        }
+    }
+
+    private RunMeter? meter;
+
+    /// <summary>The window as the game may change it; made with the engine, its state read once the window is open.</summary>
+    private readonly DesktopWindow window = new();
+
+    /// <summary>The game's server, when one is configured.</summary>
+    private BackendServices? server;
+
     private bool Quitting => quit || Termination.Requested;
 
     /// <summary>
@@ -77,80 +97,52 @@ internal sealed class DesktopHost : IScriptHost
     public int Run()
     {
         string dataDir = data.Path;
+        meter = options.Measure is { } report ? new RunMeter(report) : null;
+        // The game is built while the window opens: neither needs the other until the first frame.
+        Task<(Engine Engine, FolivantGame Game, RaylibFonts Fonts, IAudioDevice Audio, IClock Clock)> building = Task.Run(() => Build(dataDir));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(WindowPlacement.DefaultWidth, WindowPlacement.DefaultHeight, "Folivant");
-        if (!Raylib.IsWindowReady())
+        if (!OpenWindow())
         {
             Console.Error.WriteLine(Program.NoDisplayMessage);
+            (Engine built, FolivantGame unused, _, _, _) = building.GetAwaiter().GetResult();
+            unused.Shutdown(built);
             return 3;
         }
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         bool fullScreen = WindowPlacement.Apply(WindowPlacement.Load(dataDir));
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-        var window = new DesktopWindow();
         window.Remember();
         window.FullScreen = fullScreen;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "quit"
-        Raylib.SetTargetFPS(options.Deterministic ? 0 : 60);
+        // The loop keeps its own time (see Pace): Raylib's frame limiter spins for part of every frame.
+        Raylib.SetTargetFPS(0);
 
-        IAudioDevice audio = OpenAudio();
-        // Faces rasterised for the screen the window is on, so text is crisp even full screen on a tall one.
-        var fonts = new RaylibFonts(RaylibFonts.RasterSizeFor(Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor())));
+        (Engine engine, FolivantGame game, RaylibFonts fonts, IAudioDevice audio, IClock clock) = building.GetAwaiter().GetResult();
         var canvas = new RaylibCanvas(fonts);
-        IClock clock = options.Deterministic
-            ? new ManualClock(options.Now ?? DateTime.Now)
-            : new SystemClock(options.Now);
         JsonFilePreferenceStore prefs = data.Preferences;
-        var problems = new List<string>();
-        ServiceSwitches switches = ServiceSwitches.Load(dataDir, problems);
-        foreach (string problem in problems)
-        {
-            Log.Warning(problem);
-        }
-        if (options.Offline)
-        {
-            switches.GoOffline();
-            Log.Info("Offline: every outside service fails as it would without a network.");
-        }
-        Uri? serverAddress = options.Backend ?? switches.ServerAddress;
-        if (serverAddress is not null && options.Offline)
-        {
-            Log.Info($"Offline: the server at {serverAddress} is not used.");
-            serverAddress = null;
-        }
-        using BackendServices? server = serverAddress is null ? null : new BackendServices(serverAddress, dataDir);
-        if (server is not null)
-        {
-            Log.Info($"Backend: the game's server is {server.Address} (the local services answer whenever it does not).");
-        }
-        var engine = new Engine(new EngineServices
-        {
-            Server = server,
-            Clock = clock,
-            Preferences = prefs,
-            Audio = audio,
-            Fonts = fonts,
-            Clipboard = new RaylibClipboard(),
-            Window = window,
-            DataFolder = dataDir,
-            Switches = switches,
-            RandomSeed = options.Deterministic ? 20220306 : null,
-        });
-        var game = new FolivantGame(startScreen: true);
-        game.Install(engine);
-        engine.Scenes.LoadNow(game.FirstScene);
         ScriptPlayer? player = script is null ? null : new ScriptPlayer(script, engine, this);
 
         int exitCode = 0;
         long frame = 0;
         bool pointing = false;
         var input = new InputFrame();
+        var pacer = new FramePacer(options.Deterministic ? 0 : RefreshRate());
+        (int W, int H) size = (0, 0);
+        bool focused = true;
         try
         {
             while (!Quitting && !engine.QuitRequested && !Raylib.WindowShouldClose())
             {
-                canvas.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                (int W, int H) now = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                bool nowFocused = Raylib.IsWindowFocused();
+                if (now != size || nowFocused != focused || Raylib.IsWindowResized())
+                {
+                    // A window resized, or perhaps uncovered: its old picture is no good.
+                    engine.RequestRedraw();
+                    size = now;
+                    focused = nowFocused;
+                }
+                canvas.Fit(now.W, now.H);
                 input.Clear();
                 ReadDevices(input, canvas);
                 player?.FillFrame(input);
@@ -173,11 +165,30 @@ internal sealed class DesktopHost : IScriptHost
                     Raylib.SetMouseCursor(overButton ? MouseCursor.PointingHand : MouseCursor.Default);
                 }
                 bool last = Quitting || engine.QuitRequested || (options.Frames is { } n && frame >= n);
-                Draw(engine, canvas, last ? options.Screenshot : null);
+                string? shot = pendingScreenshot ?? (last ? options.Screenshot : null);
+                pendingScreenshot = null;
+                // Only a frame that looks different is drawn; the window keeps showing the last one.
+                bool draw = engine.TakeRedraw() || options.RedrawAlways || shot is not null;
+                if (draw)
+                {
+                    if (options.RedrawAlways)
+                    {
+                        keptFrame?.Invalidate(); // drawn whole, every frame
+                    }
+                    Draw(engine, canvas, shot);
+                }
+                else
+                {
+                    Raylib.PollInputEvents();
+                }
+                meter?.Frame(draw);
+                fonts.EndFrame();
+                canvas.EndFrame();
                 if (last)
                 {
                     break;
                 }
+                pacer.Wait();
             }
         }
         catch (ScriptException e)
@@ -187,15 +198,23 @@ internal sealed class DesktopHost : IScriptHost
         }
         finally
         {
+            meter?.Write();
             prefs.Flush();
             window.Remember();
             window.Save(dataDir);
             game.Shutdown(engine);
+            server?.Dispose();
             if (audio is RaylibAudioDevice ra)
             {
                 ra.Dispose();
                 Raylib.CloseAudioDevice();
             }
+            if (keptFrame is { } kf)
+            {
+                Log.Info($"Frames drawn whole: {kf.Drawn.Whole}, drawn where they changed: {kf.Drawn.Part}");
+                kf.Dispose();
+            }
+            canvas.Dispose();
             fonts.Dispose();
             Raylib.CloseWindow();
             Log.Info("Folivant closed");
@@ -257,15 +276,169 @@ internal sealed class DesktopHost : IScriptHost
         }
     }
 
-    private void Draw(Engine engine, RaylibCanvas canvas, string? finalShot)
+    /// <summary>The fonts' metrics, the sound, the engine and the game's first scene: nothing of the window's.</summary>
+    private (Engine Engine, FolivantGame Game, RaylibFonts Fonts, IAudioDevice Audio, IClock Clock) Build(string dataDir)
+    {
+        IAudioDevice audio = OpenAudio();
+        var fonts = new RaylibFonts();
+        IClock clock = options.Deterministic
+            ? new ManualClock(options.Now ?? DateTime.Now)
+            : new SystemClock(options.Now);
+        var problems = new List<string>();
+        ServiceSwitches switches = ServiceSwitches.Load(dataDir, problems);
+        foreach (string problem in problems)
+        {
+            Log.Warning(problem);
+        }
+        if (options.Offline)
+        {
+            switches.GoOffline();
+            Log.Info("Offline: every outside service fails as it would without a network.");
+        }
+        Uri? serverAddress = options.Backend ?? switches.ServerAddress;
+        if (serverAddress is not null && options.Offline)
+        {
+            Log.Info($"Offline: the server at {serverAddress} is not used.");
+            serverAddress = null;
+        }
+        server = serverAddress is null ? null : new BackendServices(serverAddress, dataDir);
+        if (server is not null)
+        {
+            Log.Info($"Backend: the game's server is {server.Address} (the local services answer whenever it does not).");
+        }
+        var engine = new Engine(new EngineServices
+        {
+            Server = server,
+            Window = window,
+            Clock = clock,
+            Preferences = data.Preferences,
+            Audio = audio,
+            Fonts = fonts,
+            Clipboard = new RaylibClipboard(),
+            DataFolder = dataDir,
+            Switches = switches,
+            RandomSeed = options.Deterministic ? 20220306 : null,
+        });
+        var game = new FolivantGame(startScreen: true);
+        game.Install(engine);
+        engine.Scenes.LoadNow(game.FirstScene);
+        WarmUp(engine);
+        return (engine, game, fonts, audio, clock);
+    }
+
+    /// <summary>The calls into Raylib that a frame makes.</summary>
+    private static readonly HashSet<string> FrameCalls =
+    [
+        "BeginDrawing", "EndDrawing", "ClearBackground", "PollInputEvents", "GetScreenWidth", "GetScreenHeight", "IsWindowFocused",
+        "IsWindowResized", "GetMousePosition", "IsMouseButtonPressed", "IsMouseButtonReleased", "GetCharPressed", "IsKeyPressed",
+        "IsKeyPressedRepeat", "DrawRectangleRec", "DrawRectangle", "DrawRectangleRounded", "DrawRectangleRoundedLinesEx",
+        "DrawCircleSector", "DrawRing", "DrawTriangle", "DrawLineEx", "DrawTextCodepoint", "DrawTexturePro", "BeginBlendMode",
+        "EndBlendMode", "BeginScissorMode", "EndScissorMode", "BeginTextureMode", "EndTextureMode", "LoadRenderTexture",
+        "SetTextureFilter", "LoadFontFromMemory", "SetTraceLogLevel", "WindowShouldClose", "PushMatrix", "PopMatrix",
+        "MultMatrixf", "ColorMask", "DrawRenderBatchActive", "DisableBackfaceCulling", "SetBlendFactorsSeparate", "BindFramebuffer",
+    ];
+
+    /// <summary>
+    /// While the window is still opening, lays out and draws the first scene onto nothing, and
+    /// compiles the drawing code, so the first frame does not wait for the compiler. The first
+    /// frame is drawn whole all the same.
+    /// </summary>
+    private static void WarmUp(Engine engine)
+    {
+        engine.TakeRedraw();
+        engine.Draw(new Platform.Drawing.RecordingCanvas());
+        engine.RequestRedraw();
+        // The calls into Raylib a frame makes are bound ahead, as their first use would bind them.
+        foreach (Type t in (Type[])[typeof(Raylib), typeof(Rlgl)])
+        {
+            foreach (System.Reflection.MethodInfo m in t.GetMethods(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static))
+            {
+                if (FrameCalls.Contains(m.Name))
+                {
+                    try
+                    {
+                        System.Runtime.InteropServices.Marshal.Prelink(m);
+                    }
+                    catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException or ArgumentException)
+                    {
+                    }
+                }
+            }
+        }
+        foreach (Type t in (Type[])[typeof(RaylibCanvas), typeof(KeptFrame), typeof(RaylibFonts), typeof(FramePacer), typeof(DesktopHost)])
+        {
+            foreach (System.Reflection.MethodInfo m in t.GetMethods(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly))
+            {
+                if (!m.IsAbstract && !m.ContainsGenericParameters)
+                {
+                    System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(m.MethodHandle);
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Opens the hidden window. Multisampling is what the renderer can afford: off on one that
+    /// draws on the processor, on with a graphics card (the window is opened again with it), or as
+    /// <c>--msaa</c> says.
+    /// </summary>
+    private bool OpenWindow()
+    {
+        const ConfigFlags Flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow;
+        GraphicsProbe.PreferFewSoftwareThreads(SoftwareThreads);
+        Raylib.SetConfigFlags(options.Msaa == true ? Flags | ConfigFlags.Msaa4xHint : Flags);
+        Raylib.InitWindow(WindowPlacement.DefaultWidth, WindowPlacement.DefaultHeight, "Folivant");
+        if (!Raylib.IsWindowReady())
+        {
+            return false;
+        }
+        string? renderer = GraphicsProbe.Renderer();
+        bool msaa = options.Msaa ?? !GraphicsProbe.IsSoftware(renderer);
+        if (msaa && options.Msaa is null)
+        {
+            Raylib.CloseWindow();
+            Raylib.SetConfigFlags(Flags | ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(WindowPlacement.DefaultWidth, WindowPlacement.DefaultHeight, "Folivant");
+            if (!Raylib.IsWindowReady())
+            {
+                return false;
+            }
+        }
+        // Without multisampling the last frame is kept and only what changed is drawn again.
+        bool backBuffer = !msaa && GraphicsProbe.SwapKeepsBackBuffer();
+        keptFrame = msaa ? null : new KeptFrame(backBuffer);
+        Log.Info($"Renderer: {renderer ?? "unknown"}; multisampling {(msaa ? "on" : "off")}"
+            + (msaa ? string.Empty : backBuffer ? "; changes drawn over the last frame in the back buffer" : "; changes drawn over the last frame kept in an image"));
+        return true;
+    }
+
+    /// <summary>Drawing threads asked of a software renderer (see <see cref="GraphicsProbe.PreferFewSoftwareThreads"/>).</summary>
+    private const int SoftwareThreads = 1;
+
+    private static double RefreshRate()
+    {
+        int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return hz is >= 24 and <= 500 ? hz : 60;
+    }
+
+    private static readonly Color Background = new(28, 30, 36, 255);
+
+    private KeptFrame? keptFrame;
+
+    private void Draw(Engine engine, RaylibCanvas canvas, string? shot)
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Color(28, 30, 36, 255));
-        // 2D shapes may be drawn mirrored (a card turned past 90 degrees): never cull them.
-        Rlgl.DisableBackfaceCulling();
-        engine.Draw(canvas);
-        string? shot = pendingScreenshot ?? finalShot;
-        pendingScreenshot = null;
+        if (keptFrame is { } kept)
+        {
+            kept.Draw(engine, canvas, Background);
+        }
+        else
+        {
+            Raylib.ClearBackground(Background);
+            // 2D shapes may be drawn mirrored (a card turned past 90 degrees): never cull them.
+            Rlgl.DisableBackfaceCulling();
+            engine.Draw(canvas);
+        }
         if (shot is not null)
         {
             Rlgl.DrawRenderBatchActive();

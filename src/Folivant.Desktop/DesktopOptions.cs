@@ -26,6 +26,13 @@ internal sealed class DesktopOptions
                                   with dotnet run --project src/Folivant.Server) for
                                   sign-in and time, configuration, events and everyone's
                                   daily results; also "backend.url" in services.json
+          --msaa auto|on|off      multisampling: auto (the default) turns it off on a
+                                  software renderer and on with a graphics card
+          --redraw changes|always draw only what changed, when it changed (the default),
+                                  or every frame whole
+          --measure FILE          write what the run cost (start-up, frames, processor
+                                  time, allocations, memory) to FILE as JSON; the script's
+                                  'measure begin' and 'measure end' mark what is counted
           --help                  show this text
 
         Keys: letters, Enter and Backspace type during a round; Escape is the back key;
@@ -52,6 +59,13 @@ internal sealed class DesktopOptions
     public bool Offline { get; private set; }
 
     public Uri? Backend { get; private set; }
+    /// <summary>Multisampling forced on or off; none lets the renderer decide.</summary>
+    public bool? Msaa { get; private set; }
+
+    /// <summary>Draw every frame, changed or not (for measuring what a drawn frame costs).</summary>
+    public bool RedrawAlways { get; private set; }
+
+    public string? Measure { get; private set; }
 
     /// <summary>Reads the arguments; returns an error message for anything it cannot read.</summary>
     public static (DesktopOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
@@ -88,6 +102,42 @@ internal sealed class DesktopOptions
                         return (null, "--backend: " + problem);
                     }
                     o.Backend = server;
+                    break;
+                case "--msaa":
+                    switch (Value())
+                    {
+                        case "auto":
+                            o.Msaa = null;
+                            break;
+                        case "on":
+                            o.Msaa = true;
+                            break;
+                        case "off":
+                            o.Msaa = false;
+                            break;
+                        default:
+                            return (null, "--msaa needs auto, on or off");
+                    }
+                    break;
+                case "--redraw":
+                    switch (Value())
+                    {
+                        case "changes":
+                            o.RedrawAlways = false;
+                            break;
+                        case "always":
+                            o.RedrawAlways = true;
+                            break;
+                        default:
+                            return (null, "--redraw needs changes or always");
+                    }
+                    break;
+                case "--measure":
+                    o.Measure = Value();
+                    if (o.Measure is null)
+                    {
+                        return (null, "--measure needs a file name");
+                    }
                     break;
                 case "--data-dir":
                     o.DataDir = Value() ?? string.Empty;

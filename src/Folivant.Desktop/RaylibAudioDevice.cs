@@ -11,14 +11,23 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public bool IsAvailable => true;
 
-    public IAudioClip CreateClip(string name, float[] samples, int sampleRate)
+    public IAudioClip CreateClip(string name, float[] samples, int sampleRate) => CreateClip(name, samples.Length / (float)sampleRate, () => samples, sampleRate);
+
+    /// <summary>The samples are made and loaded when a voice first takes the clip.</summary>
+    public IAudioClip CreateClip(string name, float seconds, Func<float[]> samples, int sampleRate)
+    {
+        var clip = new Clip(name, seconds, samples, sampleRate);
+        clips.Add(clip);
+        return clip;
+    }
+
+    private static Sound Load(float[] samples, int sampleRate)
     {
         var pcm = new short[samples.Length];
         for (int i = 0; i < samples.Length; i++)
         {
             pcm[i] = (short)(Math.Clamp(samples[i], -1f, 1f) * short.MaxValue);
         }
-        Sound sound;
         fixed (short* data = pcm)
         {
             var wave = new Wave
@@ -29,11 +38,8 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
                 Channels = 1,
                 Data = data,
             };
-            sound = Raylib.LoadSoundFromWave(wave); // copies the samples
+            return Raylib.LoadSoundFromWave(wave); // copies the samples
         }
-        var clip = new Clip(name, samples.Length / (float)sampleRate, sound);
-        clips.Add(clip);
-        return clip;
     }
 
     public IAudioSource CreateSource()
@@ -59,11 +65,41 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         }
         foreach (Clip c in clips)
         {
-            Raylib.UnloadSound(c.Sound);
+            c.Unload();
         }
     }
 
-    private sealed record Clip(string Name, float Length, Sound Sound) : IAudioClip;
+    private sealed class Clip(string name, float length, Func<float[]> samples, int sampleRate) : IAudioClip
+    {
+        private Sound sound;
+        private bool loaded;
+
+        public string Name => name;
+
+        public float Length => length;
+
+        public Sound Sound
+        {
+            get
+            {
+                if (!loaded)
+                {
+                    sound = Load(samples(), sampleRate);
+                    loaded = true;
+                }
+                return sound;
+            }
+        }
+
+        public void Unload()
+        {
+            if (loaded)
+            {
+                Raylib.UnloadSound(sound);
+                loaded = false;
+            }
+        }
+    }
 
     private sealed class Voice : IAudioSource
     {

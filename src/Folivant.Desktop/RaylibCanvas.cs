@@ -12,10 +12,22 @@ namespace Folivant.Desktop;
 /// Draws the game with Raylib. The node transform and the window's fit of the virtual canvas
 /// are handed to rlgl as one matrix, so shapes and glyphs are transformed on submission.
 /// </summary>
-internal sealed unsafe class RaylibCanvas : ICanvas
+internal sealed unsafe class RaylibCanvas : IPictureCanvas
 {
+    /// <summary>Frames a picture may go undrawn before its image is let go.</summary>
+    private const int PictureKeepFrames = 120;
+
+    /// <summary>How far the on-screen scale may drift from a picture's before it is painted again.</summary>
+    private const float ScaleTolerance = 0.05f;
+
+    private readonly Dictionary<Node, Picture> pictures = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Node> dropped = [];
+    private long frame;
+    private bool painting;
+
     private readonly RaylibFonts fonts;
-    private readonly Stack<Rectangle> clips = new();
+    private Stack<Rectangle> clips = new();
+    private Stack<Rectangle> spareClips = new();
     private Matrix3x2 view = Matrix3x2.Identity;
     private Matrix3x2 transform = Matrix3x2.Identity;
     private Matrix3x2 full = Matrix3x2.Identity;
@@ -56,6 +68,7 @@ internal sealed unsafe class RaylibCanvas : ICanvas
 
     public void FillRect(RectF rect, float cornerRadius, FColor color)
     {
+
         Push();
         try
         {
@@ -137,7 +150,7 @@ internal sealed unsafe class RaylibCanvas : ICanvas
 
     public void Text(IReadOnlyList<GlyphQuad> glyphs, float fontSize, FontFace face, FColor color)
     {
-        Font font = fonts[face];
+        Font font = fonts.AtlasFor(face, fontSize * ScreenScale, glyphs);
         RColor tint = C(color);
         Push();
         try
@@ -150,6 +163,234 @@ internal sealed unsafe class RaylibCanvas : ICanvas
         finally
         {
             Rlgl.PopMatrix();
+        }
+    }
+
+    public bool DrawPicture(Node owner, ulong content, RectF area, float alpha, Action<ICanvas> paint)
+    {
+        if (painting || clips.Count > baseClips || area.Width <= 0 || area.Height <= 0)
+        {
+            return false;
+        }
+        float scale = ScreenScale;
+        if (!pictures.TryGetValue(owner, out Picture? picture))
+        {
+            pictures[owner] = picture = new Picture();
+        }
+        picture.LastDrawn = frame;
+        bool fits = picture.Painted && picture.Content == content && MathF.Abs(picture.Scale - scale) <= ScaleTolerance * picture.Scale;
+        if (!fits)
+        {
+            // Painted only once it is seen again unchanged: what changes every frame is drawn live.
+            bool steady = picture.Seen && picture.SeenContent == content;
+            picture.SeenContent = content;
+            picture.Seen = true;
+            if (!steady || scale <= 0)
+            {
+                return false;
+            }
+            Paint(picture, content, area, scale, paint);
+        }
+
+        Matrix3x2 saved = transform;
+        Push();
+        try
+        {
+            byte a = (byte)Math.Clamp(MathF.Round(alpha * 255), 0, 255);
+            Texture2D tex = picture.Target.Texture;
+            // Drawn pixel for pixel (square to the screen, at the scale painted), it needs no filtering.
+            bool square = MathF.Abs(full.M12) < 1e-4f && MathF.Abs(full.M21) < 1e-4f && full.M11 > 0 && full.M22 > 0
+                && MathF.Abs(scale - picture.Scale) < 1e-3f * picture.Scale;
+            if (square != picture.Point)
+            {
+                Raylib.SetTextureFilter(tex, square ? TextureFilter.Point : TextureFilter.Bilinear);
+                picture.Point = square;
+            }
+            var at = new Vector2(area.X, area.Y);
+            if (square)
+            {
+                // Onto whole pixels, so each texel lands on one (a shift of under half a pixel).
+                Vector2 onScreen = Vector2.Transform(at, full);
+                at += new Vector2(MathF.Round(onScreen.X) - onScreen.X, MathF.Round(onScreen.Y) - onScreen.Y) / new Vector2(full.M11, full.M22);
+            }
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            Raylib.DrawTexturePro(
+                tex,
+                new Rectangle(0, 0, tex.Width, -tex.Height),
+                new Rectangle(at.X, at.Y, tex.Width / picture.Scale, tex.Height / picture.Scale),
+                Vector2.Zero,
+                0,
+                new RColor(a, a, a, a));
+            Raylib.EndBlendMode();
+        }
+        finally
+        {
+            Rlgl.PopMatrix();
+            Transform = saved;
+        }
+        return true;
+    }
+
+    /// <summary>Paints a picture's subtree into its image, at the scale it has on screen, with its alpha kept for blending later.</summary>
+    private void Paint(Picture picture, ulong content, RectF area, float scale, Action<ICanvas> paint)
+    {
+        int w = Math.Max(1, (int)MathF.Ceiling(area.Width * scale)), h = Math.Max(1, (int)MathF.Ceiling(area.Height * scale));
+        if (!picture.Painted || picture.Target.Texture.Width != w || picture.Target.Texture.Height != h)
+        {
+            picture.Release();
+            picture.Target = Raylib.LoadRenderTexture(w, h);
+            picture.Point = false;
+
+        }
+        Matrix3x2 savedView = view, savedTransform = transform;
+        Node? savedNode = CurrentNode;
+        painting = true;
+        if (clips.Count > 0)
+        {
+            Raylib.EndScissorMode();
+        }
+        // A picture's own clips (a painter's) start afresh, in its own pixels.
+        (clips, spareClips) = (spareClips, clips);
+        int savedBase = baseClips;
+        baseClips = 0;
+        if (keeping)
+        {
+            Rlgl.ColorMask(true, true, true, true); // the picture keeps its own coverage
+        }
+        Raylib.BeginTextureMode(picture.Target);
+        Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+        // Colour blends as usual; coverage adds up, so the image holds premultiplied colour.
+        Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        // One texel a screen pixel at this scale; the image reaches a little past the area's far edges.
+        view = Matrix3x2.CreateTranslation(-area.X, -area.Y) * Matrix3x2.CreateScale(scale);
+        try
+        {
+            paint(this);
+        }
+        finally
+        {
+            Raylib.EndBlendMode();
+            Raylib.EndTextureMode();
+            if (kept is { } frame)
+            {
+                // Back to the kept frame, as it was.
+                Raylib.BeginTextureMode(frame);
+            }
+            if (keeping)
+            {
+                Rlgl.ColorMask(true, true, true, false);
+            }
+            clips.Clear();
+            (clips, spareClips) = (spareClips, clips);
+            baseClips = savedBase;
+            if (clips.TryPeek(out Rectangle clip))
+            {
+                Scissor(clip);
+            }
+            painting = false;
+            view = savedView;
+            Transform = savedTransform;
+            CurrentNode = savedNode;
+        }
+        picture.Painted = true;
+        picture.Content = content;
+        picture.Scale = scale;
+
+    }
+
+    private RenderTexture2D? kept;
+    private int baseClips;
+
+    /// <summary>
+    /// Drawing goes into the kept frame now (<paramref name="frame"/>, or the window's back buffer
+    /// when none), within <paramref name="part"/> (window pixels) if given.
+    /// </summary>
+    public void BeginKept(RenderTexture2D? frame, (int X, int Y, int W, int H)? part)
+    {
+        kept = frame;
+        keeping = true;
+        if (part is { } p)
+        {
+            var r = new Rectangle(p.X, p.Y, p.W, p.H);
+            clips.Push(r);
+            baseClips = 1;
+            Scissor(r);
+        }
+    }
+
+    public void EndKept()
+    {
+        if (baseClips > 0)
+        {
+            clips.Clear();
+            baseClips = 0;
+            Raylib.EndScissorMode();
+        }
+        kept = null;
+        keeping = false;
+    }
+
+    private bool keeping;
+
+    /// <summary>Called between frames: lets go of the images of pictures no longer drawn.</summary>
+    public void EndFrame()
+    {
+        frame++;
+
+        dropped.Clear();
+        foreach (KeyValuePair<Node, Picture> p in pictures)
+        {
+            if (p.Value.LastDrawn < frame - PictureKeepFrames || !p.Key.IsAlive)
+            {
+                p.Value.Release();
+                dropped.Add(p.Key);
+            }
+        }
+        foreach (Node n in dropped)
+        {
+            pictures.Remove(n);
+        }
+    }
+
+    /// <summary>Pictures held now, and the pixels their images take.</summary>
+    public (int Count, long Pixels) PictureUse()
+    {
+        long pixels = 0;
+        foreach (Picture p in pictures.Values)
+        {
+            pixels += p.Painted ? (long)p.Target.Texture.Width * p.Target.Texture.Height : 0;
+        }
+        return (pictures.Count, pixels);
+    }
+
+    public void Dispose()
+    {
+        foreach (Picture p in pictures.Values)
+        {
+            p.Release();
+        }
+        pictures.Clear();
+    }
+
+    private sealed class Picture
+    {
+        public RenderTexture2D Target;
+        public bool Painted;
+        public ulong Content;
+        public float Scale;
+        public ulong SeenContent;
+        public bool Seen;
+        public bool Point;
+        public long LastDrawn;
+
+        public void Release()
+        {
+            if (Painted)
+            {
+                Raylib.UnloadRenderTexture(Target);
+                Painted = false;
+            }
         }
     }
 
@@ -167,6 +408,10 @@ internal sealed unsafe class RaylibCanvas : ICanvas
 
     public void PopClip()
     {
+        if (clips.Count <= baseClips)
+        {
+            return;
+        }
         clips.TryPop(out _);
         if (clips.TryPeek(out Rectangle outer))
         {

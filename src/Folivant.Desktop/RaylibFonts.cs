@@ -5,86 +5,178 @@ using Raylib_cs;
 namespace Folivant.Desktop;
 
 /// <summary>
-/// The embedded DejaVu faces loaded into Raylib, with their glyph advances as the layout metrics,
-/// so what is laid out is exactly what is drawn.
+/// The embedded DejaVu faces. Layout reads the advances from the faces' own tables (rounded as
+/// Raylib's loader rounds them at 96 px), so nothing is rasterised to lay text out. Drawing
+/// takes glyphs from an atlas rasterised at the size the text has on screen, made the first time
+/// that size is drawn and kept while it is in use, so text is crisp at any window size.
 /// </summary>
 internal sealed class RaylibFonts : IFontMetrics, IDisposable
 {
-    /// <summary>The size the faces are rasterised at on a screen of up to <see cref="LargeScreenHeight"/> pixels; mipmaps keep smaller text sharp.</summary>
-    public const int DefaultRasterSize = 96;
+    private const int BaseSize = 96;
 
-    /// <summary>Taller screens get faces rasterised larger, so the biggest titles are never stretched past their pixels.</summary>
-    public const int LargeScreenHeight = 1300;
+    /// <summary>Atlases kept at most; the least recently drawn go first.</summary>
+    private const int AtlasCapacity = 24;
 
-    /// <summary>The largest type the game sets, in canvas units (the start screen's title).</summary>
-    private const float LargestType = 150;
+    /// <summary>The largest atlas; bigger text is drawn scaled up from it.</summary>
+    private const int LargestAtlas = 192;
 
-    private readonly int baseSize;
     private static readonly int[] Codepoints = BuildCodepoints();
-    private readonly Font[] fonts = new Font[3];
+    private static readonly HashSet<int> Known = [.. Codepoints];
+    private static readonly string[] Files = ["DejaVuSans.ttf", "DejaVuSans-Bold.ttf", "DejaVuSerif.ttf"];
+
+    private readonly byte[][] data = new byte[Files.Length][];
+    private readonly TrueTypeMetrics[] metrics = new TrueTypeMetrics[Files.Length];
     private readonly Dictionary<int, float>[] advances = [new(), new(), new()];
+    private readonly Dictionary<(FontFace Face, int Size), Atlas> atlases = [];
+    private readonly List<(FontFace Face, int Size)> evict = [];
+    private long frame;
 
-    public RaylibFonts(int rasterSize = DefaultRasterSize)
+    public RaylibFonts()
     {
-        baseSize = rasterSize;
-        fonts[(int)FontFace.Sans] = Load("DejaVuSans.ttf", rasterSize);
-        fonts[(int)FontFace.SansBold] = Load("DejaVuSans-Bold.ttf", rasterSize);
-        fonts[(int)FontFace.Serif] = Load("DejaVuSerif.ttf", rasterSize);
-        for (int f = 0; f < fonts.Length; f++)
+        for (int f = 0; f < Files.Length; f++)
         {
-            foreach (int cp in Codepoints)
-            {
-                GlyphInfo g = Raylib.GetGlyphInfo(fonts[f], cp);
-                advances[f][cp] = g.AdvanceX > 0 ? g.AdvanceX : g.Image.Width;
-            }
+            data[f] = Read(Files[f]);
+            metrics[f] = new TrueTypeMetrics(data[f]);
         }
     }
 
-    public Font this[FontFace face] => fonts[(int)face];
-
-    /// <summary>
-    /// The raster size for a screen: the largest type at full-screen scale, in whole steps of 32
-    /// pixels, and never below the default. A 4K screen gets 192, a 1080p one the default 96.
-    /// </summary>
-    public static int RasterSizeFor(int screenHeight)
-    {
-        if (screenHeight <= LargeScreenHeight)
-        {
-            return DefaultRasterSize;
-        }
-        float needed = LargestType * screenHeight / Folivant.Platform.Engine.CanvasHeight;
-        return Math.Clamp((int)MathF.Ceiling(needed / 32) * 32, DefaultRasterSize, 192);
-    }
+    /// <summary>Atlases made since start (a figure for measuring).</summary>
+    public int AtlasesMade { get; private set; }
 
     public float Advance(char c, float fontSize, FontFace face)
     {
         Dictionary<int, float> table = advances[(int)face];
-        float adv = table.TryGetValue(c, out float a) ? a : table['?'];
-        return adv * fontSize / baseSize;
+        int cp = Known.Contains(c) ? c : '?';
+        if (!table.TryGetValue(cp, out float adv))
+        {
+            table[cp] = adv = metrics[(int)face].Advance(cp, BaseSize);
+        }
+        return adv * fontSize / BaseSize;
     }
 
     public float LineHeight(float fontSize, FontFace face) => fontSize * 1.2f;
 
-    public void Dispose()
+    /// <summary>Past this size an atlas holds plain ASCII and the other characters drawn at it, not the whole set.</summary>
+    private const int WholeSetUpTo = 40;
+
+    /// <summary>
+    /// The atlas for <paramref name="glyphs"/> that are <paramref name="pixels"/> high on screen:
+    /// the nearest of a fixed ladder of sizes. Small sizes hold every character the game uses;
+    /// large ones plain ASCII and the others drawn at them so far, made again when a new one comes.
+    /// </summary>
+    public Font AtlasFor(FontFace face, float pixels, IReadOnlyList<GlyphQuad> glyphs)
     {
-        foreach (Font f in fonts)
+        int size = Rung(pixels);
+        if (!atlases.TryGetValue((face, size), out Atlas? atlas))
+        {
+            // Plain ASCII at least: Raylib's atlas packing is made for sets of that size.
+            HashSet<int>? only = size > WholeSetUpTo ? [.. Enumerable.Range(32, 95)] : null;
+            atlases[(face, size)] = atlas = new Atlas(default, only);
+        }
+        bool missing = !atlas.Loaded;
+        if (atlas.Only is { } only2)
+        {
+            for (int i = 0; i < glyphs.Count; i++)
+            {
+                int cp = Known.Contains(glyphs[i].Char) ? glyphs[i].Char : '?';
+                missing |= only2.Add(cp);
+            }
+        }
+        if (missing)
+        {
+            if (atlas.Loaded)
+            {
+                retired.Add(atlas.Font); // its glyphs may still wait in this frame's batch
+            }
+            int[] set = atlas.Only is { } chosen ? [.. chosen.Order()] : Codepoints;
+            // At small sizes a tall accented letter overruns the cell it was given; that is harmless, so quietly.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            Font font = Raylib.LoadFontFromMemory(".ttf", data[(int)face], size, set, set.Length);
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            atlas.Font = font;
+            atlas.Loaded = true;
+            AtlasesMade++;
+        }
+        atlas.LastDrawn = frame;
+        return atlas.Font;
+    }
+
+    private readonly List<Font> retired = [];
+
+    /// <summary>
+    /// Called between frames: lets go of the least recently drawn atlases past the capacity (never
+    /// one of the frame just drawn, whose glyphs may still be in Raylib's batch).
+    /// </summary>
+    public void EndFrame()
+    {
+        frame++;
+        foreach (Font f in retired)
         {
             Raylib.UnloadFont(f);
         }
+        retired.Clear();
+        if (atlases.Count <= AtlasCapacity)
+        {
+            return;
+        }
+        evict.Clear();
+        foreach (KeyValuePair<(FontFace, int), Atlas> a in atlases)
+        {
+            if (a.Value.LastDrawn < frame - 1)
+            {
+                evict.Add(a.Key);
+            }
+        }
+        evict.Sort((x, y) => atlases[x].LastDrawn.CompareTo(atlases[y].LastDrawn));
+        for (int i = 0; i < evict.Count && atlases.Count > AtlasCapacity; i++)
+        {
+            if (atlases[evict[i]].Loaded)
+            {
+                Raylib.UnloadFont(atlases[evict[i]].Font);
+            }
+            atlases.Remove(evict[i]);
+        }
     }
 
-    private static Font Load(string file, int size)
+    /// <summary>Sizes 6 to 24 one by one, then about 8 percent apart, up to <see cref="LargestAtlas"/>.</summary>
+    internal static int Rung(float pixels)
+    {
+        int p = (int)MathF.Round(pixels);
+        return p switch
+        {
+            <= 6 => 6,
+            <= 24 => p,
+            <= 48 => (p + 1) / 2 * 2,
+            <= 96 => (p + 2) / 4 * 4,
+            _ => Math.Min(LargestAtlas, (p + 4) / 8 * 8),
+        };
+    }
+
+    public void Dispose()
+    {
+        foreach (Atlas a in atlases.Values)
+        {
+            if (a.Loaded)
+            {
+                Raylib.UnloadFont(a.Font);
+            }
+        }
+        atlases.Clear();
+        foreach (Font f in retired)
+        {
+            Raylib.UnloadFont(f);
+        }
+        retired.Clear();
+    }
+
+    private static byte[] Read(string file)
     {
         using Stream stream = Assembly.GetExecutingAssembly().GetManifestResourceStream("Folivant.Desktop.Fonts." + file)
             ?? throw new FileNotFoundException("Font missing from the build: " + file);
-        using var ms = new MemoryStream();
-        stream.CopyTo(ms);
-        Font font = Raylib.LoadFontFromMemory(".ttf", ms.ToArray(), size, Codepoints, Codepoints.Length);
-        Texture2D tex = font.Texture;
-        Raylib.GenTextureMipmaps(ref tex);
-        font.Texture = tex;
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        return font;
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        return bytes;
     }
 
     private static int[] BuildCodepoints()
@@ -101,5 +193,17 @@ internal sealed class RaylibFonts : IFontMetrics, IDisposable
         }
         list.AddRange([0x2018, 0x2019, 0x201C, 0x201D, 0x2013, 0x2014, 0x2026, 0x2022, 0x2713, 0x2715, 0x2605, 0x25B6, 0x25C0, 0x00B7]);
         return list.ToArray();
+    }
+
+    private sealed class Atlas(Font font, HashSet<int>? only)
+    {
+        public Font Font { get; set; } = font;
+
+        public bool Loaded { get; set; }
+
+        /// <summary>The characters it holds, when not the whole set.</summary>
+        public HashSet<int>? Only { get; } = only;
+
+        public long LastDrawn { get; set; }
     }
 }

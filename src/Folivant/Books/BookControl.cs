@@ -77,7 +77,8 @@ public sealed class BookControl : Node
         shadow = rockParent.AddChild(new ImageNode("Shadow", size + new Vector2(20, 10), BookCovers.PaintShadow));
         shadow.LocalPosition = new Vector3(18, 16, 0);
 
-        core = rockParent.AddChild(new Node("Core") { LocalRotation = new Vector3(0, ShelfTurn, 0) });
+        // The body keeps its picture while it rocks; it is drawn afresh only as it opens.
+        core = rockParent.AddChild(new Node("Core") { LocalRotation = new Vector3(0, ShelfTurn, 0), KeepsPicture = true });
         cover = core.AddChild(new Node("Cover") { LocalScale = new Vector3(-1, 1, 1) });
         backBoard = cover.AddChild(new ImageNode("BackBoard", size, BookCovers.BackBoard(index)));
         backBoard.LocalPosition = new Vector3(12, 8, 0);

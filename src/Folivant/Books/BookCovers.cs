@@ -68,6 +68,8 @@ public static class BookCovers
     public static CoverPalette For(int book) => Palettes[((book % Palettes.Length) + Palettes.Length) % Palettes.Length];
 
     /// <summary>The front of a book's cover: board, border, spine and emblem (the title is a label on top).</summary>
+    private static readonly float[] BandPlaces = [0.12f, 0.88f];
+
     public static Painter Cover(int book)
     {
         CoverPalette p = For(book);
@@ -196,7 +198,7 @@ public static class BookCovers
         // The spine: a darker strip with two raised bands.
         canvas.FillRect(new RectF(area.X, area.Y, SpineWidth, area.Height), 18, dark);
         canvas.Line(new Vector2(area.X + SpineWidth, area.Y + 6), new Vector2(area.X + SpineWidth, area.Bottom - 6), 3, Tinted(Color.Lerp(p.Dark, Color.Black, 0.4f), tint));
-        foreach (float f in new[] { 0.12f, 0.88f })
+        foreach (float f in BandPlaces)
         {
             float y = area.Y + (area.Height * f);
             canvas.FillRect(new RectF(area.X + 4, y - 8, SpineWidth - 8, 16), 4, accent);
@@ -212,10 +214,11 @@ public static class BookCovers
         }
         else
         {
-            foreach (Vector2 corner in Corners(Inset(panel, 32)))
-            {
-                Diamond(canvas, corner, 11, accent);
-            }
+            RectF r = Inset(panel, 32);
+            Diamond(canvas, new Vector2(r.X, r.Y), 11, accent);
+            Diamond(canvas, new Vector2(r.Right, r.Y), 11, accent);
+            Diamond(canvas, new Vector2(r.X, r.Bottom), 11, accent);
+            Diamond(canvas, new Vector2(r.Right, r.Bottom), 11, accent);
         }
 
         // A rule under the title block.
@@ -265,7 +268,7 @@ public static class BookCovers
                 // Climbing vines along both sides.
                 Color vine = Tinted(Color.Lerp(p.Cover, p.Dark, 0.45f), tint);
                 Color leaf = Tinted(Color.Lerp(p.Cover, p.Accent, 0.35f), tint);
-                foreach (float x in new[] { panel.X + 44, panel.Right - 44 })
+                foreach (float x in (ReadOnlySpan<float>)[panel.X + 44, panel.Right - 44])
                 {
                     for (float y = panel.Y + 40; y < panel.Bottom - 30; y += 46)
                     {
@@ -389,7 +392,7 @@ public static class BookCovers
                 break;
             case CoverMotif.TreasureMap:
                 Color track = Tinted(p.Dark, tint);
-                Vector2[] path = [c + new Vector2(-r * 1.5f, r * 0.9f), c + new Vector2(-r * 0.8f, r * 0.1f), c + new Vector2(-r * 0.1f, r * 0.6f), c + new Vector2(r * 0.5f, -r * 0.2f)];
+                Span<Vector2> path = [c + new Vector2(-r * 1.5f, r * 0.9f), c + new Vector2(-r * 0.8f, r * 0.1f), c + new Vector2(-r * 0.1f, r * 0.6f), c + new Vector2(r * 0.5f, -r * 0.2f)];
                 for (int i = 0; i < path.Length - 1; i++)
                 {
                     for (float t = 0; t < 1; t += 0.25f)
@@ -405,7 +408,7 @@ public static class BookCovers
             case CoverMotif.RoseWindow:
                 canvas.FillCircle(c, r, accent);
                 canvas.FillCircle(c, r * 0.86f, Tinted(Color.FromHex("#2F3A78"), tint));
-                Color[] glass = [Color.FromHex("#B8323C"), Color.FromHex("#3F7FC0"), Color.FromHex("#D9A33A")];
+                Span<Color> glass = [Color.FromHex("#B8323C"), Color.FromHex("#3F7FC0"), Color.FromHex("#D9A33A")];
                 for (int i = 0; i < 12; i++)
                 {
                     float a = i * MathF.PI / 6;
@@ -444,13 +447,14 @@ public static class BookCovers
     private static void PaintDecoCorners(ICanvas canvas, RectF r, Color accent)
     {
         // Stepped corners, three steps each.
-        foreach ((Vector2 corner, Vector2 dir) in new[]
-        {
+        Span<(Vector2 Corner, Vector2 Dir)> corners =
+        [
             (new Vector2(r.X, r.Y), new Vector2(1, 1)),
             (new Vector2(r.Right, r.Y), new Vector2(-1, 1)),
             (new Vector2(r.X, r.Bottom), new Vector2(1, -1)),
             (new Vector2(r.Right, r.Bottom), new Vector2(-1, -1)),
-        })
+        ];
+        foreach ((Vector2 corner, Vector2 dir) in corners)
         {
             for (int i = 1; i <= 3; i++)
             {
@@ -476,9 +480,6 @@ public static class BookCovers
         canvas.FillCircle(c + new Vector2(r * 0.45f, -r * 0.25f), r * 0.5f, color);
         canvas.FillTriangle(c + new Vector2(-r * 0.93f, -r * 0.1f), c + new Vector2(r * 0.93f, -r * 0.1f), c + new Vector2(0, r), color);
     }
-
-    private static IEnumerable<Vector2> Corners(RectF r) =>
-        [new(r.X, r.Y), new(r.Right, r.Y), new(r.X, r.Bottom), new(r.Right, r.Bottom)];
 
     private static RectF Inset(RectF r, float by) => new(r.X + by, r.Y + by, r.Width - (2 * by), r.Height - (2 * by));
 

@@ -21,7 +21,7 @@ public sealed partial class BookScroller
         AddChild(new SwipeArea(this));
 
         // The bookcase: a dark wall, a moulding on top and the plank the books stand on.
-        var desk = AddChild(new Node("DeskBacking"));
+        var desk = AddChild(new Node("DeskBacking") { KeepsPicture = true });
         deskBacking = desk.AddComponent(new TweenAlpha { From = 0, To = 1, Duration = 1f, Curve = Curve.Smooth });
         deskBacking.SetFactor(1);
         desk.AddChild(new BoxNode("Wall", new Vector2(Engine.CanvasWidth, 930), Color.FromHex("#4A2F1C"))).LocalPosition = new Vector3(540, 725, 0);

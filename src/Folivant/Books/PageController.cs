@@ -63,7 +63,7 @@ public sealed class PageController : Node
     {
         Paper = AddChild(new BoxNode("Paper", PaperSize, Theme.Paper, 26) { OutlineColor = Theme.PaperEdge, OutlineWidth = 4 });
         paperFade = Paper.AddComponent(new TweenAlpha { From = 0, To = 1, Duration = PaperFadeSeconds });
-        content = AddChild(new Node("PageContent"));
+        content = AddChild(new Node("PageContent") { KeepsPicture = true }); // the laid-out passage, set again only as words are found
         levelText = content.AddChild(new LabelNode("LevelText", string.Empty, 58, Theme.Ink) { Face = FontFace.SansBold });
         levelText.LocalPosition = new Vector3(0, -560, 0);
         bookTitle = content.AddChild(new LabelNode("BookTitle", string.Empty, 40, Theme.SoftInk) { Face = FontFace.Serif });

@@ -68,7 +68,11 @@ public sealed class SparkReveal : Node
         SoundStorage.playSound(SoundType.NBOOK_REVEAL);
     }
 
-    protected internal override void Update() => age += Engine!.Time.DeltaTime;
+    protected internal override void Update()
+    {
+        age += Engine!.Time.DeltaTime;
+        Invalidate();
+    }
 
     protected internal override void Draw(ICanvas canvas, float alpha)
     {

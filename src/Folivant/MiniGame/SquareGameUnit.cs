@@ -149,6 +149,7 @@ public sealed class SquareGameUnit : Node
         foundSet.Add(sgl);
         sgl.Select();
         lr.Points.Add(new Vector2(sgl.LocalPosition.X, sgl.LocalPosition.Y));
+        lr.Invalidate();
         SoundStorage.playGreenTileDing(SoundType.GREEN_TILE_DING, foundSet.Count - 1);
         if (foundSet.Count == letters.Count)
         {

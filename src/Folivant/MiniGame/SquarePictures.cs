@@ -44,6 +44,7 @@ public static class SquarePictures
         }
         var line = root.AddChild(new TraceLine("TraceLine", 34 * k, SquarePalette.Line));
         line.Points.AddRange(order.Select(i => centres[i]));
+        line.Invalidate();
         for (int i = 0; i < 4; i++)
         {
             root.AddChild(new LabelNode("Glyph", letters[i], 96 * k, Color.White) { Face = FontFace.SansBold }).LocalPosition = new Vector3(centres[i], 0);

@@ -17,20 +17,37 @@ public sealed class TraceLine : Node
         Color = color;
     }
 
-    /// <summary>The traced letters' centres, in the square's own units.</summary>
+    private Vector2? tail;
+    private float thickness;
+    private Color color;
+
+    /// <summary>The traced letters' centres, in the square's own units; call <see cref="Node.Invalidate"/> after changing them.</summary>
     public List<Vector2> Points { get; } = [];
 
     /// <summary>Where the pointer is, in the square's units, while a trace goes on here; none otherwise.</summary>
-    public Vector2? Tail { get; set; }
+    public Vector2? Tail
+    {
+        get => tail;
+        set => SetVisual(ref tail, value);
+    }
 
-    public float Thickness { get; set; }
+    public float Thickness
+    {
+        get => thickness;
+        set => SetVisual(ref thickness, value);
+    }
 
-    public Color Color { get; set; }
+    public Color Color
+    {
+        get => color;
+        set => SetVisual(ref color, value);
+    }
 
     public void Clear()
     {
         Points.Clear();
         Tail = null;
+        Invalidate();
     }
 
     protected internal override void Draw(ICanvas canvas, float alpha)

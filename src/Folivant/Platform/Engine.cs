@@ -216,18 +216,54 @@ public sealed class Engine
 
     internal bool IsKeptAcrossScenes(Node node) => kept.Contains(node);
 
+    private bool redrawRequested = true;
+    private bool prepared;
+    private ulong drawnSignature;
+
+    /// <summary>
+    /// Asks for the next frame to be drawn whatever it shows (a host does when its window was
+    /// resized or uncovered). Changes in the tree need no request: <see cref="TakeRedraw"/> sees them.
+    /// </summary>
+    public void RequestRedraw() => redrawRequested = true;
+
+    /// <summary>
+    /// Lays out the frame's picture and says whether it must be drawn: true when a redraw was
+    /// requested or anything drawn differs from the picture last handed out (a node's look, place
+    /// or opacity, a node come or gone). Hosts call it once a frame, then <see cref="Draw"/> if true.
+    /// </summary>
+    public bool TakeRedraw()
+    {
+        renderer.Prepare(Root);
+        bool due = redrawRequested || renderer.Signature != drawnSignature;
+        redrawRequested = false;
+        drawnSignature = renderer.Signature;
+        prepared = true;
+        return due;
+    }
+
+    /// <summary>Whether the frame would be drawn, without taking the request.</summary>
+    public bool RedrawRequested
+    {
+        get
+        {
+            renderer.Prepare(Root);
+            return redrawRequested || renderer.Signature != drawnSignature;
+        }
+    }
+
     /// <summary>Runs one frame of the game with the input the host gathered.</summary>
     public void Frame(InputFrame input)
     {
         Time.BeginFrame();
         Dispatcher.RunPending(this);
+        prepared = false;
 
         Input.Apply(input);
         if (input.PointerPressed)
         {
             Focus.PointerPressed();
         }
-        pointer.Route(input, RoutedHitTest);
+        pointer.Route(input, routedHitTest ??= RoutedHitTest);
         Input.RaiseKeys(this);
 
         RunUpdates();
@@ -248,6 +284,7 @@ public sealed class Engine
             if (Scenes.ApplyPending())
             {
                 pointer.Reset();
+                RequestRedraw();
             }
         }
         catch (Exception e)
@@ -265,7 +302,30 @@ public sealed class Engine
         }
     }
 
-    public void Draw(ICanvas canvas) => renderer.Draw(Root, canvas);
+    /// <summary>
+    /// The canvas areas that changed since the host last asked, into <paramref name="areas"/>
+    /// (none when nothing did); false when all of it must be drawn. A host that keeps its last
+    /// frame draws only those areas (<see cref="Draw(ICanvas, Drawing.RectF?)"/>, once for each).
+    /// </summary>
+    public bool TakeDamage(List<Drawing.RectF> areas) => renderer.TakeDamage(areas);
+
+    /// <summary>Whether the frame just laid out paints all of a canvas area opaque (a host need not clear it first).</summary>
+    public bool Covers(Drawing.RectF area) => renderer.Covers(area);
+
+    /// <summary>Draws the frame: the picture <see cref="TakeRedraw"/> just laid out, else the tree as it is now; with <paramref name="within"/>, only what meets that area.</summary>
+    public void Draw(ICanvas canvas, Drawing.RectF? within = null)
+    {
+        if (prepared)
+        {
+            // An area at a time: what was laid out stays good until the next frame.
+            prepared = within is not null;
+            renderer.DrawPrepared(canvas, within);
+        }
+        else
+        {
+            renderer.Draw(Root, canvas);
+        }
+    }
 
     private Node? inputOwner;
     private Action<Key>? ownerKeys;
@@ -299,6 +359,8 @@ public sealed class Engine
 
     internal Action<Key>? CapturedKeys => InputOwner is not null ? ownerKeys : null;
 
+    private Func<Vector2, Node?>? routedHitTest; // made once: a method group becomes a new delegate at every use
+
     private Node? RoutedHitTest(Vector2 point)
     {
         Node? top = HitTest(point);
@@ -327,6 +389,9 @@ public sealed class Engine
 
     internal void RegisterSequence(Sequence s) => sequences.Add(s);
 
+    /// <summary>Sequences running now (a growing count over a long run would be a leak).</summary>
+    public int RunningSequences => sequences.Count;
+
     // One list per phase, reused frame after frame: the walk happens several times a frame.
     private readonly List<Node> updateList = new(256);
     private readonly List<Node> tweenList = new(256);
@@ -345,9 +410,10 @@ public sealed class Engine
                 return;
             }
             into.Add(n);
-            foreach (Node c in n.Children)
+            IReadOnlyList<Node> children = n.Children;
+            for (int i = 0; i < children.Count; i++)
             {
-                Collect(c, into);
+                Collect(children[i], into);
             }
         }
     }
@@ -426,16 +492,18 @@ public sealed class Engine
                 Report(e, "a sequence", s.Owner);
             }
         }
-        sequences.RemoveAll(s => s.IsDone);
+        sequences.RemoveAll(IsDone);
     }
+
+    private static readonly Predicate<Sequence> IsDone = s => s.IsDone;
 
     private void RunTweens()
     {
         foreach (Node n in Snapshot(tweenList))
         {
-            foreach (Component c in n.Components)
+            for (int i = 0; i < n.Components.Count; i++)
             {
-                if (c is Tweener t && t.EnabledState)
+                if (n.Components[i] is Tweener t && t.EnabledState)
                 {
                     try
                     {

@@ -147,12 +147,74 @@ public class Node
     /// <summary>Moves this node to the end of its parent's children, so it draws over its siblings.</summary>
     public void SetAsLastSibling()
     {
-        if (Parent is { } p)
+        if (Parent is { } p && p.children[^1] != this)
         {
             p.children.Remove(this);
             p.children.Add(this);
         }
     }
+
+
+    // ---- redrawing ----
+
+    private static long lastStamp;
+
+    /// <summary>
+    /// Changes whenever what this node draws in its own space changes (its look, not its place):
+    /// the renderer's picture digest reads it, so a changed stamp means a frame to draw.
+    /// </summary>
+    internal long LookStamp { get; private set; } = ++lastStamp;
+
+    /// <summary>
+    /// Tells the engine that what this node draws has changed, so the next frame is drawn. Every
+    /// property of the engine's nodes calls it; a node (or a painter) that draws from state of its
+    /// own calls it when that state changes. Moves, fades and switches need no call.
+    /// </summary>
+    public void Invalidate() => LookStamp = ++lastStamp;
+
+    /// <summary>Sets a field that the node draws from, asking for a redraw when it changes.</summary>
+    protected void SetVisual<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            Invalidate();
+        }
+    }
+
+    /// <summary>
+    /// Set, this node and everything below it in its layer are drawn once into a picture of this
+    /// local area and reused, on a canvas that keeps pictures, until anything in them changes: for
+    /// scenery that rarely changes (wood, covers, paper, laid-out text). Nothing outside the area
+    /// shows. While the subtree changes every frame it is drawn as usual.
+    /// </summary>
+    public RectF? PictureArea { get; set; }
+
+    /// <summary>
+    /// As <see cref="PictureArea"/>, over the area its subtree covers (every node's bounds); a
+    /// subtree with a node that draws without bounds (particles, say) is drawn as usual.
+    /// </summary>
+    public bool KeepsPicture { get; set; }
+
+    private static readonly Dictionary<Type, bool> DrawingTypes = [];
+
+    /// <summary>Whether this kind of node draws anything itself (it overrides <see cref="Draw"/>).</summary>
+    internal bool DrawsItself
+    {
+        get
+        {
+            Type t = GetType();
+            if (!DrawingTypes.TryGetValue(t, out bool draws))
+            {
+                var method = t.GetMethod(nameof(Draw), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
+                DrawingTypes[t] = draws = method is not null && method.DeclaringType != typeof(Node);
+            }
+            return draws;
+        }
+    }
+
+    /// <summary>The local rectangle this node paints fully opaque, if any: what lies under it need not be drawn.</summary>
+    protected internal virtual RectF? OpaqueRect => null;
 
     // ---- activation and lifecycle ----
 

@@ -11,10 +11,33 @@ public abstract class Wait
     public static Wait Frame { get; } = new FrameWait();
 
     /// <summary>Resume once this many seconds of game time have passed (paused while the time scale is 0).</summary>
-    public static Wait Seconds(double seconds) => new SecondsWait(seconds, real: false);
+    public static Wait Seconds(double seconds) => Cached(GameWaits, seconds, real: false);
 
     /// <summary>Resume once this many seconds of real time have passed, whatever the time scale.</summary>
-    public static Wait RealSeconds(double seconds) => new SecondsWait(seconds, real: true);
+    public static Wait RealSeconds(double seconds) => Cached(RealWaits, seconds, real: true);
+
+    // A wait of a given length holds nothing else, so one object serves every sequence that waits
+    // that long: a sequence that loops on a timer allocates nothing. Kept for the first lengths met.
+    private const int CachedLengths = 128;
+    private static readonly Dictionary<double, SecondsWait> GameWaits = [];
+    private static readonly Dictionary<double, SecondsWait> RealWaits = [];
+
+    private static SecondsWait Cached(Dictionary<double, SecondsWait> cache, double seconds, bool real)
+    {
+        lock (cache)
+        {
+            if (cache.TryGetValue(seconds, out SecondsWait? wait))
+            {
+                return wait;
+            }
+            wait = new SecondsWait(seconds, real);
+            if (cache.Count < CachedLengths)
+            {
+                cache[seconds] = wait;
+            }
+            return wait;
+        }
+    }
 
     /// <summary>Resume on the first later frame on which the condition holds.</summary>
     public static Wait Until(Func<bool> condition) => new UntilWait(condition);

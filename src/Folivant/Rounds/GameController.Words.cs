@@ -8,20 +8,16 @@ namespace Folivant.Rounds;
 // The dictionary, the seeded new-style word list and the word cleaner.
 public sealed partial class GameController
 {
-    public HashSet<string> wordDict { get; private set; } = new(StringComparer.Ordinal);
+    /// <summary>The dictionary ("checkDict"), read the first time a word is looked up and shared by every round.</summary>
+    public IReadOnlySet<string> wordDict => WordSet.Shared;
 
     public List<string> nStyleWordSet { get; } = [];
 
     public bool wordlistLoaded { get; private set; }
 
+    /// <summary>Kept where a round starts; the dictionary is read at its first lookup, not here.</summary>
     public void LoadCheckDict()
     {
-        var dict = new HashSet<string>(StringComparer.Ordinal);
-        foreach (string line in TextResources.Load("checkDict").Split('\n'))
-        {
-            dict.Add(line.Trim());
-        }
-        wordDict = dict;
     }
 
     public bool CheckIfInDict(string wordToCheck) => wordDict.Contains(wordToCheck.ToLowerInvariant());

@@ -17,6 +17,7 @@ public sealed class KeyBoardRow : Node
         this.keySize = keySize;
         this.gap = gap;
         WithEnterAndDelete = withEnterAndDelete;
+        KeepsPicture = true; // the keys change colour only after a guess
     }
 
     public string values { get; }

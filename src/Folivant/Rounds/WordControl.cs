@@ -16,6 +16,7 @@ public sealed class WordControl : Node
         : base(Template)
     {
         wordGrid = AddChild(new LayoutGrid("WordGrid", 1, Vector2.Zero));
+        KeepsPicture = true; // a row is redrawn only when one of its tiles changes
     }
 
     public LayoutGrid wordGrid { get; }

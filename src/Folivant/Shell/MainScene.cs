@@ -115,7 +115,7 @@ public static class MainScene
         }
 
         // The top bar: menu, home and page buttons, the title, lives and coins.
-        var topBar = uiRoot.AddChild(new Node("TopBar"));
+        var topBar = uiRoot.AddChild(new Node("TopBar") { KeepsPicture = true });
         IconButton(topBar, "MenuButton", Icons.Menu, new Vector3(80, TopBarY, 0), gc.ShowMenuPanelN);
         gc.homeButtonHS = IconButton(topBar, "HomeButtonHS", Icons.Home, new Vector3(200, TopBarY, 0), gc.GoToHomeNew);
         gc.homeButton = IconButton(topBar, "HomeButton", Icons.Home, new Vector3(200, TopBarY, 0), gc.GoToBooks);

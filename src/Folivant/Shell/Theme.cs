@@ -109,6 +109,7 @@ public static class Theme
         if (root is not null && old != palette)
         {
             Recolour(root, old, palette);
+            root.Engine?.RequestRedraw();
         }
         Changed?.Invoke();
     }
@@ -149,6 +150,8 @@ public static class Theme
         }
         foreach (Node n in root.Descendants(includeSelf: true))
         {
+            // Painters read the theme as they draw: every kept picture of them is stale now.
+            n.Invalidate();
             (n as IThemed)?.ApplyTheme();
             foreach (Component c in n.Components)
             {

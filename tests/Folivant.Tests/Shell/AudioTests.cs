@@ -110,6 +110,23 @@ public class AudioTests
         Assert.True(dingPitch.Zip(dingPitch.Skip(1)).All(p => p.Second > p.First));
     }
 
+    [Fact]
+    public void Every_clip_is_as_long_as_its_table_says_so_a_silent_device_can_count_on_lengths_it_never_makes()
+    {
+        var made = new List<(string What, float Seconds, float[] Samples)>();
+        made.AddRange(SoundSynth.EffectRecipes.Select(r => (r.Type.ToString(), r.Seconds, r.Make())));
+        made.AddRange(SoundSynth.DingRecipes.Select((r, i) => ("ding " + i, r.Seconds, r.Make())));
+        made.AddRange(Enumerable.Range(0, SoundSynth.MusicTrackCount).Select(i => ("music " + i, SoundSynth.MusicSeconds(i), SoundSynth.MusicTrack(i))));
+        foreach ((string what, float seconds, float[] samples) in made)
+        {
+            Assert.True(samples.Length == (int)MathF.Round(seconds * SoundSynth.SampleRate), $"{what}: {samples.Length} samples, the table says {seconds} s");
+        }
+
+        using HeadlessHost host = Host();
+        host.Step(5);
+        Assert.Equal(SoundSynth.EffectRecipes.Count, SoundSynth.EffectRecipes.Count(r => SoundStorage.soundStorage!.ClipFor(r.Type)?.Length == r.Seconds));
+    }
+
     private static float ZeroCrossingsPerSecond(float[] s)
     {
         int n = 0;

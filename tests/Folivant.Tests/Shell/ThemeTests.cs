@@ -55,17 +55,17 @@ public class ThemeTests
         Play.Gc.PlayFiveLetterRound();
         host.Advance(1);
         Play.Guess(host, Play.WrongWords(Play.Gc.abc.currentAnswerWord).First());
-        Color lightBackground = host.Draw().By("Background").First().Color;
+        Color lightBackground = host.Draw().By("BoardBacking").First().Color;
 
         GameSettings.SetDarkTheme(host.Engine, true);
         RecordingCanvas canvas = host.Draw();
-        Assert.Equal(Palette.Dark.Background, canvas.By("Background").First().Color);
+        Assert.Equal(Palette.Dark.Background, canvas.By("BoardBacking").First().Color);
         Assert.NotEqual(lightBackground, Palette.Dark.Background);
         Assert.Empty(Unreadable(canvas));
 
         GameSettings.SetDarkTheme(host.Engine, false);
         canvas = host.Draw();
-        Assert.Equal(lightBackground, canvas.By("Background").First().Color);
+        Assert.Equal(lightBackground, canvas.By("BoardBacking").First().Color);
         Assert.Empty(Unreadable(canvas));
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Folivant.Books;
 using Folivant.Platform;
+using Folivant.Platform.Drawing;
 using Folivant.Platform.Hosting;
 using Folivant.Platform.Input;
 using Folivant.Platform.Preferences;
@@ -45,12 +46,42 @@ public sealed class FuzzHarness : IDisposable
     private string lastAction = "start";
     private readonly Queue<string> recent = new();
 
-    public FuzzHarness(int seed, string folder)
+    public FuzzHarness(int seed, string folder, bool checkRedraws = false)
     {
         this.seed = seed;
         this.folder = folder;
+        this.checkRedraws = checkRedraws;
         random = new Random(seed);
         host = Open();
+    }
+
+    private readonly bool checkRedraws;
+    private List<DrawCommand>? lastDrawn;
+
+    /// <summary>Frames the engine asked to draw, and frames it let pass undrawn.</summary>
+    public (int Drawn, int Skipped) Redraws { get; private set; }
+
+    /// <summary>
+    /// After each frame: a frame the engine did not ask to draw must look exactly like the last one
+    /// drawn, or the window would keep showing a stale picture.
+    /// </summary>
+    private void CheckRedraw(HeadlessHost h)
+    {
+        bool asked = h.Engine.TakeRedraw();
+        List<DrawCommand> now = [.. h.Draw().Commands];
+        if (!asked && lastDrawn is not null && !now.SequenceEqual(lastDrawn))
+        {
+            int at = 0;
+            while (at < now.Count && at < lastDrawn.Count && now[at] == lastDrawn[at])
+            {
+                at++;
+            }
+            string was = at < lastDrawn.Count ? lastDrawn[at].ToString() : "nothing";
+            string became = at < now.Count ? now[at].ToString() : "nothing";
+            throw Fail($"the picture changed without a redraw request: command {at} was {was}, is {became}");
+        }
+        Redraws = asked ? (Redraws.Drawn + 1, Redraws.Skipped) : (Redraws.Drawn, Redraws.Skipped + 1);
+        lastDrawn = now;
     }
 
     /// <summary>Plays until <paramref name="gameTime"/> of game time has passed; throws <see cref="FuzzFailure"/> at the first broken promise.</summary>
@@ -80,6 +111,11 @@ public sealed class FuzzHarness : IDisposable
     {
         var store = new JsonFilePreferenceStore(folder);
         var opened = new HeadlessHost(new FolivantGame(), store, now, randomSeed: seed) { FailOnCaughtExceptions = false };
+        if (checkRedraws)
+        {
+            lastDrawn = null;
+            opened.FrameDone += CheckRedraw;
+        }
         opened.Step(5);
         return opened;
     }

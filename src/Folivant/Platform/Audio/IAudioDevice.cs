@@ -35,6 +35,12 @@ public interface IAudioDevice
     /// <summary>Loads mono 32-bit float samples (-1..1) at a sample rate.</summary>
     IAudioClip CreateClip(string name, float[] samples, int sampleRate);
 
+    /// <summary>
+    /// Loads a clip of a known length whose samples are made only when a voice first needs them:
+    /// a device that plays nothing never makes them.
+    /// </summary>
+    IAudioClip CreateClip(string name, float seconds, Func<float[]> samples, int sampleRate) => CreateClip(name, samples(), sampleRate);
+
     IAudioSource CreateSource();
 
     /// <summary>Called once per frame to keep looping voices going.</summary>

@@ -19,6 +19,9 @@ public sealed class SilentAudioDevice : IAudioDevice
     public IAudioClip CreateClip(string name, float[] samples, int sampleRate) =>
         new Clip(name, sampleRate > 0 ? samples.Length / (float)sampleRate : 0f);
 
+    /// <summary>Nothing is played, so nothing is made: the clip keeps its name and length.</summary>
+    public IAudioClip CreateClip(string name, float seconds, Func<float[]> samples, int sampleRate) => new Clip(name, seconds);
+
     public IAudioSource CreateSource()
     {
         var s = new Source(this);

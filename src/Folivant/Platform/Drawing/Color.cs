@@ -10,14 +10,16 @@ public readonly record struct Color(byte R, byte G, byte B, byte A = 255)
     /// <summary>Parses "#RRGGBB" or "#RRGGBBAA".</summary>
     public static Color FromHex(string hex)
     {
-        string s = hex.TrimStart('#');
+        // Read in place: painters call this every frame, and it must allocate nothing.
+        ReadOnlySpan<char> s = hex.AsSpan().TrimStart('#');
         if (s.Length != 6 && s.Length != 8)
         {
             throw new FormatException($"Not a colour: '{hex}'.");
         }
-        byte Part(int i) => byte.Parse(s.AsSpan(i, 2), System.Globalization.NumberStyles.HexNumber);
-        return new Color(Part(0), Part(2), Part(4), s.Length == 8 ? Part(6) : (byte)255);
+        return new Color(Part(s, 0), Part(s, 2), Part(s, 4), s.Length == 8 ? Part(s, 6) : (byte)255);
     }
+
+    private static byte Part(ReadOnlySpan<char> s, int i) => byte.Parse(s.Slice(i, 2), System.Globalization.NumberStyles.HexNumber);
 
     /// <summary>The same colour with its alpha multiplied by <paramref name="factor"/> (0..1).</summary>
     public Color Fade(float factor) => this with { A = (byte)Math.Clamp(MathF.Round(A * factor), 0, 255) };

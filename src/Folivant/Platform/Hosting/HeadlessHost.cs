@@ -81,8 +81,12 @@ public sealed class HeadlessHost : IDisposable
             {
                 throw new InvalidOperationException($"The game threw, and the engine caught it: {caught[before].Message}", caught[before]);
             }
+            FrameDone?.Invoke(this);
         }
     }
+
+    /// <summary>Raised after every frame, where a window host would draw (tests check the redraw requests there).</summary>
+    public event Action<HeadlessHost>? FrameDone;
 
     /// <summary>Runs as many frames as cover <paramref name="seconds"/>.</summary>
     public void Advance(double seconds) => Step((int)Math.Ceiling((seconds * 60.0) - 1e-6));

@@ -54,6 +54,7 @@ public static class InputScript
                 "screenshot" => new ScreenshotCommand(lineNo, FileArg(rest, lineNo, verb)),
                 "clipboard" => new ClipboardCommand(lineNo, FileArg(rest, lineNo, verb)),
                 "scene" => Scene(args, lineNo),
+                "measure" => args is ["begin" or "end"] ? new MeasureCommand(lineNo, args[0] == "begin") : throw new ScriptException(lineNo, "measure needs begin or end"),
                 "quit" => args.Length == 0 ? new QuitCommand(lineNo) : throw new ScriptException(lineNo, "quit takes no arguments"),
                 _ => throw new ScriptException(lineNo, $"unknown command '{verb}'"),
             };

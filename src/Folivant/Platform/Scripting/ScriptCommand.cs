@@ -51,6 +51,9 @@ public sealed record ClipboardCommand(int Line, string File) : ScriptCommand(Lin
 
 public sealed record QuitCommand(int Line) : ScriptCommand(Line);
 
+/// <summary>Marks where the measured stretch of a run begins or ends (with <c>--measure</c>).</summary>
+public sealed record MeasureCommand(int Line, bool Begin) : ScriptCommand(Line);
+
 /// <summary>Waits until the named scene is the current one and has run a frame, failing after the seconds given.</summary>
 public sealed record SceneCommand(int Line, string Name, double TimeoutSeconds) : ScriptCommand(Line);
 

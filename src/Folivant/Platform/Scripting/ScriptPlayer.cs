@@ -11,6 +11,11 @@ public interface IScriptHost
     void RequestScreenshot(string file);
 
     void Quit();
+
+    /// <summary>Starts (true) or ends (false) the measured stretch of a run; hosts that do not measure ignore it.</summary>
+    void Measure(bool begin)
+    {
+    }
 }
 
 /// <summary>
@@ -62,6 +67,10 @@ public sealed class ScriptPlayer
     {
         foreach (ScriptCommand command in commands)
         {
+            if (command is MeasureCommand { Begin: false })
+            {
+                host.Measure(false); // before its own log line, which is no part of what was measured
+            }
             // With the log's time stamps this tells what a run had done by a given moment.
             Log.Info($"Script line {command.Line}: {(command.Source.Length > 0 ? command.Source : command)}");
             switch (command)
@@ -190,6 +199,9 @@ public sealed class ScriptPlayer
                         yield return true;
                     }
                     yield return true;
+                    break;
+                case MeasureCommand { Begin: true }:
+                    host.Measure(true);
                     break;
                 case QuitCommand:
                     host.Quit();

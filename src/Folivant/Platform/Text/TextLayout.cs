@@ -20,6 +20,35 @@ public sealed class TextLayout
     /// <summary>Width and height of the laid-out block.</summary>
     public Vector2 Size { get; }
 
+    /// <summary>Laid-out texts kept for reuse, past which the keeping starts over.</summary>
+    private const int SharedCapacity = 1024;
+
+    private static readonly Dictionary<(string Text, float Size, FontFace Face, float Wrap, TextAlign Align, IFontMetrics Metrics, float Spacing), TextLayout> SharedLayouts = [];
+
+    /// <summary>
+    /// As <see cref="Build"/>, but a text laid out before with the same settings is handed out
+    /// again (a layout never changes once made): a tile or key that shows a letter it showed
+    /// before lays nothing out and allocates nothing.
+    /// </summary>
+    public static TextLayout Shared(string text, float fontSize, FontFace face, float wrapWidth, TextAlign align, IFontMetrics metrics, float lineSpacing = 1f)
+    {
+        var key = (text, fontSize, face, wrapWidth, align, metrics, lineSpacing);
+        lock (SharedLayouts)
+        {
+            if (SharedLayouts.TryGetValue(key, out TextLayout? layout))
+            {
+                return layout;
+            }
+            if (SharedLayouts.Count >= SharedCapacity)
+            {
+                SharedLayouts.Clear();
+            }
+            layout = Build(text, fontSize, face, wrapWidth, align, metrics, lineSpacing);
+            SharedLayouts[key] = layout;
+            return layout;
+        }
+    }
+
     /// <summary>
     /// Lays out <paramref name="text"/> greedily at spaces within <paramref name="wrapWidth"/>
     /// (0 means no wrapping). Explicit line feeds always break.

@@ -6,6 +6,12 @@ namespace Folivant.Platform.Ui;
 /// <summary>A rounded rectangle centred on its pivot, with an optional outline.</summary>
 public class BoxNode : Node
 {
+    private Vector2 size;
+    private Color color;
+    private float cornerRadius;
+    private Color outlineColor = Color.Transparent;
+    private float outlineWidth;
+
     public BoxNode(string name, Vector2 size, Color color, float cornerRadius = 0)
         : base(name)
     {
@@ -14,19 +20,41 @@ public class BoxNode : Node
         CornerRadius = cornerRadius;
     }
 
-    public Vector2 Size { get; set; }
+    public Vector2 Size
+    {
+        get => size;
+        set => SetVisual(ref size, value);
+    }
 
-    public Color Color { get; set; }
+    public Color Color
+    {
+        get => color;
+        set => SetVisual(ref color, value);
+    }
 
-    public float CornerRadius { get; set; }
+    public float CornerRadius
+    {
+        get => cornerRadius;
+        set => SetVisual(ref cornerRadius, value);
+    }
 
-    public Color OutlineColor { get; set; } = Color.Transparent;
+    public Color OutlineColor
+    {
+        get => outlineColor;
+        set => SetVisual(ref outlineColor, value);
+    }
 
-    public float OutlineWidth { get; set; }
+    public float OutlineWidth
+    {
+        get => outlineWidth;
+        set => SetVisual(ref outlineWidth, value);
+    }
 
     public RectF Rect => RectF.Centered(Vector2.Zero, Size);
 
     public override RectF? LocalBounds => Rect;
+
+    protected internal override RectF? OpaqueRect => Color.A == 255 && CornerRadius <= 0 ? Rect : null;
 
     /// <summary>Makes the whole box take pointer input.</summary>
     public BoxNode Touchable()

@@ -6,6 +6,11 @@ namespace Folivant.Platform.Ui;
 /// <summary>A horizontal bar filled from the left by <see cref="Fill"/> (0..1).</summary>
 public class FillBar : Node
 {
+    private Vector2 size;
+    private Color backColor;
+    private Color fillColor;
+    private float cornerRadius;
+
     private float fill;
 
     public FillBar(string name, Vector2 size, Color back, Color front)
@@ -16,18 +21,34 @@ public class FillBar : Node
         FillColor = front;
     }
 
-    public Vector2 Size { get; set; }
+    public Vector2 Size
+    {
+        get => size;
+        set => SetVisual(ref size, value);
+    }
 
-    public Color BackColor { get; set; }
+    public Color BackColor
+    {
+        get => backColor;
+        set => SetVisual(ref backColor, value);
+    }
 
-    public Color FillColor { get; set; }
+    public Color FillColor
+    {
+        get => fillColor;
+        set => SetVisual(ref fillColor, value);
+    }
 
-    public float CornerRadius { get; set; }
+    public float CornerRadius
+    {
+        get => cornerRadius;
+        set => SetVisual(ref cornerRadius, value);
+    }
 
     public float Fill
     {
         get => fill;
-        set => fill = Math.Clamp(value, 0f, 1f);
+        set => SetVisual(ref fill, Math.Clamp(value, 0f, 1f));
     }
 
     public override RectF? LocalBounds => RectF.Centered(Vector2.Zero, Size);

@@ -9,6 +9,10 @@ public delegate void Painter(ICanvas canvas, RectF area, Color tint);
 /// <summary>A named picture drawn by code, centred on its pivot.</summary>
 public class ImageNode : Node
 {
+    private Vector2 size;
+    private Painter painter = null!;
+    private Color tint;
+
     public ImageNode(string name, Vector2 size, Painter painter, Color? tint = null)
         : base(name)
     {
@@ -17,11 +21,23 @@ public class ImageNode : Node
         Tint = tint ?? Color.White;
     }
 
-    public Vector2 Size { get; set; }
+    public Vector2 Size
+    {
+        get => size;
+        set => SetVisual(ref size, value);
+    }
 
-    public Painter Painter { get; set; }
+    public Painter Painter
+    {
+        get => painter;
+        set => SetVisual(ref painter, value);
+    }
 
-    public Color Tint { get; set; }
+    public Color Tint
+    {
+        get => tint;
+        set => SetVisual(ref tint, value);
+    }
 
     public RectF Rect => RectF.Centered(Vector2.Zero, Size);
 

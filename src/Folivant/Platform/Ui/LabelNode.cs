@@ -18,6 +18,7 @@ public class LabelNode : Node
     private float lineSpacing = 1f;
     private TextLayout? layout;
     private IFontMetrics? layoutMetrics;
+    private Color color;
 
     public LabelNode(string name, string text, float fontSize, Color color)
         : base(name)
@@ -64,7 +65,11 @@ public class LabelNode : Node
         set => Change(ref lineSpacing, value);
     }
 
-    public Color Color { get; set; }
+    public Color Color
+    {
+        get => color;
+        set => SetVisual(ref color, value);
+    }
 
     /// <summary>The glyph quads of the current text, laid out now if needed.</summary>
     public IReadOnlyList<GlyphQuad> Glyphs => ForceLayout().Glyphs;
@@ -78,7 +83,7 @@ public class LabelNode : Node
         if (layout is null || layoutMetrics != metrics)
         {
             layoutMetrics = metrics;
-            layout = TextLayout.Build(text, fontSize, face, wrapWidth, align, metrics, lineSpacing);
+            layout = TextLayout.Shared(text, fontSize, face, wrapWidth, align, metrics, lineSpacing);
         }
         return layout;
     }
@@ -99,6 +104,7 @@ public class LabelNode : Node
         {
             field = value;
             layout = null;
+            Invalidate();
         }
     }
 }

@@ -51,6 +51,16 @@ public class ParticleNode : Node
 
     private void Emit(int count)
     {
+        if (count <= 0)
+        {
+            return;
+        }
+        Invalidate();
+        if (particles.Capacity == 0)
+        {
+            // Room for as many as can live at once, so the list never grows (growing allocates).
+            particles.Capacity = Math.Max(count, BurstCount) + (int)MathF.Ceiling(EmitRate * Lifetime * 1.2f) + 4;
+        }
         Random rng = Engine?.Random ?? Random.Shared;
         for (int i = 0; i < count; i++)
         {
@@ -67,7 +77,36 @@ public class ParticleNode : Node
         }
     }
 
-    public void Clear() => particles.Clear();
+    /// <summary>Where the live particles are, each with its full size around it.</summary>
+    public override RectF? LocalBounds
+    {
+        get
+        {
+            if (particles.Count == 0)
+            {
+                return new RectF(0, 0, 0, 0);
+            }
+            float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+            foreach (Particle p in particles)
+            {
+                minX = MathF.Min(minX, p.Position.X);
+                minY = MathF.Min(minY, p.Position.Y);
+                maxX = MathF.Max(maxX, p.Position.X);
+                maxY = MathF.Max(maxY, p.Position.Y);
+            }
+            float r = ParticleSize;
+            return new RectF(minX - r, minY - r, maxX - minX + (2 * r), maxY - minY + (2 * r));
+        }
+    }
+
+    public void Clear()
+    {
+        if (particles.Count > 0)
+        {
+            particles.Clear();
+            Invalidate();
+        }
+    }
 
     protected internal override void OnEnable()
     {
@@ -87,6 +126,10 @@ public class ParticleNode : Node
             int due = (int)emitDebt;
             emitDebt -= due;
             Emit(due);
+        }
+        if (particles.Count > 0)
+        {
+            Invalidate();
         }
         for (int i = particles.Count - 1; i >= 0; i--)
         {

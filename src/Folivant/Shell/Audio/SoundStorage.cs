@@ -5,7 +5,7 @@ namespace Folivant.Shell.Audio;
 
 /// <summary>
 /// Owns the game's clips, maps each <see cref="SoundType"/> to its clip and volume, and runs the
-/// music playlist. One instance lives across scenes. The clips are synthesised at start-up.
+/// music playlist. One instance lives across scenes. Each clip is synthesised when first played (never on a silent device).
 /// </summary>
 public sealed class SoundStorage : Node
 {
@@ -78,13 +78,12 @@ public sealed class SoundStorage : Node
         soundStorage = this;
         Engine!.KeepAcrossScenes(this);
         IAudioDevice device = Engine.Audio;
-        foreach ((SoundType type, float[] samples) in SoundSynth.Effects())
+        // Each clip is made when it is first played; a silent device never makes one.
+        foreach ((SoundType type, float seconds, Func<float[]> make) in SoundSynth.EffectRecipes)
         {
-            clips[type] = device.CreateClip(type.ToString(), samples, SoundSynth.SampleRate);
+            clips[type] = device.CreateClip(type.ToString(), seconds, make, SoundSynth.SampleRate);
         }
-        greenTileDings = SoundSynth.GreenDings()
-            .Select((samples, i) => device.CreateClip($"GREEN_TILE_DING_{i}", samples, SoundSynth.SampleRate))
-            .ToArray();
+        greenTileDings = [.. SoundSynth.DingRecipes.Select((r, i) => device.CreateClip($"GREEN_TILE_DING_{i}", r.Seconds, r.Make, SoundSynth.SampleRate))];
         audioSetIndex = Engine.Random.Next(0, SoundSynth.MusicTrackCount);
         loaded = true;
     }
@@ -134,7 +133,8 @@ public sealed class SoundStorage : Node
     public void PlayMusicAtIndex(int audioIndex)
     {
         audioSetIndex = ((audioIndex % musicClips.Length) + musicClips.Length) % musicClips.Length;
-        IAudioClip clip = musicClips[audioSetIndex] ??= Engine!.Audio.CreateClip($"MUSIC_{audioSetIndex}", SoundSynth.MusicTrack(audioSetIndex), SoundSynth.SampleRate);
+        int track = audioSetIndex;
+        IAudioClip clip = musicClips[track] ??= Engine!.Audio.CreateClip($"MUSIC_{track}", SoundSynth.MusicSeconds(track), () => SoundSynth.MusicTrack(track), SoundSynth.SampleRate);
         if (current is { } previous)
         {
             // One track at a time: the old one stops without starting its follower.

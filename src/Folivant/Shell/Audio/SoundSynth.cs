@@ -13,8 +13,6 @@ public static class SoundSynth
     /// <summary>One ding per letter position of the longest word, rising.</summary>
     public const int GreenDingCount = 8;
 
-    private static readonly Lazy<(SoundType Type, float[] Samples)[]> EffectClips = new(() => MakeEffects().ToArray());
-    private static readonly Lazy<float[][]> DingClips = new(() => MakeGreenDings().ToArray());
     private static readonly Lazy<float[]>[] MusicClips =
         Enumerable.Range(0, MusicTrackCount).Select(i => new Lazy<float[]>(() => MakeMusicTrack(i))).ToArray();
 
@@ -27,50 +25,81 @@ public static class SoundSynth
     /// <summary>One of the three music tracks: calm chord loops with a soft melody.</summary>
     public static float[] MusicTrack(int index) => MusicClips[index].Value;
 
-    private static IEnumerable<(SoundType Type, float[] Samples)> MakeEffects()
+    /// <summary>
+    /// Every effect as its length and the recipe that makes it, so a clip can be made only when it
+    /// is first played, and never on a device that plays nothing.
+    /// </summary>
+    public static readonly IReadOnlyList<(SoundType Type, float Seconds, Func<float[]> Make)> EffectRecipes =
+    [
+        (SoundType.BOOK_CLOSE, Length(0.4f), BookClose),
+        (SoundType.COINS_ADD, Length(CoinsSeconds(5, 0.07f)), () => Coins(5, 0.07f)),
+        (SoundType.LEVEL_COMPLETE, Length(ArpeggioSeconds(5, 0.09f, 0.9f)), () => Arpeggio([60, 64, 67, 72, 76], 0.09f, 0.9f, bell: true)),
+        (SoundType.HINT_SOUND, Length(ShimmerSeconds(0.6f)), () => Shimmer(72, 96, 0.6f)),
+        (SoundType.LETTER_REVEAL, Length(0.25f), () => Pluck(69, 0.25f, 0.6f)),
+        (SoundType.NBOOK_REVEAL, Length(1.6f), () => Chord([48, 55, 60, 64, 67, 72], 1.6f, 0.35f)),
+        (SoundType.NPARA_REVEAL, Length(ArpeggioSeconds(6, 0.07f, 0.8f)), () => Arpeggio([62, 66, 69, 74, 78, 81], 0.07f, 0.8f, bell: false)),
+        (SoundType.PAGE_TURN, Length(0.38f), () => Swish(0.38f, 1800f, 5200f, flutter: true, seed: 11)),
+        (SoundType.GREY_TILE_REVEAL, Length(0.14f), () => Tock(196f, 0.14f)),
+        (SoundType.YELLOW_TILE_REVEAL, Length(0.22f), () => Marimba(74, 0.22f)),
+        (SoundType.LETTER_TAP_SOUND, Length(0.05f), () => Click(0.05f)),
+        (SoundType.BUTTON_POP, Length(0.12f), () => Pop(0.12f)),
+        (SoundType.SWOOSH, Length(0.34f), () => Swish(0.34f, 600f, 3000f, flutter: false, seed: 5)),
+        (SoundType.LEVEL_COMPLETE_FIREWORKS, Length(1.6f), () => Fireworks(1.6f)),
+        (SoundType.COIN_SINGLE_ADD, Length(CoinsSeconds(1, 0f)), () => Coins(1, 0f)),
+        (SoundType.WORD_REVEAL, Length(ShimmerSeconds(0.55f)), () => Shimmer(79, 91, 0.55f)),
+        (SoundType.FIREBALL_SEND, Length(0.5f), () => Swish(0.5f, 300f, 4000f, flutter: false, seed: 23)),
+        (SoundType.CARD_TURN_EFFECT, Length(0.16f), () => CardFlick(0.16f)),
+        (SoundType.CARD_DISPLAY_SOUND, Length(0.42f), () => Swish(0.42f, 900f, 2200f, flutter: false, seed: 31)),
+    ];
+
+    private static readonly int[] DingSteps = [0, 2, 4, 7, 9, 12, 14, 16];
+    private const float DingSeconds = 0.45f;
+
+    /// <summary>The green-tile dings as lengths and recipes.</summary>
+    public static readonly IReadOnlyList<(float Seconds, Func<float[]> Make)> DingRecipes =
+        [.. DingSteps.Take(GreenDingCount).Select(step => (Length(DingSeconds), (Func<float[]>)(() => Bell(76 + step, DingSeconds, 0.7f))))];
+
+    private static readonly Lazy<(SoundType Type, float[] Samples)[]> EffectClips = new(() => [.. EffectRecipes.Select(r => (r.Type, r.Make()))]);
+    private static readonly Lazy<float[][]> DingClips = new(() => [.. DingRecipes.Select(r => r.Make())]);
+
+    /// <summary>The length of a music track, without making it.</summary>
+    public static float MusicSeconds(int index)
     {
-        yield return (SoundType.BOOK_CLOSE, BookClose());
-        yield return (SoundType.COINS_ADD, Coins(5, 0.07f));
-        yield return (SoundType.LEVEL_COMPLETE, Arpeggio([60, 64, 67, 72, 76], 0.09f, 0.9f, bell: true));
-        yield return (SoundType.HINT_SOUND, Shimmer(72, 96, 0.6f));
-        yield return (SoundType.LETTER_REVEAL, Pluck(69, 0.25f, 0.6f));
-        yield return (SoundType.NBOOK_REVEAL, Chord([48, 55, 60, 64, 67, 72], 1.6f, 0.35f));
-        yield return (SoundType.NPARA_REVEAL, Arpeggio([62, 66, 69, 74, 78, 81], 0.07f, 0.8f, bell: false));
-        yield return (SoundType.PAGE_TURN, Swish(0.38f, 1800f, 5200f, flutter: true, seed: 11));
-        yield return (SoundType.GREY_TILE_REVEAL, Tock(196f, 0.14f));
-        yield return (SoundType.YELLOW_TILE_REVEAL, Marimba(74, 0.22f));
-        yield return (SoundType.LETTER_TAP_SOUND, Click(0.05f));
-        yield return (SoundType.BUTTON_POP, Pop(0.12f));
-        yield return (SoundType.SWOOSH, Swish(0.34f, 600f, 3000f, flutter: false, seed: 5));
-        yield return (SoundType.LEVEL_COMPLETE_FIREWORKS, Fireworks(1.6f));
-        yield return (SoundType.COIN_SINGLE_ADD, Coins(1, 0f));
-        yield return (SoundType.WORD_REVEAL, Shimmer(79, 91, 0.55f));
-        yield return (SoundType.FIREBALL_SEND, Swish(0.5f, 300f, 4000f, flutter: false, seed: 23));
-        yield return (SoundType.CARD_TURN_EFFECT, CardFlick(0.16f));
-        yield return (SoundType.CARD_DISPLAY_SOUND, Swish(0.42f, 900f, 2200f, flutter: false, seed: 31));
+        (float bpm, int[] roots, _, _) = MusicPlan(index);
+        float t = 0;
+        for (int i = 0; i < roots.Length * MusicLoops; i++)
+        {
+            t += MusicBarsPerChord * 4 * (60f / bpm); // summed as the track is laid down
+        }
+        return ((int)(t * SampleRate) + (SampleRate / 2)) / (float)SampleRate;
     }
 
-    private static IEnumerable<float[]> MakeGreenDings()
+    /// <summary>A clip's length as its buffer holds it: whole samples, at least one.</summary>
+    private static float Length(float seconds) => Math.Max(1, (int)(seconds * SampleRate)) / (float)SampleRate;
+
+    private static float CoinsSeconds(int count, float gap) => 0.3f + (count * gap);
+
+    private static float ArpeggioSeconds(int notes, float gap, float tail) => (notes * gap) + tail;
+
+    private static float ShimmerSeconds(float length) => length + 0.3f;
+
+    private const int MusicBarsPerChord = 2;
+    private const int MusicLoops = 2;
+
+    private static (float Bpm, int[] Roots, bool[] Minor, int Seed) MusicPlan(int index) => index switch
     {
-        int[] steps = [0, 2, 4, 7, 9, 12, 14, 16];
-        for (int i = 0; i < GreenDingCount; i++)
-        {
-            yield return Bell(76 + steps[i], 0.45f, 0.7f);
-        }
-    }
+        0 => (84f, new[] { 60, 57, 65, 67 }, new[] { false, true, false, false }, 7),
+        1 => (72f, new[] { 62, 67, 59, 64 }, new[] { true, false, true, true }, 19),
+        _ => (92f, new[] { 65, 62, 58, 60 }, new[] { false, true, false, false }, 43),
+    };
 
     private static float[] MakeMusicTrack(int index)
     {
         // Each track: a tempo, a progression (root notes, minor flags) and a melody seed.
-        (float bpm, int[] roots, bool[] minor, int seed) = index switch
-        {
-            0 => (84f, new[] { 60, 57, 65, 67 }, new[] { false, true, false, false }, 7),
-            1 => (72f, new[] { 62, 67, 59, 64 }, new[] { true, false, true, true }, 19),
-            _ => (92f, new[] { 65, 62, 58, 60 }, new[] { false, true, false, false }, 43),
-        };
+        (float bpm, int[] roots, bool[] minor, int seed) = MusicPlan(index);
         float beat = 60f / bpm;
-        int barsPerChord = 2;
-        int loops = 2;
+        int barsPerChord = MusicBarsPerChord;
+        int loops = MusicLoops;
         float total = roots.Length * barsPerChord * 4 * beat * loops;
         var buffer = new float[(int)(total * SampleRate) + SampleRate];
         var rng = new Noise((uint)seed);
@@ -127,7 +156,7 @@ public static class SoundSynth
 
     private static float[] Coins(int count, float gap)
     {
-        float[] b = Buffer(0.3f + (count * gap));
+        float[] b = Buffer(CoinsSeconds(count, gap));
         for (int k = 0; k < count; k++)
         {
             float start = k * gap;
@@ -139,7 +168,7 @@ public static class SoundSynth
 
     private static float[] Arpeggio(int[] notes, float gap, float tail, bool bell)
     {
-        float[] b = Buffer((notes.Length * gap) + tail);
+        float[] b = Buffer(ArpeggioSeconds(notes.Length, gap, tail));
         for (int i = 0; i < notes.Length; i++)
         {
             AddTone(b, i * gap, tail, Midi(notes[i]), 0.3f, decay: bell ? 4f : 6f, harmonics: bell ? 4 : 2);
@@ -160,7 +189,7 @@ public static class SoundSynth
 
     private static float[] Shimmer(int fromNote, int toNote, float length)
     {
-        float[] b = Buffer(length + 0.3f);
+        float[] b = Buffer(ShimmerSeconds(length));
         int steps = 8;
         for (int i = 0; i < steps; i++)
         {

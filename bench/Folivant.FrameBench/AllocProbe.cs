@@ -1,0 +1,66 @@
+using Folivant.Platform.Hosting;
+using Folivant.Platform.Preferences;
+using Folivant.Shell;
+
+namespace Folivant.FrameBench;
+
+internal static class AllocProbe
+{
+    public static void Run(string scene)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("PRIVACY_ACCEPTED", 1);
+        using var host = new HeadlessHost(new FolivantGame(), prefs);
+        Scenes.Reach(host, scene);
+        var canvas = new Growth.NullCanvasPublic();
+        for (int i = 0; i < 300; i++)
+        {
+            host.Step();
+            host.Engine.TakeRedraw();
+            host.Engine.Draw(canvas);
+        }
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 300; i++)
+        {
+            host.Step();
+        }
+        long a1 = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 300; i++)
+        {
+            host.Engine.TakeRedraw();
+        }
+        long a2 = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 300; i++)
+        {
+            host.Engine.Draw(canvas);
+        }
+        long a3 = GC.GetAllocatedBytesForCurrentThread();
+        // A first word, so the dictionary is read before counting (once a run).
+        for (int i = 0; i < 10; i++)
+        {
+            Scenes.TypeOrDelete(host, i);
+            host.Step(4);
+        }
+        using var trace = new AllocTrace();
+        trace.On = true;
+        long t0 = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < (Environment.GetEnvironmentVariable("LONG") is null ? 300 : 30000); i++)
+        {
+            if (i % 5 == 0)
+            {
+                Scenes.TypeOrDelete(host, i / 5);
+            }
+            else
+            {
+                host.Step();
+            }
+            host.Engine.TakeRedraw();
+            host.Engine.Draw(canvas);
+        }
+        long t1 = GC.GetAllocatedBytesForCurrentThread();
+        trace.On = false;
+        foreach (var kv in trace.Types.OrderByDescending(k => k.Value)) { Console.WriteLine($"  {kv.Key}: {kv.Value}"); }
+        Console.WriteLine($"typing on the {scene}: {(t1 - t0) / 300.0:0.#} B a frame");
+        Console.WriteLine($"{scene}: step {(a1 - a0) / 300.0:0.#} B, takeRedraw {(a2 - a1) / 300.0:0.#} B, draw {(a3 - a2) / 300.0:0.#} B a frame");
+    }
+}

@@ -1,0 +1,142 @@
+using System.Diagnostics;
+using System.Numerics;
+using Folivant.Platform;
+using Folivant.Platform.Drawing;
+using Folivant.Platform.Hosting;
+using Folivant.Platform.Input;
+using Folivant.Platform.Preferences;
+using Folivant.Platform.Services;
+using Folivant.Platform.Text;
+using Folivant.Rounds;
+using Folivant.Shell;
+
+namespace Folivant.FrameBench;
+
+/// <summary>
+/// Plays many five-letter rounds in one headless run and compares the game after the first with
+/// the game after the last: the cost of a frame (update and drawing), the live nodes, the running
+/// sequences and the managed heap after a full collection. Anything left behind by a round shows.
+/// </summary>
+internal static class Growth
+{
+    public sealed record Result(int Rounds, double FrameMsAfterOne, double FrameMsAfterAll, int NodesAfterOne, int NodesAfterAll, int SequencesAfterOne, int SequencesAfterAll, double HeapMiBAfterOne, double HeapMiBAfterAll);
+
+    public static Result Play(int rounds)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("PRIVACY_ACCEPTED", 1);
+        var switches = new ServiceSwitches();
+        switches.Ads.Interstitial = AdFill.NoFill; // no ad between rounds: every round is the same walk
+        using var host = new HeadlessHost(new FolivantGame(), prefs, services: new HeadlessServices { Switches = switches });
+        host.Step(150);
+        WinRound(host);
+        (double ms1, int nodes1, int seq1, double heap1) = Sample(host);
+        for (int i = 1; i < rounds; i++)
+        {
+            WinRound(host);
+        }
+        (double msN, int nodesN, int seqN, double heapN) = Sample(host);
+        return new Result(rounds, ms1, msN, nodes1, nodesN, seq1, seqN, heap1, heapN);
+    }
+
+    /// <summary>Wins the round on the board and goes on to the next word, through whatever panels come.</summary>
+    private static void WinRound(HeadlessHost host)
+    {
+        GameController gc = GameController.getGameController();
+        string answer = gc.abc.currentAnswerWord;
+        host.Type(answer);
+        host.Press(Key.Enter);
+        for (int frame = 0; frame < 60 * 120; frame++)
+        {
+            if (gc.gamePlaying && gc.abc.currentAnswerWord != answer && !gc.PanelOpen)
+            {
+                host.Step(60);
+                return;
+            }
+            if (host.FindActive("NextButton") is { } next && frame % 30 == 0)
+            {
+                host.Tap(next);
+            }
+            else if (gc.PanelOpen && frame % 40 == 0)
+            {
+                host.Press(Key.Enter);
+            }
+            else
+            {
+                host.Step();
+            }
+        }
+        throw new TimeoutException("a round did not lead to the next one within two minutes");
+    }
+
+    private static (double FrameMs, int Nodes, int Sequences, double HeapMiB) Sample(HeadlessHost host)
+    {
+        var canvas = new NullCanvasPublic();
+        for (int i = 0; i < 120; i++)
+        {
+            host.Step();
+            host.Engine.Draw(canvas);
+        }
+        const int Frames = 600;
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < Frames; i++)
+        {
+            host.Step();
+            host.Engine.Draw(canvas);
+        }
+        double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds / Frames;
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        int nodes = host.Engine.Root.Descendants(true).Count();
+        return (ms, nodes, host.Engine.RunningSequences, GC.GetTotalMemory(true) / (1024.0 * 1024.0));
+    }
+
+    /// <summary>Takes every call and draws nothing: the engine's own share of a frame.</summary>
+    internal sealed class NullCanvasPublic : NullCanvasBase
+    {
+    }
+
+    internal class NullCanvasBase : ICanvas
+    {
+        public Matrix3x2 Transform { get; set; }
+
+        public Node? CurrentNode { get; set; }
+
+        public void FillRect(RectF rect, float cornerRadius, Color color)
+        {
+        }
+
+        public void StrokeRect(RectF rect, float cornerRadius, float thickness, Color color)
+        {
+        }
+
+        public void FillCircle(Vector2 centre, float radius, Color color)
+        {
+        }
+
+        public void StrokeCircle(Vector2 centre, float radius, float thickness, Color color)
+        {
+        }
+
+        public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
+        {
+        }
+
+        public void Line(Vector2 from, Vector2 to, float thickness, Color color)
+        {
+        }
+
+        public void Text(IReadOnlyList<GlyphQuad> glyphs, float fontSize, FontFace face, Color color)
+        {
+        }
+
+        public void PushClip(RectF rect)
+        {
+        }
+
+        public void PopClip()
+        {
+        }
+    }
+}

@@ -1,0 +1,127 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+
+namespace Folivant.FrameBench;
+
+/// <summary>
+/// What one run of a program cost, in the same JSON the game writes with <c>--measure</c>, so the
+/// empty program, the comparable one and the game are read alike.
+/// </summary>
+internal sealed class Report
+{
+    public double? FirstFrameSeconds { get; set; }
+
+    public long Frames { get; set; }
+
+    public long DrawnFrames { get; set; }
+
+    public double WallSeconds { get; set; }
+
+    public double CpuSeconds { get; set; }
+
+    public double? CpuPerFrameMs { get; set; }
+
+    public double? CpuShareOfCore { get; set; }
+
+    public long AllocatedBytes { get; set; }
+
+    public int Collections { get; set; }
+
+    public double PeakResidentMiB { get; set; }
+
+    public double ResidentMiB { get; set; }
+
+    public double ManagedHeapMiB { get; set; }
+
+    private static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
+
+    public static Report Read(string file) => JsonSerializer.Deserialize<Report>(File.ReadAllText(file), Json)
+        ?? throw new InvalidDataException("empty report " + file);
+
+    public void Write(string file) => File.WriteAllText(file, JsonSerializer.Serialize(this, Json) + "\n");
+
+    /// <summary>A kB figure of /proc/self/status, in MiB.</summary>
+    public static double StatusMiB(string key)
+    {
+        foreach (string line in File.ReadLines("/proc/self/status"))
+        {
+            if (line.StartsWith(key, StringComparison.Ordinal))
+            {
+                return long.Parse(new string([.. line[key.Length..].Where(char.IsAsciiDigit)]), CultureInfo.InvariantCulture) / 1024.0;
+            }
+        }
+        return 0;
+    }
+}
+
+/// <summary>Counts a stretch of frames the same way the game's measuring mode does.</summary>
+internal sealed class Meter
+{
+    private long frames;
+    private long drawn;
+    private (long Frames, long Drawn, double Wall, double Cpu, long Allocated, int Collections) begin;
+    private double? firstFrame;
+
+    public void Frame(bool wasDrawn)
+    {
+        frames++;
+        drawn += wasDrawn ? 1 : 0;
+        firstFrame ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+    }
+
+    public void Begin() => begin = Take();
+
+    public Report End()
+    {
+        var end = Take();
+        long n = end.Frames - begin.Frames;
+        double cpu = end.Cpu - begin.Cpu;
+        double wall = end.Wall - begin.Wall;
+        return new Report
+        {
+            FirstFrameSeconds = firstFrame,
+            Frames = n,
+            DrawnFrames = end.Drawn - begin.Drawn,
+            WallSeconds = wall,
+            CpuSeconds = cpu,
+            CpuPerFrameMs = n > 0 ? cpu * 1000 / n : null,
+            CpuShareOfCore = wall > 0 ? cpu / wall : null,
+            AllocatedBytes = end.Allocated - begin.Allocated,
+            Collections = end.Collections - begin.Collections,
+            PeakResidentMiB = Report.StatusMiB("VmHWM:"),
+            ResidentMiB = Report.StatusMiB("VmRSS:"),
+            ManagedHeapMiB = GC.GetTotalMemory(false) / (1024.0 * 1024.0),
+        };
+    }
+
+    private (long Frames, long Drawn, double Wall, double Cpu, long Allocated, int Collections) Take() => (
+        frames,
+        drawn,
+        Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency,
+        Environment.CpuUsage.TotalTime.TotalSeconds,
+        GC.GetAllocatedBytesForCurrentThread(),
+        GC.CollectionCount(0));
+}
+
+/// <summary>Sleeps to each frame's deadline at 60 a second, as the game's loop does.</summary>
+internal sealed class Pacer
+{
+    private readonly long period = Stopwatch.Frequency / 60;
+    private long next = Stopwatch.GetTimestamp();
+
+    public void Wait()
+    {
+        next += period;
+        long now = Stopwatch.GetTimestamp();
+        if (next < now - period)
+        {
+            next = now;
+            return;
+        }
+        if (next > now)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds((next - now) / (double)Stopwatch.Frequency));
+        }
+    }
+}

@@ -1,0 +1,122 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+
+namespace Folivant.Desktop;
+
+/// <summary>
+/// What a run costs, for <c>--measure</c>: the time from the process's start to its first
+/// presented frame, and over the measured stretch (a script's <c>measure begin</c>, from the end of its frame, to
+/// <c>measure end</c>, else the whole run after the first frame) the frames run and drawn, the
+/// processor time, the managed allocation on the frame thread and the collections; then the peak
+/// resident memory.
+/// </summary>
+internal sealed class RunMeter
+{
+    private readonly string file;
+    private double? firstFrameSeconds;
+    private Snapshot? begin;
+    private Snapshot? end;
+    private long frames;
+    private long drawn;
+
+    public RunMeter(string file)
+    {
+        this.file = file;
+    }
+
+    /// <summary>Counts one frame of the loop, drawn or not.</summary>
+    public void Frame(bool wasDrawn)
+    {
+        frames++;
+        if (wasDrawn)
+        {
+            drawn++;
+        }
+        if (wasDrawn && firstFrameSeconds is null)
+        {
+            firstFrameSeconds = SinceProcessStart();
+            begin ??= Take();
+        }
+        if (beginPending)
+        {
+            beginPending = false;
+            begin = Take();
+        }
+    }
+
+    /// <summary>Starts the count at the end of this frame, so the script's own work on this frame (its log lines) is left out.</summary>
+    public void Begin()
+    {
+        beginPending = true;
+        end = null;
+    }
+
+    private bool beginPending;
+
+    public void End() => end = Take();
+
+    /// <summary>Writes the report; called once on the way out.</summary>
+    public void Write()
+    {
+        Snapshot start = begin ?? Take();
+        Snapshot stop = end ?? Take();
+        long frameCount = stop.Frames - start.Frames;
+        double cpu = stop.Cpu - start.Cpu;
+        var report = new Dictionary<string, object?>
+        {
+            ["firstFrameSeconds"] = firstFrameSeconds,
+            ["frames"] = frameCount,
+            ["drawnFrames"] = stop.Drawn - start.Drawn,
+            ["wallSeconds"] = stop.Wall - start.Wall,
+            ["cpuSeconds"] = cpu,
+            ["cpuPerFrameMs"] = frameCount > 0 ? cpu * 1000 / frameCount : null,
+            ["cpuShareOfCore"] = stop.Wall > start.Wall ? cpu / (stop.Wall - start.Wall) : null,
+            ["allocatedBytes"] = stop.Allocated - start.Allocated,
+            ["collections"] = stop.Collections - start.Collections,
+            ["peakResidentMiB"] = Status("VmHWM:") / 1024.0,
+            ["residentMiB"] = Status("VmRSS:") / 1024.0,
+            ["managedHeapMiB"] = GC.GetTotalMemory(false) / (1024.0 * 1024.0),
+        };
+        try
+        {
+            File.WriteAllText(file, JsonSerializer.Serialize(report) + "\n");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"folivant: --measure: cannot write {file}: {e.Message}");
+        }
+    }
+
+    private Snapshot Take()
+    {
+        // The frame thread's allocation (the runtime's own threads do no frame's work); the
+        // process's processor time as the system counts it, read without allocating.
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        return new(frames, drawn, Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency, Environment.CpuUsage.TotalTime.TotalSeconds, allocated, GC.CollectionCount(0));
+    }
+
+    private static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+
+    /// <summary>A kB figure of /proc/self/status (0 where there is none).</summary>
+    private static long Status(string key)
+    {
+        try
+        {
+            foreach (string line in File.ReadLines("/proc/self/status"))
+            {
+                if (line.StartsWith(key, StringComparison.Ordinal))
+                {
+                    string digits = new([.. line[key.Length..].Where(char.IsAsciiDigit)]);
+                    return long.Parse(digits, CultureInfo.InvariantCulture);
+                }
+            }
+        }
+        catch (IOException)
+        {
+        }
+        return 0;
+    }
+
+    private readonly record struct Snapshot(long Frames, long Drawn, double Wall, double Cpu, long Allocated, int Collections);
+}

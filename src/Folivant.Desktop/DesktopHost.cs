@@ -98,6 +98,12 @@ internal sealed class DesktopHost : IScriptHost
         }
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         WindowPlacement.Apply(WindowPlacement.Load(dataDir));
+        if (data.PreferencesProblem() is { } problem)
+        {
+            Console.Error.WriteLine("folivant: " + problem);
+            Raylib.CloseWindow();
+            return 5;
+        }
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "quit"
         // The loop keeps its own time (see Pace): Raylib's frame limiter spins for part of every frame.

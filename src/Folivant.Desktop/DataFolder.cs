@@ -9,18 +9,35 @@ internal sealed class DataFolder : IDisposable
     private const int ErrorReadOnlyFileSystem = 30;
     private const int ErrorNoSpace = 28;
 
-    private DataFolder(string path, FileLogSink logSink, JsonFilePreferenceStore preferences)
+    private readonly Task<JsonFilePreferenceStore> preferences;
+
+    private DataFolder(string path, FileLogSink logSink, Task<JsonFilePreferenceStore> preferences)
     {
         Path = path;
         LogSink = logSink;
-        Preferences = preferences;
+        this.preferences = preferences;
     }
 
     public string Path { get; }
 
     public FileLogSink LogSink { get; }
 
-    public JsonFilePreferenceStore Preferences { get; }
+    /// <summary>The preferences, read on another thread while the window opens; this waits for them.</summary>
+    public JsonFilePreferenceStore Preferences => preferences.GetAwaiter().GetResult();
+
+    /// <summary>Why the preferences could not be read after all (waiting for them), or none.</summary>
+    public string? PreferencesProblem()
+    {
+        try
+        {
+            _ = Preferences;
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"cannot read the preferences in the data folder {Path}: {Reason(e, Path)}";
+        }
+    }
 
     /// <summary>
     /// Opens the folder and makes its log the game's; null, with a one-line reason naming the
@@ -43,9 +60,17 @@ internal sealed class DataFolder : IDisposable
         Log.Info($"Folivant starting; data folder {path}");
         try
         {
-            var preferences = new JsonFilePreferenceStore(path);
+            // What cannot be read is found now, before any window; the reading itself is done
+            // beside the window's opening.
+            string file = System.IO.Path.Combine(path, "prefs.json");
+            if (File.Exists(file))
+            {
+                using (File.OpenRead(file))
+                {
+                }
+            }
             error = null;
-            return new DataFolder(path, logSink, preferences);
+            return new DataFolder(path, logSink, Task.Run(() => new JsonFilePreferenceStore(path)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -110,6 +110,12 @@ internal sealed class DesktopHost : IScriptHost
         }
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         bool fullScreen = WindowPlacement.Apply(WindowPlacement.Load(dataDir));
+        if (data.PreferencesProblem() is { } problem)
+        {
+            Console.Error.WriteLine("folivant: " + problem);
+            Raylib.CloseWindow();
+            return 5;
+        }
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         window.Remember();
         window.FullScreen = fullScreen;

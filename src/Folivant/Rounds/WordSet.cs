@@ -19,10 +19,11 @@ public sealed class WordSet : IReadOnlySet<string>
     private WordSet(string text)
     {
         this.text = text;
-        var s = new List<int>(text.Length / 8);
-        var l = new List<int>(text.Length / 8);
+        int count = text.AsSpan().Count('\n') + 1;
+        int[] s = new int[count], l = new int[count];
         bool sorted = true;
-        for (int at = 0; at <= text.Length;)
+        int n = 0;
+        for (int at = 0; at <= text.Length; n++)
         {
             int end = text.IndexOf('\n', at);
             if (end < 0)
@@ -30,27 +31,26 @@ public sealed class WordSet : IReadOnlySet<string>
                 end = text.Length;
             }
             ReadOnlySpan<char> line = text.AsSpan(at, end - at);
-            int lead = line.Length - line.TrimStart().Length;
             ReadOnlySpan<char> word = line.Trim();
-            if (s.Count > 0 && word.CompareTo(text.AsSpan(s[^1], l[^1]), StringComparison.Ordinal) <= 0)
+            s[n] = at + (line.Length - line.TrimStart().Length);
+            l[n] = word.Length;
+            if (n > 0 && word.CompareTo(text.AsSpan(s[n - 1], l[n - 1]), StringComparison.Ordinal) <= 0)
             {
                 sorted = false;
             }
-            s.Add(at + lead);
-            l.Add(word.Length);
             at = end + 1;
         }
-        starts = [.. s];
-        lengths = [.. l];
         if (!sorted)
         {
             // Sorted once here (rare: the shipped lists are sorted), with repeats dropped.
-            int[] order = [.. Enumerable.Range(0, starts.Length)];
-            Array.Sort(order, (a, b) => Word(a).CompareTo(Word(b), StringComparison.Ordinal));
-            var keep = order.Where((o, i) => i == 0 || !Word(o).SequenceEqual(Word(order[i - 1]))).ToArray();
-            starts = [.. keep.Select(i => s[i])];
-            lengths = [.. keep.Select(i => l[i])];
+            ReadOnlySpan<char> W(int i) => text.AsSpan(s[i], l[i]);
+            int[] order = [.. Enumerable.Range(0, n)];
+            Array.Sort(order, (a, b) => W(a).CompareTo(W(b), StringComparison.Ordinal));
+            int[] keep = [.. order.Where((o, i) => i == 0 || !W(o).SequenceEqual(W(order[i - 1])))];
+            (s, l) = ([.. keep.Select(i => s[i])], [.. keep.Select(i => l[i])]);
         }
+        starts = s;
+        lengths = l;
     }
 
     /// <summary>The game's dictionary ("checkDict"), read the first time it is asked for and shared.</summary>

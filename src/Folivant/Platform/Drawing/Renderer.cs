@@ -49,8 +49,13 @@ public sealed class Renderer
         clipDepth = 0;
         Walk(root, Matrix3x2.Identity, 1f, Matrix3x2.Identity, 1f, false);
         FindCover();
+        ulong before = Signature;
         Signature = Digest();
-        TrackDamage();
+        if (Signature != before || damageAll)
+        {
+            // An unchanged digest means an unchanged picture: nothing to look for.
+            TrackDamage();
+        }
     }
 
     // ---- damage: where the picture changed ----

@@ -15,8 +15,23 @@ public static class TextResources
     {
         string resource = Find(name) ?? throw new FileNotFoundException($"No embedded text resource named '{name}'.");
         using Stream stream = Owner.GetManifestResourceStream(resource)!;
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
+        // Read whole into a pooled buffer and decoded once: the text is the only thing left.
+        int length = checked((int)stream.Length);
+        byte[] bytes = System.Buffers.ArrayPool<byte>.Shared.Rent(length);
+        try
+        {
+            stream.ReadExactly(bytes, 0, length);
+            ReadOnlySpan<byte> text = bytes.AsSpan(0, length);
+            if (text.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
+            {
+                text = text[3..]; // a byte-order mark, as a reader would drop it
+            }
+            return System.Text.Encoding.UTF8.GetString(text);
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(bytes);
+        }
     }
 
     private static string? Find(string name)

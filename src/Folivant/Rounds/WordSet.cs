@@ -5,7 +5,7 @@ namespace Folivant.Rounds;
 
 /// <summary>
 /// A set of words read from a text resource, one a line (each trimmed), kept as the resource's
-/// own text and the places of its lines, sorted: about one twentieth of the memory of a hash set
+/// own text and the places of its lines, sorted: about a third of the memory of a hash set
 /// of strings, and read in a few milliseconds. Lookups are binary searches in ordinal order.
 /// </summary>
 public sealed class WordSet : IReadOnlySet<string>

@@ -1,3 +1,4 @@
+using Folivant.Platform.Drawing;
 using Folivant.Platform.Hosting;
 using Folivant.Platform.Preferences;
 using Folivant.Shell;
@@ -12,7 +13,7 @@ internal static class AllocProbe
         prefs.SetInt("PRIVACY_ACCEPTED", 1);
         using var host = new HeadlessHost(new FolivantGame(), prefs);
         Scenes.Reach(host, scene);
-        var canvas = new Growth.NullCanvasPublic();
+        var canvas = new NullCanvas();
         for (int i = 0; i < 300; i++)
         {
             host.Step();

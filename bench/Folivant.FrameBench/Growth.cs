@@ -71,7 +71,7 @@ internal static class Growth
 
     private static (double FrameMs, int Nodes, int Sequences, double HeapMiB) Sample(HeadlessHost host)
     {
-        var canvas = new NullCanvasPublic();
+        var canvas = new NullCanvas();
         for (int i = 0; i < 120; i++)
         {
             host.Step();
@@ -90,53 +90,5 @@ internal static class Growth
         GC.Collect();
         int nodes = host.Engine.Root.Descendants(true).Count();
         return (ms, nodes, host.Engine.RunningSequences, GC.GetTotalMemory(true) / (1024.0 * 1024.0));
-    }
-
-    /// <summary>Takes every call and draws nothing: the engine's own share of a frame.</summary>
-    internal sealed class NullCanvasPublic : NullCanvasBase
-    {
-    }
-
-    internal class NullCanvasBase : ICanvas
-    {
-        public Matrix3x2 Transform { get; set; }
-
-        public Node? CurrentNode { get; set; }
-
-        public void FillRect(RectF rect, float cornerRadius, Color color)
-        {
-        }
-
-        public void StrokeRect(RectF rect, float cornerRadius, float thickness, Color color)
-        {
-        }
-
-        public void FillCircle(Vector2 centre, float radius, Color color)
-        {
-        }
-
-        public void StrokeCircle(Vector2 centre, float radius, float thickness, Color color)
-        {
-        }
-
-        public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
-        {
-        }
-
-        public void Line(Vector2 from, Vector2 to, float thickness, Color color)
-        {
-        }
-
-        public void Text(IReadOnlyList<GlyphQuad> glyphs, float fontSize, FontFace face, Color color)
-        {
-        }
-
-        public void PushClip(RectF rect)
-        {
-        }
-
-        public void PopClip()
-        {
-        }
     }
 }

@@ -118,6 +118,25 @@ public static class GameSettings
         Saved(engine, GameKeys.EffectsVolume, flush);
     }
 
+    /// <summary>The music switch (the menu's or the start screen's): stored and flushed at once, the music following.</summary>
+    public static void SetMusicSwitch(Engine engine, int on)
+    {
+        GameData.gameData!.musicVolume = on;
+        MusicSwitched(engine.Preferences, on);
+        SoundStorage.soundStorage?.setMusicVol(on);
+        engine.Preferences.SetInt(GameKeys.MUSIC_ON, on);
+        engine.Preferences.Flush();
+    }
+
+    /// <summary>The sound switch, as <see cref="SetMusicSwitch"/>.</summary>
+    public static void SetEffectsSwitch(Engine engine, int on)
+    {
+        GameData.gameData!.soundVolume = on;
+        EffectsSwitched(engine.Preferences, on);
+        engine.Preferences.SetInt(GameKeys.EFFECTS_ON, on);
+        engine.Preferences.Flush();
+    }
+
     /// <summary>
     /// The music switch was turned on or off (the menu's or the start screen's). Turned on after
     /// its level was set to silence, the music comes back at full, so "on" is never mute.

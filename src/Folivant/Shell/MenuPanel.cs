@@ -164,20 +164,13 @@ public sealed class MenuPanel : BackHandleClosePanel
 
     private void SetMusic(int on)
     {
-        gd.musicVolume = on;
-        GameSettings.MusicSwitched(Engine!.Preferences, on);
-        SoundStorage.soundStorage?.setMusicVol(on);
-        Engine.Preferences.SetInt(GameKeys.MUSIC_ON, on);
-        Engine.Preferences.Flush();
+        GameSettings.SetMusicSwitch(Engine!, on);
         Refresh();
     }
 
     private void SetSound(int on)
     {
-        gd.soundVolume = on;
-        GameSettings.EffectsSwitched(Engine!.Preferences, on);
-        Engine.Preferences.SetInt(GameKeys.EFFECTS_ON, on);
-        Engine.Preferences.Flush();
+        GameSettings.SetEffectsSwitch(Engine!, on);
         Refresh();
     }
 

@@ -297,20 +297,13 @@ public sealed class StartController : Node
 
     private void SetMusic(int on)
     {
-        gd.musicVolume = on;
-        GameSettings.MusicSwitched(Engine!.Preferences, on);
-        SoundStorage.soundStorage?.setMusicVol(on);
-        Engine.Preferences.SetInt(GameKeys.MUSIC_ON, on);
-        Engine.Preferences.Flush();
+        GameSettings.SetMusicSwitch(Engine!, on);
         musicCross.SetActive(on == 0);
     }
 
     private void SetSound(int on)
     {
-        gd.soundVolume = on;
-        GameSettings.EffectsSwitched(Engine!.Preferences, on);
-        Engine.Preferences.SetInt(GameKeys.EFFECTS_ON, on);
-        Engine.Preferences.Flush();
+        GameSettings.SetEffectsSwitch(Engine!, on);
         soundCross.SetActive(on == 0);
     }
 

@@ -8,6 +8,7 @@ using Folivant.Platform.Ui;
 using Folivant.Player;
 using Folivant.Rewards;
 using Folivant.Rounds;
+using Folivant.Tests.Support;
 using static Folivant.Tests.Support.Play;
 
 namespace Folivant.Tests.Books;
@@ -15,22 +16,12 @@ namespace Folivant.Tests.Books;
 /// <summary>The reveal after a finished book, and the offer of its advanced series.</summary>
 public sealed class RevealTests : IDisposable
 {
-    private readonly EventLog events = new();
+    private readonly RecordingAnalytics events = new();
 
     public RevealTests() => GameData.analytics = events;
 
     public void Dispose() => GameData.analytics = null;
 
-    private sealed class EventLog : IAnalytics
-    {
-        public List<(string Name, IReadOnlyList<KeyValuePair<string, object?>> Parameters)> All { get; } = [];
-
-        public void CheckReady(Action<AnalyticsReadiness> done) => done(AnalyticsReadiness.Available);
-
-        public void LogEvent(string name, IReadOnlyList<KeyValuePair<string, object?>> parameters) => All.Add((name, parameters));
-
-        public int Count(string name) => All.Count(e => e.Name == name);
-    }
 
     private static MemoryPreferenceStore Player(params (string Key, int Value)[] more) =>
         Returning([(GameKeys.PLAYER_FAMILAR, 1), (GameKeys.PARA_TUTORIAL_DONE, 1), (GameKeys.masteryAdjustString, 1), .. more]);
@@ -157,7 +148,7 @@ public sealed class RevealTests : IDisposable
         Assert.Equal(400, Gd.GetPlayerCoinCount());
         Assert.Equal("Advanced Level 1", Shelf.startLabel.Text);
         Assert.True(Shelf.openingbook);
-        var (_, parameters) = Assert.Single(events.All, e => e.Name == "advanced_book_unlocked");
+        var (_, parameters) = Assert.Single(events.Events, e => e.Name == "advanced_book_unlocked");
         Dictionary<string, object?> report = parameters.ToDictionary();
         Assert.Equal((0, 600), ((int)report["ADVANCED_BOOK_NO"]!, (int)report["BOOK_COST"]!));
         Assert.Equal(1, events.Count("book1_advanced_bought"));

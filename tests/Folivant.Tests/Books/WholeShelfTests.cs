@@ -7,6 +7,7 @@ using Folivant.Platform.Services;
 using Folivant.Player;
 using Folivant.Rewards;
 using Folivant.Rounds;
+using Folivant.Tests.Support;
 using static Folivant.Tests.Support.Play;
 
 namespace Folivant.Tests.Books;
@@ -18,20 +19,12 @@ namespace Folivant.Tests.Books;
 /// </summary>
 public sealed class WholeShelfTests : IDisposable
 {
-    private readonly EventLog events = new();
+    private readonly RecordingAnalytics events = new();
 
     public WholeShelfTests() => GameData.analytics = events;
 
     public void Dispose() => GameData.analytics = null;
 
-    private sealed class EventLog : IAnalytics
-    {
-        public List<(string Name, Dictionary<string, object?> Parameters)> All { get; } = [];
-
-        public void CheckReady(Action<AnalyticsReadiness> done) => done(AnalyticsReadiness.Available);
-
-        public void LogEvent(string name, IReadOnlyList<KeyValuePair<string, object?>> parameters) => All.Add((name, parameters.ToDictionary()));
-    }
 
     private static BookScroller Shelf => Gc.bookScroller!;
 
@@ -121,7 +114,7 @@ public sealed class WholeShelfTests : IDisposable
         Assert.Equal(($"Level {firstLevel}", $"Book {next + 1}: {GameData.GetBookName(next)}", $"Levels {firstLevel} - {(int)LevelRange(next).Y}"),
             (Shelf.startLabel.Text, Shelf.bookTitle.Text, Shelf.levelRangeText.Text));
         // The per-book completion reports stop at the fifth book.
-        Assert.Equal(next <= 5, events.All.Any(e => e.Name == $"Book_{next}_Complete"));
+        Assert.Equal(next <= 5, events.Events.Any(e => e.Name == $"Book_{next}_Complete"));
 
         OpenBook(host);
         Assert.Equal((next, 0, 0), (Gc.currentBookData!.bookNo, Gc.currentBookData.currentParagraph, Gc.currentBookData.wordNo));
@@ -163,8 +156,8 @@ public sealed class WholeShelfTests : IDisposable
         Assert.Equal("Unlock", Shelf.startLabel.Text);
         Assert.All(Shelf.books, b => Assert.False(b.padLock.ActiveSelf));
         // The generic report names the finished book; the per-book reports stop at the fifth.
-        Assert.Equal(9, (int)Assert.Single(events.All, e => e.Name == "BookComplete").Parameters["BOOK_NUMBER"]!);
-        Assert.DoesNotContain(events.All, e => e.Name.StartsWith("Book_", StringComparison.Ordinal));
+        Assert.Equal(9, (int)Assert.Single(events.Events, e => e.Name == "BookComplete").Parameters.ToDictionary()["BOOK_NUMBER"]!);
+        Assert.DoesNotContain(events.Events, e => e.Name.StartsWith("Book_", StringComparison.Ordinal));
 
         host.Advance(Folivant.Shell.BackHandleClosePanel.EnterGuardSeconds);
         host.Press(Key.Enter); // the panel's OK

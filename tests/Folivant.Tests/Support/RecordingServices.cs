@@ -9,6 +9,8 @@ public sealed class RecordingAnalytics : IAnalytics
 
     public List<string> Names => [.. Events.Select(e => e.Name)];
 
+    public int Count(string name) => Events.Count(e => e.Name == name);
+
     public void CheckReady(Action<AnalyticsReadiness> done) => done(AnalyticsReadiness.Available);
 
     public void LogEvent(string name, IReadOnlyList<KeyValuePair<string, object?>> parameters) => Events.Add((name, parameters));

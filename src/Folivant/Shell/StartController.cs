@@ -263,29 +263,9 @@ public sealed class StartController : Node
 
     // ---- the two switches ----
 
-    public void toggleMusic()
-    {
-        if (gd.musicVolume == 1)
-        {
-            turnMusicOff();
-        }
-        else
-        {
-            turnMusicOn();
-        }
-    }
+    public void toggleMusic() => SetMusic(gd.musicVolume == 1 ? 0 : 1);
 
-    public void toggleSound()
-    {
-        if (gd.soundVolume == 1)
-        {
-            turnSoundOff();
-        }
-        else
-        {
-            turnSoundOn();
-        }
-    }
+    public void toggleSound() => SetSound(gd.soundVolume == 1 ? 0 : 1);
 
     public void turnMusicOn() => SetMusic(1);
 

@@ -44,24 +44,23 @@ public interface IRemoteConfig
 }
 
 /// <summary>
-/// The desktop's remote configuration: a fetch reads <c>remote-config.json</c> from the data
-/// folder, a flat object of key to whole number. No file means the owner overrides nothing; a
-/// file that cannot be read or is not such an object means the fetch failed. Answers arrive on
-/// a later frame through the dispatcher, as a network's would.
+/// What every remote configuration keeps: the game's defaults, the values the last successful
+/// fetch brought, the values activation put in force, and the last fetch's outcome. A subclass
+/// says only how a fetch is made and how its completions reach the frame thread.
 /// </summary>
-public sealed class LocalRemoteConfig(string? dataFolder, ServiceSwitches switches, Dispatcher dispatcher, Func<DateTime> utcNow) : IRemoteConfig
+public abstract class RemoteConfigValues : IRemoteConfig
 {
-    public const string FileName = "remote-config.json";
-
     private readonly Dictionary<string, long> defaults = new(StringComparer.Ordinal);
-    private Dictionary<string, long> fetched = new(StringComparer.Ordinal);
     private Dictionary<string, long> active = new(StringComparer.Ordinal);
 
     public FetchStatus LastFetchStatus { get; private set; } = FetchStatus.Pending;
 
     public FetchFailureReason LastFailureReason { get; private set; }
 
-    public DateTime ThrottledEndTime { get; private set; }
+    public DateTime ThrottledEndTime { get; protected set; }
+
+    /// <summary>What the last successful fetch brought (nothing before one).</summary>
+    protected Dictionary<string, long> Fetched { get; private set; } = new(StringComparer.Ordinal);
 
     public void SetDefaults(IReadOnlyDictionary<string, long> values)
     {
@@ -72,7 +71,75 @@ public sealed class LocalRemoteConfig(string? dataFolder, ServiceSwitches switch
         }
     }
 
-    public void Fetch(TimeSpan cacheExpiration, Action done)
+    public abstract void Fetch(TimeSpan cacheExpiration, Action done);
+
+    public void Activate(Action done)
+    {
+        active = new Dictionary<string, long>(Fetched, StringComparer.Ordinal);
+        Post(done);
+    }
+
+    public long GetLong(string key)
+    {
+        if (active.TryGetValue(key, out long v) || defaults.TryGetValue(key, out v))
+        {
+            return v;
+        }
+        throw new KeyNotFoundException($"no configuration value for '{key}'");
+    }
+
+    /// <summary>Runs <paramref name="done"/> on a later frame, as the service's answers come.</summary>
+    protected abstract void Post(Action done);
+
+    protected void Succeed(Dictionary<string, long> values, Action done)
+    {
+        Fetched = values;
+        LastFetchStatus = FetchStatus.Success;
+        LastFailureReason = FetchFailureReason.None;
+        done();
+    }
+
+    protected void Fail(FetchFailureReason reason, Action done)
+    {
+        LastFetchStatus = FetchStatus.Failure;
+        LastFailureReason = reason;
+        done();
+    }
+
+    /// <summary>A flat object of key to whole number; none when it is not an object. Members that are not whole numbers are left out and named in <paramref name="leftOut"/>.</summary>
+    protected static Dictionary<string, long>? ReadValues(JsonElement body, List<string> leftOut)
+    {
+        if (body.ValueKind != JsonValueKind.Object)
+        {
+            return null;
+        }
+        var values = new Dictionary<string, long>(StringComparer.Ordinal);
+        foreach (JsonProperty p in body.EnumerateObject())
+        {
+            if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt64(out long n))
+            {
+                values[p.Name] = n;
+            }
+            else
+            {
+                leftOut.Add(p.Name);
+            }
+        }
+        return values;
+    }
+}
+
+/// <summary>
+/// The desktop's remote configuration: a fetch reads <c>remote-config.json</c> from the data
+/// folder, a flat object of key to whole number. No file means the owner overrides nothing; a
+/// file that cannot be read or is not such an object means the fetch failed. Answers arrive on
+/// a later frame through the dispatcher, as a network's would.
+/// </summary>
+public sealed class LocalRemoteConfig(string? dataFolder, ServiceSwitches switches, Dispatcher dispatcher, Func<DateTime> utcNow) : RemoteConfigValues
+{
+    public const string FileName = "remote-config.json";
+
+    public override void Fetch(TimeSpan cacheExpiration, Action done)
     {
         switch (switches.RemoteConfig)
         {
@@ -100,65 +167,36 @@ public sealed class LocalRemoteConfig(string? dataFolder, ServiceSwitches switch
                 Fail(FetchFailureReason.Error, done);
                 return;
             }
-            fetched = values;
-            LastFetchStatus = FetchStatus.Success;
-            LastFailureReason = FetchFailureReason.None;
-            done();
+            Succeed(values, done);
         });
     }
 
-    public void Activate(Action done)
-    {
-        active = new Dictionary<string, long>(fetched, StringComparer.Ordinal);
-        dispatcher.Post(done);
-    }
-
-    public long GetLong(string key)
-    {
-        if (active.TryGetValue(key, out long v) || defaults.TryGetValue(key, out v))
-        {
-            return v;
-        }
-        throw new KeyNotFoundException($"no configuration value for '{key}'");
-    }
-
-    private void Fail(FetchFailureReason reason, Action done)
-    {
-        LastFetchStatus = FetchStatus.Failure;
-        LastFailureReason = reason;
-        done();
-    }
+    protected override void Post(Action done) => dispatcher.Post(done);
 
     /// <summary>The file's values; none (with the reason) when it cannot be read as a flat object of whole numbers.</summary>
     private Dictionary<string, long>? ReadFile(out string? problem)
     {
         problem = null;
-        var values = new Dictionary<string, long>(StringComparer.Ordinal);
         string? path = dataFolder is null ? null : Path.Combine(dataFolder, FileName);
         if (path is null || !File.Exists(path))
         {
-            return values;
+            return new Dictionary<string, long>(StringComparer.Ordinal);
         }
         try
         {
             using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(path));
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            var leftOut = new List<string>();
+            Dictionary<string, long>? read = ReadValues(doc.RootElement, leftOut);
+            if (read is null)
             {
                 problem = "it must hold an object of key to whole number";
                 return null;
             }
-            foreach (JsonProperty p in doc.RootElement.EnumerateObject())
+            foreach (string name in leftOut)
             {
-                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt64(out long n))
-                {
-                    values[p.Name] = n;
-                }
-                else
-                {
-                    Log.Warning($"{FileName}: '{p.Name}' is not a whole number and is left out");
-                }
+                Log.Warning($"{FileName}: '{name}' is not a whole number and is left out");
             }
-            return values;
+            return read;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {

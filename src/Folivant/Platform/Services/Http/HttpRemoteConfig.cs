@@ -11,30 +11,12 @@ namespace Folivant.Platform.Services.Http;
 /// no request. Status and values change only on the frame thread. Throttling and the cache go by
 /// <paramref name="utcNow"/>, the real clock unless given.
 /// </summary>
-public sealed class HttpRemoteConfig(BackendConnection connection, Func<DateTime>? utcNow = null) : IRemoteConfig
+public sealed class HttpRemoteConfig(BackendConnection connection, Func<DateTime>? utcNow = null) : RemoteConfigValues
 {
     private readonly Func<DateTime> clock = utcNow ?? (() => DateTime.UtcNow);
-    private readonly Dictionary<string, long> defaults = new(StringComparer.Ordinal);
-    private Dictionary<string, long> fetched = new(StringComparer.Ordinal);
-    private Dictionary<string, long> active = new(StringComparer.Ordinal);
     private DateTime? lastSuccess;
 
-    public FetchStatus LastFetchStatus { get; private set; } = FetchStatus.Pending;
-
-    public FetchFailureReason LastFailureReason { get; private set; }
-
-    public DateTime ThrottledEndTime { get; private set; }
-
-    public void SetDefaults(IReadOnlyDictionary<string, long> values)
-    {
-        defaults.Clear();
-        foreach (var (k, v) in values)
-        {
-            defaults[k] = v;
-        }
-    }
-
-    public void Fetch(TimeSpan cacheExpiration, Action done)
+    public override void Fetch(TimeSpan cacheExpiration, Action done)
     {
         DateTime now = clock();
         if (LastFailureReason == FetchFailureReason.Throttled && now < ThrottledEndTime)
@@ -44,7 +26,7 @@ public sealed class HttpRemoteConfig(BackendConnection connection, Func<DateTime
         }
         if (lastSuccess is { } at && now - at < cacheExpiration)
         {
-            connection.Post(() => Succeed(fetched, at, done));
+            connection.Post(() => Succeed(Fetched, at, done));
             return;
         }
         connection.Request(HttpMethod.Get, "v1/config", null, null, reply =>
@@ -56,72 +38,27 @@ public sealed class HttpRemoteConfig(BackendConnection connection, Func<DateTime
                 Fail(FetchFailureReason.Throttled, done);
                 return;
             }
-            int leftOut = 0;
-            Dictionary<string, long>? values = reply.Failure is null ? Read(reply.Body, out leftOut) : null;
+            var leftOut = new List<string>();
+            Dictionary<string, long>? values = reply.Failure is null ? ReadValues(reply.Body, leftOut) : null;
             if (values is null)
             {
                 Log.Warning("Backend: the configuration fetch failed: " + (reply.Failure ?? "its answer is not an object of key to whole number"));
                 Fail(FetchFailureReason.Error, done);
                 return;
             }
-            if (leftOut > 0)
+            if (leftOut.Count > 0)
             {
-                Log.Warning($"Backend: {leftOut} configuration value(s) are not whole numbers and are left out");
+                Log.Warning($"Backend: {leftOut.Count} configuration value(s) are not whole numbers and are left out");
             }
             Succeed(values, clock(), done);
         });
     }
 
-    public void Activate(Action done)
-    {
-        active = new Dictionary<string, long>(fetched, StringComparer.Ordinal);
-        connection.Post(done);
-    }
-
-    public long GetLong(string key)
-    {
-        if (active.TryGetValue(key, out long v) || defaults.TryGetValue(key, out v))
-        {
-            return v;
-        }
-        throw new KeyNotFoundException($"no configuration value for '{key}'");
-    }
+    protected override void Post(Action done) => connection.Post(done);
 
     private void Succeed(Dictionary<string, long> values, DateTime at, Action done)
     {
-        fetched = values;
         lastSuccess = at;
-        LastFetchStatus = FetchStatus.Success;
-        LastFailureReason = FetchFailureReason.None;
-        done();
-    }
-
-    private void Fail(FetchFailureReason reason, Action done)
-    {
-        LastFetchStatus = FetchStatus.Failure;
-        LastFailureReason = reason;
-        done();
-    }
-
-    private static Dictionary<string, long>? Read(JsonElement body, out int leftOut)
-    {
-        leftOut = 0;
-        if (body.ValueKind != JsonValueKind.Object)
-        {
-            return null;
-        }
-        var values = new Dictionary<string, long>(StringComparer.Ordinal);
-        foreach (JsonProperty p in body.EnumerateObject())
-        {
-            if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt64(out long n))
-            {
-                values[p.Name] = n;
-            }
-            else
-            {
-                leftOut++;
-            }
-        }
-        return values;
+        Succeed(values, done);
     }
 }

@@ -8,6 +8,9 @@ internal static class Scenes
 {
     public static readonly string[] All = ["round", "shelf", "typing"];
 
+    /// <summary>The shelf once the player has been away long enough for its decoration to rest.</summary>
+    public const string ShelfAtRest = "shelf-rest";
+
     /// <summary>The round's home button, which opens the shelf (a canvas point, as a player taps it).</summary>
     private const string HomeClick = "click 200 100";
 
@@ -15,9 +18,13 @@ internal static class Scenes
     public static string Script(string scene, double seconds)
     {
         var s = new System.Text.StringBuilder("scene MainN\nwait 2\n");
-        if (scene == "shelf")
+        if (scene is "shelf" or ShelfAtRest)
         {
             s.Append(HomeClick).Append("\nwait 3\n");
+        }
+        if (scene == ShelfAtRest)
+        {
+            s.Append(System.FormattableString.Invariant($"wait {Folivant.Platform.Engine.RestAfterSeconds + 1}\n"));
         }
         if (scene == "typing")
         {
@@ -64,6 +71,11 @@ internal static class Scenes
             case "shelf":
                 host.TapAt(new System.Numerics.Vector2(200, 100));
                 host.Step(180);
+                break;
+            case ShelfAtRest:
+                host.TapAt(new System.Numerics.Vector2(200, 100));
+                host.Step(180);
+                host.Advance(Folivant.Platform.Engine.RestAfterSeconds + 1);
                 break;
             case "typing":
                 host.Type("cra");

@@ -500,6 +500,11 @@ public sealed class BookControl : Node
         Vector3 r = rockParent.LocalRotation;
         if (hovering)
         {
+            if (Engine!.AtRest)
+            {
+                // Nobody is looking: the book holds its pose until the player is back.
+                return;
+            }
             Vector3 target = forwardRock ? moveTowards : moveBack;
             r = MoveTowards(r, target, rockSpeed * dt);
             if (MathF.Abs(r.X - target.X) < 0.1f && MathF.Abs(r.Y - target.Y) < 0.1f)

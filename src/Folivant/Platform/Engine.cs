@@ -119,6 +119,24 @@ public sealed class Engine
 
     public InputState Input { get; } = new();
 
+    /// <summary>
+    /// Seconds without any input (a key, a press, a turn of the wheel, the pointer moving) or a new
+    /// scene, after which the player counts as away and the endless decoration rests.
+    /// </summary>
+    public const float RestAfterSeconds = 10f;
+
+    private double lastActivity;
+
+    /// <summary>
+    /// The player has been away for <see cref="RestAfterSeconds"/>: endless decoration (a book's
+    /// rocking, a sparkle emitter, a looping tween) holds still, so a screen nobody touches stops
+    /// drawing. One-off motions (a reveal, a burst, a slide) always play to their end.
+    /// </summary>
+    public bool AtRest => Time.RealTimeSinceStartup - lastActivity >= RestAfterSeconds;
+
+    /// <summary>Counts as input for <see cref="AtRest"/>: whatever rests wakes on the next frame.</summary>
+    public void Wake() => lastActivity = Time.RealTimeSinceStartup;
+
     public IPreferenceStore Preferences { get; }
 
     public IAudioDevice Audio { get; }
@@ -258,7 +276,10 @@ public sealed class Engine
         Dispatcher.RunPending(this);
         prepared = false;
 
-        Input.Apply(input);
+        if (Input.Apply(input))
+        {
+            Wake();
+        }
         if (input.PointerPressed)
         {
             Focus.PointerPressed();
@@ -283,6 +304,7 @@ public sealed class Engine
         {
             if (Scenes.ApplyPending())
             {
+                Wake();
                 pointer.Reset();
                 RequestRedraw();
             }
@@ -499,11 +521,12 @@ public sealed class Engine
 
     private void RunTweens()
     {
+        bool atRest = AtRest;
         foreach (Node n in Snapshot(tweenList))
         {
             for (int i = 0; i < n.Components.Count; i++)
             {
-                if (n.Components[i] is Tweener t && t.EnabledState)
+                if (n.Components[i] is Tweener t && t.EnabledState && !(atRest && t.RestsWhenAway))
                 {
                     try
                     {

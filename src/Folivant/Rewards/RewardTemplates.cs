@@ -57,6 +57,8 @@ public static class RewardTemplates
             Duration = 0.22f,
             Style = TweenStyle.PingPong,
             IgnoreTimeScale = true,
+            // The turn belongs to the coin's one flight, which always plays out.
+            RestsWhenAway = false,
         });
         TweenPosition main = root.AddComponent(new TweenPosition { Curve = Curve.Smooth, Duration = 1f });
         TweenPosition swerve = swerveNode.AddComponent(new TweenPosition { From = Vector3.Zero, To = new Vector3(110, 0, 0), Curve = SwerveOutAndBack, Duration = 1f });

@@ -21,7 +21,7 @@ public sealed class PurchaseLoadingPanel : BackHandleClosePanel
         waiting = Card.AddChild(new Node("Waiting"));
         wifiSymbol = waiting.AddChild(new ImageNode("Signal", new Vector2(220, 170), StorePictures.Signal, Theme.AccentInk));
         wifiSymbol.LocalPosition = new Vector3(0, -110, 0);
-        wifiSymbol.AddComponent(new TweenScale { From = new Vector3(0.9f, 0.9f, 1), To = new Vector3(1.06f, 1.06f, 1), Duration = 0.6f, Style = TweenStyle.PingPong, Curve = Curve.Smooth }).PlayFromStart();
+        wifiSymbol.AddComponent(new TweenScale { From = new Vector3(0.9f, 0.9f, 1), To = new Vector3(1.06f, 1.06f, 1), Duration = 0.6f, Style = TweenStyle.PingPong, Curve = Curve.Smooth, RestsWhenAway = false }).PlayFromStart();
         symbolFade = wifiSymbol.AddComponent(new TweenAlpha { From = 0, To = 1, Duration = 0.4f });
         symbolFade.PlayFromStart();
         PanelKit.Heading(waiting, "Waiting for the store", 70, 54);

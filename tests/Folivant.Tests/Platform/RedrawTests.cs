@@ -2,7 +2,9 @@ using System.Numerics;
 using Folivant.Platform;
 using Folivant.Platform.Hosting;
 using Folivant.Platform.Input;
+using Folivant.Platform.Tweening;
 using Folivant.Platform.Ui;
+using Folivant.Books;
 using Folivant.Tests.Support;
 
 namespace Folivant.Tests.Platform;
@@ -71,5 +73,76 @@ public class RedrawTests
         box.SetActive(false);
         host.Step();
         Assert.False(host.Engine.TakeRedraw());
+    }
+
+    [Fact]
+    public void The_shelf_rocks_while_the_player_is_about_and_stops_drawing_once_they_are_away()
+    {
+        using HeadlessHost host = Play.MainHost();
+        host.Advance(4);
+        host.TapAt(new Vector2(200, 100));
+        host.Advance(3);
+        BookControl book = host.FindAll<BookControl>().First(b => b.ActiveInHierarchy && b.hovering);
+        Vector3 pose = book.rockParent.LocalRotation;
+        host.Step(10);
+        Assert.NotEqual(pose, book.rockParent.LocalRotation);
+        Assert.True(host.Engine.TakeRedraw(), "the rocking shelf is not drawn");
+
+        host.Advance(Engine.RestAfterSeconds);
+        Assert.True(host.Engine.AtRest);
+        host.Step(60);
+        host.Engine.TakeRedraw();
+        pose = book.rockParent.LocalRotation;
+        host.Step(120);
+        Assert.False(host.Engine.RedrawRequested, "a shelf nobody touches keeps being drawn");
+        Assert.Equal(pose, book.rockParent.LocalRotation);
+
+        // Only moving the mouse brings the player back: the books rock on from where they stood.
+        host.MoveTo(new Vector2(540, 1500));
+        host.Step(10);
+        Assert.False(host.Engine.AtRest);
+        Assert.NotEqual(pose, book.rockParent.LocalRotation);
+        Assert.True(host.Engine.TakeRedraw());
+    }
+
+    [Fact]
+    public void Away_from_the_game_only_endless_decoration_rests()
+    {
+        using HeadlessHost host = TestGame.Host();
+        Node root = host.Engine.Root;
+        TweenAlpha Tween(string name, TweenStyle style, bool? rests = null)
+        {
+            var node = root.AddChild(new BoxNode(name, new Vector2(10, 10), Folivant.Platform.Drawing.Color.White));
+            var tween = node.AddComponent(new TweenAlpha { From = 0, To = 1, Duration = 20, Style = style });
+            if (rests is { } r)
+            {
+                tween.RestsWhenAway = r;
+            }
+            tween.PlayFromStart();
+            return tween;
+        }
+        TweenAlpha pulse = Tween("Pulse", TweenStyle.PingPong), loop = Tween("Loop", TweenStyle.Loop);
+        TweenAlpha busy = Tween("Busy", TweenStyle.PingPong, rests: false), once = Tween("Once", TweenStyle.Once);
+        var emitter = root.AddChild(new ParticleNode("Sparkles") { EmitRate = 10, Lifetime = 0.5f });
+
+        host.Engine.Wake();
+        host.Advance(Engine.RestAfterSeconds - 1);
+        Assert.True(emitter.LiveCount > 0, "a steady emitter stopped before the player went away");
+        host.Advance(2);
+        Assert.True(host.Engine.AtRest);
+        float[] before = [pulse.Factor, loop.Factor, busy.Factor, once.Factor];
+        host.Advance(2);
+
+        Assert.Equal(before[0], pulse.Factor);
+        Assert.Equal(before[1], loop.Factor);
+        Assert.True(busy.Factor > before[2], "a busy indicator rested, so it would look stuck");
+        Assert.True(once.Factor > before[3], "a one-off motion rested before its end");
+        Assert.Equal(0, emitter.LiveCount);
+
+        host.Press(Key.A);
+        host.Advance(1);
+        Assert.False(host.Engine.AtRest);
+        Assert.True(pulse.Factor != before[0] && loop.Factor != before[1], "a key did not wake the decoration");
+        Assert.True(emitter.LiveCount > 0, "a key did not wake the emitter");
     }
 }

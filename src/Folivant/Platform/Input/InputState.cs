@@ -28,8 +28,11 @@ public sealed class InputState
         remove => handlers.Remove(value);
     }
 
-    internal void Apply(InputFrame frame)
+    /// <summary>Takes the frame's input; true when the player did anything at all in it.</summary>
+    internal bool Apply(InputFrame frame)
     {
+        bool active = frame.PointerPressed || frame.PointerReleased || frame.Wheel != 0 || frame.KeysPressed.Count > 0
+            || (frame.Pointer is { } at && at != Pointer);
         Pointer = frame.Pointer ?? Pointer;
         if (frame.PointerPressed)
         {
@@ -42,6 +45,7 @@ public sealed class InputState
         Wheel = frame.Wheel;
         keys.Clear();
         keys.AddRange(frame.KeysPressed);
+        return active;
     }
 
     /// <summary>

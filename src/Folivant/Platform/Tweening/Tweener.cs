@@ -25,6 +25,19 @@ public abstract class Tweener : Component
 
     public TweenStyle Style { get; set; } = TweenStyle.Once;
 
+    /// <summary>
+    /// Whether the tween holds still while the player is away (<see cref="Engine.AtRest"/>): by
+    /// default the endless ones (looping, ping-pong), which are decoration. A tween that says the
+    /// game is busy (a loading indicator) sets it false so it never looks stuck.
+    /// </summary>
+    public bool RestsWhenAway
+    {
+        get => restsWhenAway ?? Style != TweenStyle.Once;
+        set => restsWhenAway = value;
+    }
+
+    private bool? restsWhenAway;
+
     /// <summary>Play on real time rather than game time, so a paused game still animates.</summary>
     public bool IgnoreTimeScale { get; set; }
 

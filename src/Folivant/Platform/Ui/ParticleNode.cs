@@ -35,6 +35,12 @@ public class ParticleNode : Node
     /// <summary>Particles emitted per second while active (0 for bursts only).</summary>
     public float EmitRate { get; set; }
 
+    /// <summary>
+    /// A steady emitter stops emitting while the player is away (<see cref="Engine.AtRest"/>); the
+    /// live particles still fade out, so the picture comes to rest. False keeps it emitting.
+    /// </summary>
+    public bool RestsWhenAway { get; set; } = true;
+
     /// <summary>Size of the rectangle, centred on the node, where emitted particles appear.</summary>
     public Vector2 EmitArea { get; set; }
 
@@ -120,7 +126,7 @@ public class ParticleNode : Node
     protected internal override void Update()
     {
         float dt = Engine!.Time.DeltaTime;
-        if (EmitRate > 0)
+        if (EmitRate > 0 && !(RestsWhenAway && Engine!.AtRest))
         {
             emitDebt += EmitRate * dt;
             int due = (int)emitDebt;

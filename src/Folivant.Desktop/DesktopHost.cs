@@ -135,6 +135,7 @@ internal sealed class DesktopHost : IScriptHost
         var pacer = new FramePacer(options.Deterministic ? 0 : RefreshRate());
         (int W, int H) size = (0, 0);
         bool focused = true;
+        bool standInsShown = false;
         try
         {
             while (!Quitting && !engine.QuitRequested && !Raylib.WindowShouldClose())
@@ -174,22 +175,27 @@ internal sealed class DesktopHost : IScriptHost
                 string? shot = pendingScreenshot ?? (last ? options.Screenshot : null);
                 pendingScreenshot = null;
                 // Only a frame that looks different is drawn; the window keeps showing the last one.
-                bool draw = engine.TakeRedraw() || options.RedrawAlways || shot is not null;
+                bool changed = engine.TakeRedraw();
+                bool draw = changed || standInsShown || options.RedrawAlways || shot is not null;
                 if (draw)
                 {
-                    if (options.RedrawAlways)
+                    if (options.RedrawAlways || (standInsShown && !changed))
                     {
-                        keptFrame?.Invalidate(); // drawn whole, every frame
+                        keptFrame?.Invalidate(); // drawn whole
                     }
+                    // Once nothing moves, text shown in a neighbouring size is drawn in its own.
+                    fonts.ExactSizes = shot is not null || !changed;
                     Draw(engine, canvas, shot);
+                    standInsShown = fonts.TakeStandIns();
+                    // Images and atlases age by frames drawn: one at rest keeps what it shows.
+                    fonts.EndFrame();
+                    canvas.EndFrame();
                 }
                 else
                 {
                     Raylib.PollInputEvents();
                 }
                 meter?.Frame(draw);
-                fonts.EndFrame();
-                canvas.EndFrame();
                 if (last)
                 {
                     break;
@@ -220,6 +226,8 @@ internal sealed class DesktopHost : IScriptHost
                 Log.Info($"Frames drawn whole: {kf.Drawn.Whole}, drawn where they changed: {kf.Drawn.Part}");
                 kf.Dispose();
             }
+            (int pictureCount, long picturePixels) = canvas.PictureUse();
+            Log.Info($"Kept pictures at the end: {pictureCount}, {picturePixels * 4 / 1024} KiB of colour; glyph atlases made: {fonts.AtlasesMade}");
             canvas.Dispose();
             fonts.Dispose();
             Raylib.CloseWindow();

@@ -47,7 +47,7 @@ internal sealed class KeptFrame(bool inBackBuffer) : IDisposable
         if (!loaded || target.Texture.Width != w || target.Texture.Height != h)
         {
             Release();
-            target = Raylib.LoadRenderTexture(w, h);
+            target = RaylibCanvas.LoadColourTarget(w, h);
             loaded = true;
             valid = false;
         }

@@ -178,7 +178,7 @@ internal sealed unsafe class RaylibCanvas : IPictureCanvas
             pictures[owner] = picture = new Picture();
         }
         picture.LastDrawn = frame;
-        bool fits = picture.Painted && picture.Content == content && MathF.Abs(picture.Scale - scale) <= ScaleTolerance * picture.Scale;
+        bool fits = picture.Painted && !picture.StandIn && picture.Content == content && MathF.Abs(picture.Scale - scale) <= ScaleTolerance * picture.Scale;
         if (!fits)
         {
             // Painted only once it is seen again unchanged: what changes every frame is drawn live.
@@ -238,7 +238,7 @@ internal sealed unsafe class RaylibCanvas : IPictureCanvas
         if (!picture.Painted || picture.Target.Texture.Width != w || picture.Target.Texture.Height != h)
         {
             picture.Release();
-            picture.Target = Raylib.LoadRenderTexture(w, h);
+            picture.Target = LoadColourTarget(w, h);
             picture.Point = false;
 
         }
@@ -257,6 +257,7 @@ internal sealed unsafe class RaylibCanvas : IPictureCanvas
         {
             Rlgl.ColorMask(true, true, true, true); // the picture keeps its own coverage
         }
+        int standIns = fonts.StandInsUsed;
         Raylib.BeginTextureMode(picture.Target);
         Raylib.ClearBackground(new RColor(0, 0, 0, 0));
         // Colour blends as usual; coverage adds up, so the image holds premultiplied colour.
@@ -296,11 +297,41 @@ internal sealed unsafe class RaylibCanvas : IPictureCanvas
         picture.Painted = true;
         picture.Content = content;
         picture.Scale = scale;
+        // Text drawn from a stand-in atlas is painted again once its own size is made.
+        picture.StandIn = fonts.StandInsUsed != standIns;
 
     }
 
     private RenderTexture2D? kept;
     private int baseClips;
+
+    /// <summary>
+    /// An image to draw into with no depth buffer beside it (2D drawing never tests depth, and a
+    /// software renderer would keep one as large as the image). Unloaded as any render texture.
+    /// </summary>
+    public static unsafe RenderTexture2D LoadColourTarget(int w, int h)
+    {
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = w,
+            Height = h,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(target.Id))
+        {
+            Rlgl.DisableFramebuffer();
+            Raylib.UnloadRenderTexture(target);
+            // What the renderer will not take this way it takes Raylib's way.
+            return Raylib.LoadRenderTexture(w, h);
+        }
+        Rlgl.DisableFramebuffer();
+        return target;
+    }
 
     /// <summary>
     /// Drawing goes into the kept frame now (<paramref name="frame"/>, or the window's back buffer
@@ -333,7 +364,7 @@ internal sealed unsafe class RaylibCanvas : IPictureCanvas
 
     private bool keeping;
 
-    /// <summary>Called between frames: lets go of the images of pictures no longer drawn.</summary>
+    /// <summary>Called after a frame was drawn: lets go of the images of pictures no longer drawn.</summary>
     public void EndFrame()
     {
         frame++;
@@ -382,6 +413,7 @@ internal sealed unsafe class RaylibCanvas : IPictureCanvas
         public ulong SeenContent;
         public bool Seen;
         public bool Point;
+        public bool StandIn;
         public long LastDrawn;
 
         public void Release()

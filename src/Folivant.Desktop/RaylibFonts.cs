@@ -56,30 +56,43 @@ internal sealed class RaylibFonts : IFontMetrics, IDisposable
 
     public float LineHeight(float fontSize, FontFace face) => fontSize * 1.2f;
 
-    /// <summary>Past this size an atlas holds plain ASCII and the other characters drawn at it, not the whole set.</summary>
-    private const int WholeSetUpTo = 40;
-
     /// <summary>
     /// The atlas for <paramref name="glyphs"/> that are <paramref name="pixels"/> high on screen:
-    /// the nearest of a fixed ladder of sizes. Small sizes hold every character the game uses;
-    /// large ones plain ASCII and the others drawn at them so far, made again when a new one comes.
+    /// the nearest of a fixed ladder of sizes. An atlas holds plain ASCII and the other characters
+    /// drawn at its size so far, and is made again when a new one comes. A size is made once it
+    /// has been asked for on <see cref="SteadyFrames"/> drawn frames running, or on a frame
+    /// drawn with <see cref="ExactSizes"/>: text passing through sizes (a panel zooming in) is
+    /// drawn from the nearest atlas already made, and such a frame counts as drawn with a
+    /// stand-in (<see cref="TakeStandIns"/>) so the host draws again, exactly, once things rest.
     /// </summary>
     public Font AtlasFor(FontFace face, float pixels, IReadOnlyList<GlyphQuad> glyphs)
     {
         int size = Rung(pixels);
-        if (!atlases.TryGetValue((face, size), out Atlas? atlas))
+        (FontFace, int) key = (face, size);
+        if (!atlases.TryGetValue(key, out Atlas? atlas))
         {
+            if (!asked.TryGetValue(key, out (long Last, long Since) run) || run.Last < frame - 1)
+            {
+                run.Since = frame;
+            }
+            run.Last = frame;
+            asked[key] = run;
+            bool steady = frame - run.Since >= SteadyFrames - 1;
+            if (!steady && !ExactSizes && StandIn(face, size, glyphs) is { } near)
+            {
+                near.LastDrawn = frame;
+                standIns++;
+                return near.Font;
+            }
             // Plain ASCII at least: Raylib's atlas packing is made for sets of that size.
-            HashSet<int>? only = size > WholeSetUpTo ? [.. Enumerable.Range(32, 95)] : null;
-            atlases[(face, size)] = atlas = new Atlas(default, only);
+            atlases[key] = atlas = new Atlas(default, [.. Enumerable.Range(32, 95)]);
         }
         bool missing = !atlas.Loaded;
         if (atlas.Only is { } only2)
         {
             for (int i = 0; i < glyphs.Count; i++)
             {
-                int cp = Known.Contains(glyphs[i].Char) ? glyphs[i].Char : '?';
-                missing |= only2.Add(cp);
+                missing |= only2.Add(Drawn(glyphs[i].Char));
             }
         }
         if (missing)
@@ -94,6 +107,7 @@ internal sealed class RaylibFonts : IFontMetrics, IDisposable
             Font font = Raylib.LoadFontFromMemory(".ttf", data[(int)face], size, set, set.Length);
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            ReleaseGlyphImages(font);
             atlas.Font = font;
             atlas.Loaded = true;
             AtlasesMade++;
@@ -102,11 +116,95 @@ internal sealed class RaylibFonts : IFontMetrics, IDisposable
         return atlas.Font;
     }
 
+    /// <summary>Drawn frames running a size must be asked for before it is made.</summary>
+    public const int SteadyFrames = 4;
+
+    private readonly Dictionary<(FontFace Face, int Size), (long Last, long Since)> asked = [];
+    private int standIns;
+
+    /// <summary>Every size is made when first drawn, with no stand-in (a frame at rest, or kept as a screenshot).</summary>
+    public bool ExactSizes { get; set; }
+
+    /// <summary>Whether text was drawn from a stand-in atlas since the last call.</summary>
+    public bool TakeStandIns()
+    {
+        bool any = standIns > 0;
+        standIns = 0;
+        return any;
+    }
+
+    /// <summary>Stand-ins used since start (a figure for measuring).</summary>
+    public int StandInsUsed { get; private set; }
+
+    private static int Drawn(char c) => Known.Contains(c) ? c : '?';
+
+    /// <summary>
+    /// The made atlas of <paramref name="face"/> nearest <paramref name="size"/> that holds every
+    /// glyph: the smallest larger one (drawn smaller it stays sharp), else the largest smaller one.
+    /// </summary>
+    private Atlas? StandIn(FontFace face, int size, IReadOnlyList<GlyphQuad> glyphs)
+    {
+        Atlas? above = null, below = null;
+        int aboveSize = int.MaxValue, belowSize = 0;
+        foreach (KeyValuePair<(FontFace Face, int Size), Atlas> a in atlases)
+        {
+            if (a.Key.Face != face || !a.Value.Loaded || !Holds(a.Value, glyphs))
+            {
+                continue;
+            }
+            int s = a.Key.Size;
+            if (s >= size && s < aboveSize)
+            {
+                (above, aboveSize) = (a.Value, s);
+            }
+            else if (s < size && s > belowSize)
+            {
+                (below, belowSize) = (a.Value, s);
+            }
+        }
+        Atlas? near = above ?? below;
+        if (near is not null)
+        {
+            StandInsUsed++;
+        }
+        return near;
+    }
+
+    private static bool Holds(Atlas atlas, IReadOnlyList<GlyphQuad> glyphs)
+    {
+        if (atlas.Only is not { } only)
+        {
+            return true;
+        }
+        for (int i = 0; i < glyphs.Count; i++)
+        {
+            if (!only.Contains(Drawn(glyphs[i].Char)))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Raylib keeps every glyph's own image beside the atlas; only the atlas is ever drawn, so
+    /// the images go at once (the font's unloading frees nothing twice: it skips empty images).
+    /// </summary>
+    private static unsafe void ReleaseGlyphImages(Font font)
+    {
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            ref GlyphInfo g = ref font.Glyphs[i];
+            Raylib.UnloadImage(g.Image);
+            g.Image = default;
+        }
+    }
+
     private readonly List<Font> retired = [];
 
     /// <summary>
-    /// Called between frames: lets go of the least recently drawn atlases past the capacity (never
-    /// one of the frame just drawn, whose glyphs may still be in Raylib's batch).
+    /// Called after a frame was drawn: lets go of the least recently drawn atlases past the
+    /// capacity (never one of the frame just drawn, whose glyphs may still be in Raylib's batch).
     /// </summary>
     public void EndFrame()
     {

@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using System.Text;
 
 namespace Folivant.Platform.Services;
@@ -45,7 +44,7 @@ public static class DeviceIdentity
     }
 
     /// <summary>The app's keyed hash of an id, in lower-case hex.</summary>
-    public static string Hash(string id) => Convert.ToHexStringLower(HMACSHA256.HashData(AppKey, Encoding.UTF8.GetBytes(id.Trim())));
+    public static string Hash(string id) => Convert.ToHexStringLower(Sha256.Hmac(AppKey, Encoding.UTF8.GetBytes(id.Trim())));
 
     private static string? ReadMachineId(string path)
     {

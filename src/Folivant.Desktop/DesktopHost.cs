@@ -38,16 +38,14 @@ internal sealed class DesktopHost : IScriptHost
     ];
 
     private readonly DesktopOptions options;
-    private readonly List<ScriptCommand>? script;
-    private readonly DataFolder data;
+    private readonly Task<Opening> opening;
     private string? pendingScreenshot;
     private bool quit;
 
-    public DesktopHost(DesktopOptions options, List<ScriptCommand>? script, DataFolder data)
+    public DesktopHost(DesktopOptions options, Task<Opening> opening)
     {
         this.options = options;
-        this.script = script;
-        this.data = data;
+        this.opening = opening;
     }
 
     public void RequestScreenshot(string file) => pendingScreenshot = file;
@@ -96,18 +94,29 @@ internal sealed class DesktopHost : IScriptHost
     /// <summary>Runs the game until the window closes, a quit or a termination signal; returns the exit code.</summary>
     public int Run()
     {
-        string dataDir = data.Path;
         meter = options.Measure is { } report ? new RunMeter(report) : null;
         // The game is built while the window opens: neither needs the other until the first frame.
-        Task<(Engine Engine, FolivantGame Game, RaylibFonts Fonts, IAudioDevice Audio, IClock Clock)> building = Task.Run(() => Build(dataDir));
+        Task<Built?> building = Task.Run(() => opening.GetAwaiter().GetResult() is { Data: { } folder } ? Build(folder) : null);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!OpenWindow())
+        bool opened = OpenWindow();
+        Opening read = opening.GetAwaiter().GetResult();
+        if (read.Failed || !opened)
         {
-            Console.Error.WriteLine(Program.NoDisplayMessage);
-            (Engine built, FolivantGame unused, _, _, _) = building.GetAwaiter().GetResult();
-            unused.Shutdown(built);
-            return 3;
+            if (opened)
+            {
+                Raylib.CloseWindow();
+            }
+            Console.Error.WriteLine(read.Failed ? read.Message : Program.NoDisplayMessage);
+            if (building.GetAwaiter().GetResult() is { } unused)
+            {
+                unused.Game.Shutdown(unused.Engine);
+            }
+            return read.Failed ? read.ExitCode : 3;
         }
+        DataFolder data = read.Data!;
+        List<ScriptCommand>? script = read.Script;
+        string dataDir = data.Path;
+        Log.Info(rendererLine);
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         bool fullScreen = WindowPlacement.Apply(WindowPlacement.Load(dataDir));
         if (data.PreferencesProblem() is { } problem)
@@ -123,7 +132,7 @@ internal sealed class DesktopHost : IScriptHost
         // The loop keeps its own time (see Pace): Raylib's frame limiter spins for part of every frame.
         Raylib.SetTargetFPS(0);
 
-        (Engine engine, FolivantGame game, RaylibFonts fonts, IAudioDevice audio, IClock clock) = building.GetAwaiter().GetResult();
+        (Engine engine, FolivantGame game, RaylibFonts fonts, IAudioDevice audio, IClock clock) = building.GetAwaiter().GetResult()!;
         var canvas = new RaylibCanvas(fonts);
         JsonFilePreferenceStore prefs = data.Preferences;
         ScriptPlayer? player = script is null ? null : new ScriptPlayer(script, engine, this);
@@ -291,8 +300,12 @@ internal sealed class DesktopHost : IScriptHost
     }
 
     /// <summary>The fonts' metrics, the sound, the engine and the game's first scene: nothing of the window's.</summary>
-    private (Engine Engine, FolivantGame Game, RaylibFonts Fonts, IAudioDevice Audio, IClock Clock) Build(string dataDir)
+    /// <summary>The game as <see cref="Build"/> makes it, ready for its first frame.</summary>
+    private sealed record Built(Engine Engine, FolivantGame Game, RaylibFonts Fonts, IAudioDevice Audio, IClock Clock);
+
+    private Built Build(DataFolder data)
     {
+        string dataDir = data.Path;
         IAudioDevice audio = OpenAudio();
         var fonts = new RaylibFonts();
         IClock clock = options.Deterministic
@@ -337,7 +350,7 @@ internal sealed class DesktopHost : IScriptHost
         game.Install(engine);
         engine.Scenes.LoadNow(game.FirstScene);
         WarmUp(engine);
-        return (engine, game, fonts, audio, clock);
+        return new Built(engine, game, fonts, audio, clock);
     }
 
     /// <summary>The calls into Raylib that a frame makes.</summary>
@@ -421,10 +434,13 @@ internal sealed class DesktopHost : IScriptHost
         // Without multisampling the last frame is kept and only what changed is drawn again.
         bool backBuffer = !msaa && GraphicsProbe.SwapKeepsBackBuffer();
         keptFrame = msaa ? null : new KeptFrame(backBuffer);
-        Log.Info($"Renderer: {renderer ?? "unknown"}; multisampling {(msaa ? "on" : "off")}"
-            + (msaa ? string.Empty : backBuffer ? "; changes drawn over the last frame in the back buffer" : "; changes drawn over the last frame kept in an image"));
+        // Logged once the data folder's log is open.
+        rendererLine = $"Renderer: {renderer ?? "unknown"}; multisampling {(msaa ? "on" : "off")}"
+            + (msaa ? string.Empty : backBuffer ? "; changes drawn over the last frame in the back buffer" : "; changes drawn over the last frame kept in an image");
         return true;
     }
+
+    private string rendererLine = "Renderer: not opened";
 
     /// <summary>Drawing threads asked of a software renderer (see <see cref="GraphicsProbe.PreferFewSoftwareThreads"/>).</summary>
     private const int SoftwareThreads = 1;

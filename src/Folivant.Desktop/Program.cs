@@ -30,58 +30,39 @@ internal static class Program
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
         }
-        List<ScriptCommand>? script = null;
-        if (options.Script is { } file)
-        {
-            if (Directory.Exists(file))
-            {
-                Console.Error.WriteLine($"folivant: --script {file} is a folder, not a script file");
-                return 2;
-            }
-            try
-            {
-                script = InputScript.Parse(File.ReadAllText(file));
-            }
-            catch (ScriptException e)
-            {
-                Console.Error.WriteLine($"folivant: {file}: {e.Message}");
-                return 2;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"folivant: --script: cannot read {file}: {e.Message}");
-                return 2;
-            }
-        }
         if (options.Screenshot is { } shot && InputScript.CannotWrite(shot) is { } why)
         {
             Console.Error.WriteLine($"folivant: --screenshot: cannot write {shot}: {why}");
             return 2;
         }
 
-        using DataFolder? data = DataFolder.Open(options.ResolveDataDir(), options.Verbose ? LogLevel.Debug : LogLevel.Info, out error);
-        if (data is null)
-        {
-            Console.Error.WriteLine("folivant: " + error);
-            return 5;
-        }
-        if (OperatingSystem.IsLinux()
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            Console.Error.WriteLine(NoDisplayMessage);
-            return 3;
-        }
-        AppDomain.CurrentDomain.UnhandledException += (_, e) => Log.Error($"Unhandled exception: {e.ExceptionObject}");
-        using IDisposable signals = Termination.Listen();
+        // The script and the data folder are read while the window opens.
+        Task<Opening> opening = Task.Run(() => Opening.Read(options));
         try
         {
-            return DesktopHost.RunLogged(new DesktopHost(options, script, data).Run);
+            if (OperatingSystem.IsLinux()
+                && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+                && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            {
+                Opening read = opening.GetAwaiter().GetResult();
+                Console.Error.WriteLine(read.Failed ? read.Message : NoDisplayMessage);
+                return read.Failed ? read.ExitCode : 3;
+            }
+            AppDomain.CurrentDomain.UnhandledException += (_, e) => Log.Error($"Unhandled exception: {e.ExceptionObject}");
+            using IDisposable signals = Termination.Listen();
+            try
+            {
+                return DesktopHost.RunLogged(new DesktopHost(options, opening).Run);
+            }
+            catch (DllNotFoundException e)
+            {
+                Console.Error.WriteLine("folivant: the Raylib library could not be loaded: " + e.Message);
+                return 4;
+            }
         }
-        catch (DllNotFoundException e)
+        finally
         {
-            Console.Error.WriteLine("folivant: the Raylib library could not be loaded: " + e.Message);
-            return 4;
+            opening.GetAwaiter().GetResult().Data?.Dispose();
         }
     }
 }

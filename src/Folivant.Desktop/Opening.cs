@@ -1,0 +1,42 @@
+using Folivant.Platform;
+using Folivant.Platform.Scripting;
+
+namespace Folivant.Desktop;
+
+/// <summary>
+/// What a run reads before it can play: its script and its data folder (made when missing, its
+/// log installed, its preferences being read). Read on another thread while the window opens;
+/// a failure carries the exit code and the one line to print.
+/// </summary>
+internal sealed record Opening(DataFolder? Data, List<ScriptCommand>? Script, int ExitCode, string? Message)
+{
+    public bool Failed => ExitCode != 0;
+
+    public static Opening Read(DesktopOptions options)
+    {
+        List<ScriptCommand>? script = null;
+        if (options.Script is { } file)
+        {
+            if (Directory.Exists(file))
+            {
+                return Fail(2, $"--script {file} is a folder, not a script file");
+            }
+            try
+            {
+                script = InputScript.Parse(File.ReadAllText(file));
+            }
+            catch (ScriptException e)
+            {
+                return Fail(2, $"{file}: {e.Message}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return Fail(2, $"--script: cannot read {file}: {e.Message}");
+            }
+        }
+        DataFolder? data = DataFolder.Open(options.ResolveDataDir(), options.Verbose ? LogLevel.Debug : LogLevel.Info, out string? error);
+        return data is null ? Fail(5, error) : new Opening(data, script, 0, null);
+    }
+
+    private static Opening Fail(int exitCode, string? message) => new(null, null, exitCode, "folivant: " + message);
+}

@@ -10,7 +10,7 @@ namespace Folivant.Desktop;
 /// takes glyphs from an atlas rasterised at the size the text has on screen, made the first time
 /// that size is drawn and kept while it is in use, so text is crisp at any window size.
 /// </summary>
-internal sealed class RaylibFonts : IFontMetrics, IDisposable
+internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
 {
     private const int BaseSize = 96;
 
@@ -24,7 +24,8 @@ internal sealed class RaylibFonts : IFontMetrics, IDisposable
     private static readonly HashSet<int> Known = [.. Codepoints];
     private static readonly string[] Files = ["DejaVuSans.ttf", "DejaVuSans-Bold.ttf", "DejaVuSerif.ttf"];
 
-    private readonly byte[][] data = new byte[Files.Length][];
+    /// <summary>Each face's file where the assembly's resources lie in memory: read in place, never copied.</summary>
+    private readonly (IntPtr At, int Length)[] data = new (IntPtr, int)[Files.Length];
     private readonly TrueTypeMetrics[] metrics = new TrueTypeMetrics[Files.Length];
     private readonly Dictionary<int, float>[] advances = [new(), new(), new()];
     private readonly Dictionary<(FontFace Face, int Size), Atlas> atlases = [];
@@ -36,7 +37,7 @@ internal sealed class RaylibFonts : IFontMetrics, IDisposable
         for (int f = 0; f < Files.Length; f++)
         {
             data[f] = Read(Files[f]);
-            metrics[f] = new TrueTypeMetrics(data[f]);
+            metrics[f] = new TrueTypeMetrics((byte*)data[f].At, data[f].Length);
         }
     }
 
@@ -104,7 +105,7 @@ internal sealed class RaylibFonts : IFontMetrics, IDisposable
             int[] set = atlas.Only is { } chosen ? [.. chosen.Order()] : Codepoints;
             // At small sizes a tall accented letter overruns the cell it was given; that is harmless, so quietly.
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-            Font font = Raylib.LoadFontFromMemory(".ttf", data[(int)face], size, set, set.Length);
+            Font font = Load(face, size, set);
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             ReleaseGlyphImages(font);
@@ -268,13 +269,36 @@ internal sealed class RaylibFonts : IFontMetrics, IDisposable
         retired.Clear();
     }
 
-    private static byte[] Read(string file)
+    private Font Load(FontFace face, int size, int[] set)
     {
-        using Stream stream = Assembly.GetExecutingAssembly().GetManifestResourceStream("Folivant.Desktop.Fonts." + file)
+        (IntPtr at, int length) = data[(int)face];
+        ReadOnlySpan<byte> type = ".ttf"u8;
+        fixed (byte* t = type)
+        fixed (int* codepoints = set)
+        {
+            // Raylib reads the extension as a C string: the literal carries its terminating zero.
+            return Raylib.LoadFontFromMemory((sbyte*)t, (byte*)at, length, size, codepoints, set.Length);
+        }
+    }
+
+    private static (IntPtr At, int Length) Read(string file)
+    {
+        Stream stream = Assembly.GetExecutingAssembly().GetManifestResourceStream("Folivant.Desktop.Fonts." + file)
             ?? throw new FileNotFoundException("Font missing from the build: " + file);
-        var bytes = new byte[stream.Length];
-        stream.ReadExactly(bytes);
-        return bytes;
+        if (stream is UnmanagedMemoryStream mapped)
+        {
+            // The assembly stays loaded for the whole run, and its resources with it.
+            return ((IntPtr)mapped.PositionPointer, checked((int)mapped.Length));
+        }
+        // A resource not mapped in memory (never so for an assembly loaded from a file): one copy, kept.
+        using (stream)
+        {
+            var bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
+            IntPtr copy = System.Runtime.InteropServices.Marshal.AllocHGlobal(bytes.Length);
+            System.Runtime.InteropServices.Marshal.Copy(bytes, 0, copy, bytes.Length);
+            return (copy, bytes.Length);
+        }
     }
 
     private static int[] BuildCodepoints()

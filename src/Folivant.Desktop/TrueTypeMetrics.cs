@@ -7,17 +7,20 @@ namespace Folivant.Desktop;
 /// so text can be laid out before any glyph is rasterised. Advances are given as Raylib's font
 /// loader rounds them at a pixel height, so layout matches what it draws.
 /// </summary>
-internal sealed class TrueTypeMetrics
+internal sealed unsafe class TrueTypeMetrics
 {
-    private readonly byte[] font;
+    private readonly byte* data;
+    private readonly int length;
     private readonly int cmap4;
     private readonly int hmtx;
     private readonly int numberOfHMetrics;
     private readonly int unitsHeight;
 
-    public TrueTypeMetrics(byte[] font)
+    /// <summary>Reads the face at <paramref name="data"/>, which must stay in place as long as this is used.</summary>
+    public TrueTypeMetrics(byte* data, int length)
     {
-        this.font = font;
+        this.data = data;
+        this.length = length;
         int hhea = Table("hhea");
         hmtx = Table("hmtx");
         short ascender = I16(hhea + 4), descender = I16(hhea + 6);
@@ -74,15 +77,18 @@ internal sealed class TrueTypeMetrics
         return 0;
     }
 
+    private ReadOnlySpan<byte> Font => new(data, length);
+
     private int Table(string tag)
     {
+        ReadOnlySpan<byte> font = Font;
         int count = U16(4);
         for (int i = 0; i < count; i++)
         {
             int rec = 12 + (16 * i);
             if (font[rec] == tag[0] && font[rec + 1] == tag[1] && font[rec + 2] == tag[2] && font[rec + 3] == tag[3])
             {
-                return (int)BinaryPrimitives.ReadUInt32BigEndian(font.AsSpan(rec + 8));
+                return (int)BinaryPrimitives.ReadUInt32BigEndian(font[(rec + 8)..]);
             }
         }
         throw new InvalidDataException($"The font has no '{tag}' table.");
@@ -95,7 +101,7 @@ internal sealed class TrueTypeMetrics
         {
             int rec = cmap + 4 + (8 * i);
             int platform = U16(rec), encoding = U16(rec + 2);
-            int sub = cmap + (int)BinaryPrimitives.ReadUInt32BigEndian(font.AsSpan(rec + 4));
+            int sub = cmap + (int)BinaryPrimitives.ReadUInt32BigEndian(Font[(rec + 4)..]);
             if (U16(sub) == 4 && ((platform == 3 && encoding is 1 or 10) || platform == 0))
             {
                 return sub;
@@ -104,7 +110,7 @@ internal sealed class TrueTypeMetrics
         throw new InvalidDataException("The font has no Unicode character map of format 4.");
     }
 
-    private int U16(int at) => BinaryPrimitives.ReadUInt16BigEndian(font.AsSpan(at));
+    private int U16(int at) => BinaryPrimitives.ReadUInt16BigEndian(Font[at..]);
 
-    private short I16(int at) => BinaryPrimitives.ReadInt16BigEndian(font.AsSpan(at));
+    private short I16(int at) => BinaryPrimitives.ReadInt16BigEndian(Font[at..]);
 }

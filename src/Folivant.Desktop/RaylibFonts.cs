@@ -85,8 +85,9 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
                 standIns++;
                 return near.Font;
             }
-            // Plain ASCII at least: Raylib's atlas packing is made for sets of that size.
-            atlases[key] = atlas = new Atlas(default, [.. Enumerable.Range(32, 95)]);
+            // Small sizes start with plain ASCII, so most text finds its letters at once; large ones
+            // (an atlas of every letter at a title's size is megabytes) with what is drawn at them.
+            atlases[key] = atlas = new Atlas(default, size <= WholeAsciiUpTo ? [.. Enumerable.Range(32, 95)] : [' ', '?']);
         }
         bool missing = !atlas.Loaded;
         if (atlas.Only is { } only2)
@@ -116,6 +117,9 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
         atlas.LastDrawn = frame;
         return atlas.Font;
     }
+
+    /// <summary>Up to this size an atlas starts with the whole of plain ASCII.</summary>
+    private const int WholeAsciiUpTo = 40;
 
     /// <summary>Drawn frames running a size must be asked for before it is made.</summary>
     public const int SteadyFrames = 4;

@@ -98,8 +98,15 @@ internal sealed class DesktopHost : IScriptHost
         // The game is built while the window opens: neither needs the other until the first frame.
         Task<Built?> building = Task.Run(() => opening.GetAwaiter().GetResult() is { Data: { } folder } ? Build(folder) : null);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        bool opened = OpenWindow();
+        bool opened = OpenWindow(options.Msaa);
         Opening read = opening.GetAwaiter().GetResult();
+        if (opened && !read.Failed && options.Msaa is null && StoredMultisampling(read.Data!) is { } forced && forced != multisampling)
+        {
+            // The player chose otherwise in the settings: the window, still hidden, opens again.
+            keptFrame?.Dispose();
+            Raylib.CloseWindow();
+            opened = OpenWindow(forced);
+        }
         if (read.Failed || !opened)
         {
             if (opened)
@@ -409,19 +416,20 @@ internal sealed class DesktopHost : IScriptHost
     /// draws on the processor, on with a graphics card (the window is opened again with it), or as
     /// <c>--msaa</c> says.
     /// </summary>
-    private bool OpenWindow()
+    private bool OpenWindow(bool? force)
     {
         const ConfigFlags Flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow;
         GraphicsProbe.PreferFewSoftwareThreads(SoftwareThreads);
-        Raylib.SetConfigFlags(options.Msaa == true ? Flags | ConfigFlags.Msaa4xHint : Flags);
+        Raylib.SetConfigFlags(force == true ? Flags | ConfigFlags.Msaa4xHint : Flags);
         Raylib.InitWindow(WindowPlacement.DefaultWidth, WindowPlacement.DefaultHeight, "Folivant");
         if (!Raylib.IsWindowReady())
         {
             return false;
         }
         string? renderer = GraphicsProbe.Renderer();
-        bool msaa = options.Msaa ?? !GraphicsProbe.IsSoftware(renderer);
-        if (msaa && options.Msaa is null)
+        bool msaa = force ?? !GraphicsProbe.IsSoftware(renderer);
+        multisampling = msaa;
+        if (msaa && force is null)
         {
             Raylib.CloseWindow();
             Raylib.SetConfigFlags(Flags | ConfigFlags.Msaa4xHint);
@@ -441,6 +449,13 @@ internal sealed class DesktopHost : IScriptHost
     }
 
     private string rendererLine = "Renderer: not opened";
+
+    /// <summary>Whether the open window multisamples.</summary>
+    private bool multisampling;
+
+    /// <summary>The settings' multisampling choice (none: as the renderer affords it); none too when the preferences cannot be read.</summary>
+    private static bool? StoredMultisampling(DataFolder data) =>
+        data.PreferencesProblem() is null ? GameSettings.Multisampling(data.Preferences) switch { 1 => true, 2 => false, _ => null } : null;
 
     /// <summary>Drawing threads asked of a software renderer (see <see cref="GraphicsProbe.PreferFewSoftwareThreads"/>).</summary>
     private const int SoftwareThreads = 1;

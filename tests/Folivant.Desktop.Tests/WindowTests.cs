@@ -208,6 +208,30 @@ public sealed partial class WindowTests : IDisposable
     }
 
     [WindowFact]
+    public void The_smooth_edges_setting_is_taken_when_the_window_opens_and_the_command_line_overrides_it()
+    {
+        string script = PathOf("short.txt");
+        File.WriteAllText(script, "frames 3\nquit\n");
+        (string? Stored, string[] Args, string Expected)[] cases =
+        [
+            (null, [], "multisampling off"), // what a software renderer affords
+            ("1", [], "multisampling on"),
+            ("1", ["--msaa", "off"], "multisampling off"),
+            ("2", ["--msaa", "on"], "multisampling on"),
+        ];
+        for (int i = 0; i < cases.Length; i++)
+        {
+            string data = PathOf("smooth" + i);
+            Directory.CreateDirectory(data);
+            File.WriteAllText(Path.Combine(data, "prefs.json"), cases[i].Stored is { } v ? Accepted("{\"Multisampling\": {\"int\": " + v + "}}") : "{\"PRIVACY_ACCEPTED\": {\"int\": 1}}");
+            DesktopRunner.Result run = DesktopRunner.Run(["--data-dir", data, "--script", script, .. cases[i].Args]);
+            Assert.True(run.ExitCode == 0, run.Stderr);
+            string renderer = File.ReadLines(Path.Combine(data, "folivant.log")).Single(l => l.Contains("Renderer:", StringComparison.Ordinal));
+            Assert.True(renderer.Contains(cases[i].Expected, StringComparison.Ordinal), $"case {i}: {renderer}");
+        }
+    }
+
+    [WindowFact]
     public void The_log_names_no_answer_unless_asked_to_be_verbose()
     {
         string script = PathOf("round.txt");

@@ -39,6 +39,9 @@ public static class GameKeys
     /// <summary>int 0 to 3, absent by default (1): the step of the passage's type size, small to largest.</summary>
     public const string PassageTextSize = "PassageTextSize";
 
+    /// <summary>int 0 to 2, absent by default (0): multisampling as the renderer affords it, forced on, or forced off; read when the window opens.</summary>
+    public const string Multisampling = "Multisampling";
+
     /// <summary>Flag, absent by default: the start screen's one-time reset has run.</summary>
     public const string RUNNING_N_STYLE = "RUNNING_N_STYLE";
 

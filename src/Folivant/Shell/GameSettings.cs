@@ -20,6 +20,9 @@ public static class GameSettings
 
     public const int DefaultPassageSize = 1;
 
+    /// <summary>The choices of <see cref="GameKeys.Multisampling"/>, in their stored order.</summary>
+    public static readonly string[] MultisamplingNames = ["Automatic", "On", "Off"];
+
     /// <summary>What a switch turned on after being set to silence plays at.</summary>
     public const float RestoredLevel = 1f;
 
@@ -186,6 +189,19 @@ public static class GameSettings
         Motion.Reduced = on;
         engine.Preferences.SetInt(GameKeys.ReducedMotion, on ? 1 : 0);
         Saved(engine, GameKeys.ReducedMotion);
+    }
+
+    /// <summary>
+    /// The stored multisampling choice: 0 as the renderer affords it (off on one that draws on the
+    /// processor), 1 on, 2 off. The window takes it when it opens, so it applies from the next start.
+    /// </summary>
+    public static int Multisampling(IPreferenceStore prefs) =>
+        prefs.HasKey(GameKeys.Multisampling) ? Math.Clamp(prefs.GetInt(GameKeys.Multisampling), 0, MultisamplingNames.Length - 1) : 0;
+
+    public static void SetMultisampling(Engine engine, int choice)
+    {
+        engine.Preferences.SetInt(GameKeys.Multisampling, Math.Clamp(choice, 0, MultisamplingNames.Length - 1));
+        Saved(engine, GameKeys.Multisampling);
     }
 
     public static void SetPassageTextSize(Engine engine, int step)

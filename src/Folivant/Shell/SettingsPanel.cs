@@ -9,7 +9,7 @@ namespace Folivant.Shell;
 
 /// <summary>
 /// The settings: music and effects volume, the colour-blind colours, the dark theme, reduced
-/// motion, the passage's type size, hard mode and full screen, one to a row with what each does
+/// motion, the passage's type size, hard mode, full screen and multisampling, one to a row with what each does
 /// written under its name. Every change takes effect at once and is kept.
 /// </summary>
 public sealed class SettingsPanel : BackHandleClosePanel
@@ -18,7 +18,7 @@ public sealed class SettingsPanel : BackHandleClosePanel
 
     private const float CardWidth = 960;
     private const float FirstRowY = -540;
-    private const float RowStep = 134;
+    private const float RowStep = 124;
     private const float NameLeft = -420;
     private const float RightEdge = 420;
     private const float NameWidth = 470;
@@ -32,6 +32,7 @@ public sealed class SettingsPanel : BackHandleClosePanel
     private readonly StepControl passage;
     private readonly SwitchControl hardMode;
     private readonly SwitchControl fullScreen;
+    private readonly StepControl smoothing;
     private int rows;
 
     public SettingsPanel()
@@ -46,6 +47,7 @@ public sealed class SettingsPanel : BackHandleClosePanel
         passage = Row("Passage text", "As large as the page allows", new StepControl("PassageTextStep", GameSettings.PassageSizeNames, GameSettings.PassageTextSize, step => GameSettings.SetPassageTextSize(Engine!, step)));
         hardMode = Row("Hard mode", "Five-letter rounds, from the next one", new SwitchControl("HardModeSwitch", false, on => GameSettings.SetHardMode(Engine!, on)));
         fullScreen = Row("Full screen", "F11 switches too", new SwitchControl("FullScreenSwitch", false, on => GameSettings.SetFullScreen(Engine!, on)));
+        smoothing = Row("Smooth edges", "Multisampling, from the next start", new StepControl("MultisamplingStep", GameSettings.MultisamplingNames, 0, choice => GameSettings.SetMultisampling(Engine!, choice)));
         mainButton = PanelKit.Button(Card, "DoneButton", "Done", new Vector3(0, 640, 0), close, Theme.Green, 420, 130);
         closeOnBackdrop = true;
     }
@@ -59,6 +61,7 @@ public sealed class SettingsPanel : BackHandleClosePanel
         base.Start();
         hardMode.Show(GameSettings.HardMode(Engine!.Preferences));
         fullScreen.Show(GameSettings.FullScreen(Engine));
+        smoothing.Show(GameSettings.Multisampling(Engine.Preferences));
     }
 
     protected internal override void OnEnable() => GameSettings.Changed += OnChanged;

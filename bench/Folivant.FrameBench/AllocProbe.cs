@@ -36,16 +36,19 @@ internal static class AllocProbe
             host.Engine.Draw(canvas);
         }
         long a3 = GC.GetAllocatedBytesForCurrentThread();
-        // A first word, so the dictionary is read before counting (once a run).
-        for (int i = 0; i < 10; i++)
+        // Two rows typed and emptied before counting: the first fills a row with a word the
+        // dictionary does not know, the second with one it does, so the dictionary has been read
+        // and both keys' sparkles made (each once a run).
+        for (int i = 0; i < 20; i++)
         {
             Scenes.TypeOrDelete(host, i);
             host.Step(4);
         }
         using var trace = new AllocTrace();
         trace.On = true;
+        int frames = Environment.GetEnvironmentVariable("LONG") is null ? 300 : 30000;
         long t0 = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < (Environment.GetEnvironmentVariable("LONG") is null ? 300 : 30000); i++)
+        for (int i = 0; i < frames; i++)
         {
             if (i % 5 == 0)
             {
@@ -61,7 +64,7 @@ internal static class AllocProbe
         long t1 = GC.GetAllocatedBytesForCurrentThread();
         trace.On = false;
         foreach (var kv in trace.Types.OrderByDescending(k => k.Value)) { Console.WriteLine($"  {kv.Key}: {kv.Value}"); }
-        Console.WriteLine($"typing on the {scene}: {(t1 - t0) / 300.0:0.#} B a frame");
+        Console.WriteLine($"typing on the {scene}: {(t1 - t0) / (double)frames:0.#} B a frame over {frames} frames");
         Console.WriteLine($"{scene}: step {(a1 - a0) / 300.0:0.#} B, takeRedraw {(a2 - a1) / 300.0:0.#} B, draw {(a3 - a2) / 300.0:0.#} B a frame");
     }
 }

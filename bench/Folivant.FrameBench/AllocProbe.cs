@@ -36,13 +36,21 @@ internal static class AllocProbe
             host.Engine.Draw(canvas);
         }
         long a3 = GC.GetAllocatedBytesForCurrentThread();
-        // Two rows typed and emptied before counting: the first fills a row with a word the
-        // dictionary does not know, the second with one it does, so the dictionary has been read
-        // and both keys' sparkles made (each once a run).
-        for (int i = 0; i < 20; i++)
+        // Two rows typed, drawn and emptied before counting, as the count goes on: the dictionary
+        // read, the typed letters laid out and the sparkles made, each once a run (in the typing
+        // scene, whose row already holds three letters, the first row is no word, the second one).
+        for (int i = 0; i < 100; i++)
         {
-            Scenes.TypeOrDelete(host, i);
-            host.Step(4);
+            if (i % 5 == 0)
+            {
+                Scenes.TypeOrDelete(host, i / 5);
+            }
+            else
+            {
+                host.Step();
+            }
+            host.Engine.TakeRedraw();
+            host.Engine.Draw(canvas);
         }
         using var trace = new AllocTrace();
         trace.On = true;

@@ -368,7 +368,7 @@ internal sealed class DesktopHost : IScriptHost
         "IsKeyPressedRepeat", "DrawRectangleRec", "DrawRectangle", "DrawRectangleRounded", "DrawRectangleRoundedLinesEx",
         "DrawCircleSector", "DrawRing", "DrawTriangle", "DrawLineEx", "DrawTextCodepoint", "DrawTexturePro", "BeginBlendMode",
         "EndBlendMode", "BeginScissorMode", "EndScissorMode", "BeginTextureMode", "EndTextureMode", "LoadRenderTexture",
-        "SetTextureFilter", "LoadFontFromMemory", "SetTraceLogLevel", "WindowShouldClose", "PushMatrix", "PopMatrix",
+        "SetTextureFilter", "UnloadRenderTexture", "LoadFontFromMemory", "SetTraceLogLevel", "WindowShouldClose", "PushMatrix", "PopMatrix",
         "MultMatrixf", "ColorMask", "DrawRenderBatchActive", "DisableBackfaceCulling", "SetBlendFactorsSeparate", "BindFramebuffer",
     ];
 

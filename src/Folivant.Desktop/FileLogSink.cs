@@ -15,9 +15,19 @@ internal sealed class FileLogSink : ILogSink, IDisposable
     public const string FileName = "folivant.log";
     private const long MaxBytes = 1 << 20;
 
+    private const string StampFormat = "yyyy-MM-dd HH:mm:ss.fff";
+
+    /// <summary>Each level's name padded to the widest, as the line shows it.</summary>
+    private static readonly string[] LevelNames = [.. Enum.GetValues<LogLevel>().Select(l => $"{l,-7}")];
+
     private readonly object gate = new();
     private readonly TextWriter errors;
     private Stream? stream;
+
+    // The line is put together and encoded in buffers kept from line to line (grown for a longer
+    // one), so writing a line makes nothing: the frame thread logs every script line.
+    private char[] text = new char[256];
+    private byte[] bytes = new byte[768];
 
     public FileLogSink(string folder)
         : this(Path.Combine(folder, FileName), Console.Error)
@@ -46,14 +56,37 @@ internal sealed class FileLogSink : ILogSink, IDisposable
 
     public void Write(LogLevel level, string message)
     {
-        string line = $"{DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)} {level,-7} {message}";
+        DateTime now = DateTime.Now;
         lock (gate)
         {
+            // "stamp level message" and its newline.
+            string name = (uint)level < (uint)LevelNames.Length ? LevelNames[(int)level] : $"{level,-7}";
+            int length = StampFormat.Length + 1 + name.Length + 1 + message.Length + 1;
+            if (text.Length < length)
+            {
+                text = new char[Math.Max(length, text.Length * 2)];
+            }
+            Span<char> line = text.AsSpan(0, length);
+            now.TryFormat(line, out int at, StampFormat, CultureInfo.InvariantCulture);
+            line[at++] = ' ';
+            name.CopyTo(line[at..]);
+            at += name.Length;
+            line[at++] = ' ';
+            message.CopyTo(line[at..]);
+            at += message.Length;
+            line[at++] = '\n';
+            line = line[..at];
             if (stream is not null)
             {
                 try
                 {
-                    stream.Write(Encoding.UTF8.GetBytes(line + "\n"));
+                    int most = Encoding.UTF8.GetMaxByteCount(line.Length);
+                    if (bytes.Length < most)
+                    {
+                        bytes = new byte[Math.Max(most, bytes.Length * 2)];
+                    }
+                    int count = Encoding.UTF8.GetBytes(line, bytes);
+                    stream.Write(bytes, 0, count);
                     stream.Flush();
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
@@ -63,7 +96,7 @@ internal sealed class FileLogSink : ILogSink, IDisposable
             }
             if (level >= LogLevel.Warning)
             {
-                Say(line);
+                Say(new string(line[..^1]));
             }
         }
     }

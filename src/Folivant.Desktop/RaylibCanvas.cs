@@ -364,7 +364,11 @@ internal sealed unsafe class RaylibCanvas : IPictureCanvas
 
     private bool keeping;
 
-    /// <summary>Called after a frame was drawn: lets go of the images of pictures no longer drawn.</summary>
+    /// <summary>
+    /// Called after a frame was drawn: lets go of the images of pictures no longer drawn. A
+    /// picture whose node lives on keeps its (emptied) record, so drawing it again, as a kept
+    /// frame does when a change next reaches it, starts as afresh without making one.
+    /// </summary>
     public void EndFrame()
     {
         frame++;
@@ -372,10 +376,14 @@ internal sealed unsafe class RaylibCanvas : IPictureCanvas
         dropped.Clear();
         foreach (KeyValuePair<Node, Picture> p in pictures)
         {
-            if (p.Value.LastDrawn < frame - PictureKeepFrames || !p.Key.IsAlive)
+            if (!p.Key.IsAlive)
             {
                 p.Value.Release();
                 dropped.Add(p.Key);
+            }
+            else if (p.Value.LastDrawn < frame - PictureKeepFrames && p.Value.Seen)
+            {
+                p.Value.Forget();
             }
         }
         foreach (Node n in dropped)
@@ -384,15 +392,17 @@ internal sealed unsafe class RaylibCanvas : IPictureCanvas
         }
     }
 
-    /// <summary>Pictures held now, and the pixels their images take.</summary>
+    /// <summary>Pictures held now (painted or waiting to be), and the pixels their images take.</summary>
     public (int Count, long Pixels) PictureUse()
     {
+        int count = 0;
         long pixels = 0;
         foreach (Picture p in pictures.Values)
         {
+            count += p.Seen ? 1 : 0;
             pixels += p.Painted ? (long)p.Target.Texture.Width * p.Target.Texture.Height : 0;
         }
-        return (pictures.Count, pixels);
+        return (count, pixels);
     }
 
     public void Dispose()
@@ -423,6 +433,19 @@ internal sealed unsafe class RaylibCanvas : IPictureCanvas
                 Raylib.UnloadRenderTexture(Target);
                 Painted = false;
             }
+        }
+
+        /// <summary>Lets the image go and is as a new record: seen and painted again before it is used.</summary>
+        public void Forget()
+        {
+            Release();
+            Target = default;
+            Content = 0;
+            Scale = 0;
+            SeenContent = 0;
+            Seen = false;
+            Point = false;
+            StandIn = false;
         }
     }
 

@@ -66,6 +66,29 @@ public sealed class FileLogSinkTests : IDisposable
     }
 
     [Fact]
+    public void Each_line_is_stamp_level_and_message_and_writing_one_makes_nothing()
+    {
+        var errors = new StringWriter();
+        string longer = "Ærø " + new string('x', 3000); // past the kept buffers, and not ASCII
+        using (var sink = new FileLogSink(LogPath, errors))
+        {
+            sink.Write(LogLevel.Info, "Folivant starting");
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            sink.Write(LogLevel.Info, "Script line 7: key ENTER");
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            sink.Write(LogLevel.Warning, longer);
+            sink.Write(LogLevel.Debug, "after");
+        }
+        const string Stamp = @"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} ";
+        string[] lines = File.ReadAllText(LogPath).Split('\n');
+        Assert.Equal(5, lines.Length); // four lines, each ended
+        Assert.Matches(Stamp + "Info    Script line 7: key ENTER$", lines[1]);
+        Assert.Matches(Stamp + "Warning " + longer + "$", lines[2]);
+        Assert.Matches(Stamp + "Debug   after$", lines[3]);
+        Assert.Equal(lines[2] + "\n", errors.ToString()); // a warning also goes to standard error
+    }
+
+    [Fact]
     public void A_log_that_cannot_be_opened_is_done_without()
     {
         Directory.CreateDirectory(LogPath);

@@ -372,13 +372,13 @@ public class Node
             if (!Awoken)
             {
                 Awoken = true;
-                Guarded(Awake, "Awake");
+                Guarded(Callback.Awake);
             }
             if (!EnabledState)
             {
                 return; // Awake switched the node off again.
             }
-            Guarded(OnEnable, "OnEnable");
+            Guarded(Callback.OnEnable);
             foreach (Component c in components.ToArray())
             {
                 RefreshComponent(c);
@@ -387,7 +387,7 @@ public class Node
         else
         {
             StopAllSequences();
-            Guarded(OnDisable, "OnDisable");
+            Guarded(Callback.OnDisable);
             foreach (Component c in components.ToArray())
             {
                 RefreshComponent(c);
@@ -401,7 +401,7 @@ public class Node
         if (nodeOn && !c.Awoken)
         {
             c.Awoken = true;
-            Guarded(c.Awake, "Awake", c);
+            Guarded(Callback.Awake, c);
         }
         bool shouldBeEnabled = nodeOn && c.Enabled;
         if (shouldBeEnabled == c.EnabledState)
@@ -411,11 +411,11 @@ public class Node
         c.EnabledState = shouldBeEnabled;
         if (shouldBeEnabled)
         {
-            Guarded(c.OnEnable, "OnEnable", c);
+            Guarded(Callback.OnEnable, c);
         }
         else
         {
-            Guarded(c.OnDisable, "OnDisable", c);
+            Guarded(Callback.OnDisable, c);
         }
     }
 
@@ -553,16 +553,47 @@ public class Node
         }
     }
 
-    /// <summary>Runs one of the game's callbacks; what it throws is caught, logged and reported, and the engine goes on.</summary>
-    private void Guarded(Action callback, string where, object? source = null)
+    private enum Callback
+    {
+        Awake,
+        OnEnable,
+        OnDisable,
+    }
+
+    /// <summary>
+    /// Runs one of the game's callbacks, of this node or of one of its components; what it throws
+    /// is caught, logged and reported, and the engine goes on. Named rather than passed as a
+    /// delegate, so switching a node on and off makes nothing.
+    /// </summary>
+    private void Guarded(Callback callback, Component? component = null)
     {
         try
         {
-            callback();
+            switch (callback)
+            {
+                case Callback.Awake when component is null:
+                    Awake();
+                    break;
+                case Callback.Awake:
+                    component!.Awake();
+                    break;
+                case Callback.OnEnable when component is null:
+                    OnEnable();
+                    break;
+                case Callback.OnEnable:
+                    component!.OnEnable();
+                    break;
+                case Callback.OnDisable when component is null:
+                    OnDisable();
+                    break;
+                default:
+                    component!.OnDisable();
+                    break;
+            }
         }
         catch (Exception e) when (Engine is { } engine)
         {
-            engine.Report(e, where, source ?? this);
+            engine.Report(e, callback.ToString(), (object?)component ?? this);
         }
     }
 

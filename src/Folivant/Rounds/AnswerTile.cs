@@ -46,7 +46,7 @@ public sealed class AnswerTile : BoxNode
 
     public void setValue(string val)
     {
-        letter.Text = val.ToUpperInvariant();
+        letter.Text = OneLetter.Upper(val);
         letterVal = val;
         OutlineColor = TypedBorder;
         pop.PlayFromStart();
@@ -133,11 +133,11 @@ public sealed class AnswerTile : BoxNode
     {
         if (wordToUse is not null)
         {
-            letterVal = wordToUse[index].ToString();
+            letterVal = OneLetter.Of(wordToUse[index]);
         }
         int code = GameController.getGameController().GetAnswerCode(index, letterVal, wholeWord);
         OutlineColor = Color.Transparent;
-        letter.Text = letterVal.ToUpperInvariant();
+        letter.Text = OneLetter.Upper(letterVal);
         enteredCode = code;
         AnswerLook.On(this, letter, code);
         if (!onSetup)

@@ -22,6 +22,15 @@ public sealed partial class GameController
 
     public bool CheckIfInDict(string wordToCheck) => wordDict.Contains(wordToCheck.ToLowerInvariant());
 
+    /// <summary>The same look-up for letters in hand, without making a string of them.</summary>
+    public static bool CheckIfInDict(ReadOnlySpan<char> wordToCheck)
+    {
+        Span<char> lower = wordToCheck.Length <= 32 ? stackalloc char[32] : new char[wordToCheck.Length];
+        lower = lower[..wordToCheck.Length];
+        wordToCheck.ToLowerInvariant(lower);
+        return WordSet.Shared.Contains(lower);
+    }
+
     public void LoadNStyleWordList()
     {
         wordlistLoaded = true;

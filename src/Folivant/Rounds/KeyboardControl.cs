@@ -1,6 +1,8 @@
 using System.Numerics;
 using Folivant.Platform;
 using Folivant.Platform.Input;
+using Folivant.Platform.Text;
+using Folivant.Platform.Ui;
 using Folivant.Shell;
 
 namespace Folivant.Rounds;
@@ -30,9 +32,16 @@ public sealed class KeyboardControl : Node
     /// <summary>Lower-case letter to its key; the first key of a letter wins.</summary>
     public Dictionary<string, KeyBoardKey> mapping { get; } = new(StringComparer.Ordinal);
 
-    public Node? enterSparklesInst { get; private set; }
+    /// <summary>The sparkles on the enter key while they show, else none.</summary>
+    public Node? enterSparklesInst => Showing(enterSparkles);
 
-    public Node? deleteSparklesInst { get; private set; }
+    /// <summary>The sparkles on the delete key while they show, else none.</summary>
+    public Node? deleteSparklesInst => Showing(deleteSparkles);
+
+    // Each key's sparkles are made the first time they show and stay on the key (and go with it),
+    // switched off and emptied between showings: a full row does not build a particle system.
+    private Node? enterSparkles;
+    private Node? deleteSparkles;
 
     /// <summary>The keyboard's scale for a screen of the given width-to-height ratio.</summary>
     public static float ScaleFor(float widthOverHeight) => widthOverHeight < 0.412f ? 0.52f : widthOverHeight < 0.452f ? 0.6f : 1f;
@@ -68,7 +77,7 @@ public sealed class KeyboardControl : Node
         {
             Key.Enter => enterKey,
             Key.Backspace => deleteKey,
-            _ when key.Letter() is char c => mapping.GetValueOrDefault(char.ToLowerInvariant(c).ToString()),
+            _ when key.Letter() is char c => mapping.GetValueOrDefault(OneLetter.Of(char.ToLowerInvariant(c))),
             _ => null,
         };
         if (target is null)
@@ -91,7 +100,7 @@ public sealed class KeyboardControl : Node
         string word = wordToSet ?? GameController.getGameController().abc.GetCurrentWordControl()?.GetCurrentWord() ?? string.Empty;
         for (int i = 0; i < word.Length; i++)
         {
-            if (mapping.TryGetValue(char.ToLowerInvariant(word[i]).ToString(), out KeyBoardKey? key))
+            if (mapping.TryGetValue(OneLetter.Of(char.ToLowerInvariant(word[i])), out KeyBoardKey? key))
             {
                 SetKey(i, key, word);
             }
@@ -105,7 +114,7 @@ public sealed class KeyboardControl : Node
             Log.Debug("Setting " + word);
             for (int i = 0; i < word.Length; i++)
             {
-                if (mapping.TryGetValue(char.ToLowerInvariant(word[i]).ToString(), out KeyBoardKey? key))
+                if (mapping.TryGetValue(OneLetter.Of(char.ToLowerInvariant(word[i])), out KeyBoardKey? key))
                 {
                     SetKey(i, key, word);
                     Log.Debug("key set for " + word[i]);
@@ -117,7 +126,7 @@ public sealed class KeyboardControl : Node
     /// <summary>Colours one key for position <paramref name="i"/> of <paramref name="word"/>; a key never falls back within a round.</summary>
     public void SetKey(int i, KeyBoardKey kbk, string word)
     {
-        int code = GameController.getGameController().GetAnswerCode(i, kbk.keyVal.ToLowerInvariant(), word);
+        int code = GameController.getGameController().GetAnswerCode(i, OneLetter.Lower(kbk.keyVal), word);
         if (code < kbk.setStatus)
         {
             return;
@@ -155,27 +164,40 @@ public sealed class KeyboardControl : Node
         }
     }
 
-    public void ShowEnterSparkles()
-    {
-        if (enterKey is not null && enterSparklesInst is not { IsAlive: true })
-        {
-            enterSparklesInst = GameUtils.AddUIChildToParent(enterKey, SparklesTemplate);
-        }
-    }
+    public void ShowEnterSparkles() => Show(enterKey, ref enterSparkles);
 
-    public void ShowDeleteSparkles()
-    {
-        if (deleteKey is not null && deleteSparklesInst is not { IsAlive: true })
-        {
-            deleteSparklesInst = GameUtils.AddUIChildToParent(deleteKey, SparklesTemplate);
-        }
-    }
+    public void ShowDeleteSparkles() => Show(deleteKey, ref deleteSparkles);
 
     public void ClearSparkles()
     {
-        enterSparklesInst?.Destroy();
-        deleteSparklesInst?.Destroy();
-        enterSparklesInst = null;
-        deleteSparklesInst = null;
+        Hide(enterSparkles);
+        Hide(deleteSparkles);
+    }
+
+    private static Node? Showing(Node? sparkles) => sparkles is { IsAlive: true, ActiveSelf: true } ? sparkles : null;
+
+    private static void Show(KeyBoardKey? key, ref Node? sparkles)
+    {
+        if (key is null || Showing(sparkles) is not null)
+        {
+            return;
+        }
+        if (sparkles is { IsAlive: true } kept && kept.Parent == key)
+        {
+            // Fresh, as if just made: none of the last showing's particles.
+            (kept as ParticleNode)?.Reset();
+            kept.SetActive(true);
+            return;
+        }
+        sparkles = GameUtils.AddUIChildToParent(key, SparklesTemplate);
+    }
+
+    private static void Hide(Node? sparkles)
+    {
+        if (sparkles is { IsAlive: true, ActiveSelf: true })
+        {
+            sparkles.SetActive(false);
+            (sparkles as ParticleNode)?.Reset();
+        }
     }
 }

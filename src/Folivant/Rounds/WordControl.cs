@@ -1,5 +1,6 @@
 using System.Numerics;
 using Folivant.Platform;
+using Folivant.Platform.Text;
 using Folivant.Platform.Tweening;
 using Folivant.Platform.Ui;
 using Folivant.Shell;
@@ -51,7 +52,43 @@ public sealed class WordControl : Node
     }
 
     /// <summary>The letters typed so far.</summary>
-    public string GetCurrentWord() => string.Concat(tiles.Select(t => t.letterVal));
+    public string GetCurrentWord() => string.Create(TypedLength, this, static (into, row) => row.CopyTyped(into));
+
+    /// <summary>How many characters the typed letters come to.</summary>
+    private int TypedLength
+    {
+        get
+        {
+            int length = 0;
+            for (int i = 0; i < tiles.Count; i++)
+            {
+                length += tiles[i].letterVal.Length;
+            }
+            return length;
+        }
+    }
+
+    /// <summary>Writes the typed letters into <paramref name="into"/>, which holds exactly <see cref="TypedLength"/>.</summary>
+    private void CopyTyped(Span<char> into)
+    {
+        int at = 0;
+        for (int i = 0; i < tiles.Count; i++)
+        {
+            string letter = tiles[i].letterVal;
+            letter.CopyTo(into[at..]);
+            at += letter.Length;
+        }
+    }
+
+    /// <summary>Whether the typed letters are a word of the dictionary; looked up on every full row, so no string is made.</summary>
+    private bool TypedWordInDictionary()
+    {
+        int length = TypedLength;
+        Span<char> word = length <= 32 ? stackalloc char[32] : new char[length];
+        word = word[..length];
+        CopyTyped(word);
+        return GameController.CheckIfInDict(word);
+    }
 
     /// <summary>The row's guess once it was entered; "" before.</summary>
     public string GetEnteredWord() => wordEntered ? GetCurrentWord() : string.Empty;
@@ -71,7 +108,7 @@ public sealed class WordControl : Node
         keyboard?.ClearSparkles();
         if (IsFull && keyboard is not null)
         {
-            if (GameController.getGameController().CheckIfInDict(GetCurrentWord()))
+            if (TypedWordInDictionary())
             {
                 keyboard.ShowEnterSparkles();
             }
@@ -134,7 +171,7 @@ public sealed class WordControl : Node
         }
         for (int i = 0; i < tiles.Count && i < word.Length; i++)
         {
-            tiles[i].letterVal = word[i].ToString();
+            tiles[i].letterVal = OneLetter.Of(word[i]);
             tiles[i].setTexture(i, word, onSetup: true);
             tiles[i].WhiteLetter();
         }

@@ -1,4 +1,8 @@
+using Folivant.Platform.Drawing;
 using Folivant.Platform.Hosting;
+using Folivant.Platform.Input;
+using Folivant.Platform.Preferences;
+using Folivant.Platform.Ui;
 using Folivant.Rounds;
 using Folivant.Shell;
 
@@ -71,5 +75,58 @@ public class KeyboardTests
         Assert.Null(keyboard.enterSparklesInst);
         host.Type("q");
         Assert.NotNull(keyboard.deleteSparklesInst);
+    }
+
+    [Fact]
+    public void Sparkles_shown_again_start_empty_and_draw_nothing_while_hidden()
+    {
+        (HeadlessHost host, KeyboardControl keyboard) = Keyboard("crane");
+        using var _ = host;
+        host.Type("slate");
+        host.Step(40);
+        Assert.True(((ParticleNode)keyboard.enterSparklesInst!).LiveCount > 0);
+        host.Press(Key.Backspace);
+        Assert.Empty(host.Draw().By(KeyboardControl.SparklesTemplate));
+        host.Type("e");
+        var again = (ParticleNode)keyboard.enterSparklesInst!;
+        Assert.Equal(0, again.LiveCount); // none of the last showing's particles
+        Assert.Same(keyboard.enterKey, again.Parent);
+    }
+
+    [Fact]
+    public void Typing_and_taking_back_letters_allocates_nothing_once_both_sparkles_have_shown()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(Folivant.Player.GameKeys.PRIVACY_ACCEPTED, 1);
+        using var host = new HeadlessHost(new FolivantGame(), prefs);
+        host.Step(150);
+        var canvas = new NullCanvas();
+        // A letter every five frames, drawn as a window would: a row that is no word, then one that is.
+        void Row(string letters)
+        {
+            for (int i = 0; i < 10; i++)
+            {
+                host.Press(i < 5 ? KeyNames.FromLetter(letters[i]) : Key.Backspace);
+                for (int f = 0; f < 5; f++)
+                {
+                    if (f > 0)
+                    {
+                        host.Step();
+                    }
+                    host.Engine.TakeRedraw();
+                    host.Engine.Draw(canvas);
+                }
+            }
+        }
+        // Once each first: the dictionary is read and both keys' sparkles are made.
+        Row("qqqqq");
+        Row("crane");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int k = 0; k < 3; k++)
+        {
+            Row("qqqqq");
+            Row("crane");
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

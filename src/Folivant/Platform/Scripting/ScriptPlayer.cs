@@ -40,7 +40,15 @@ public sealed class ScriptPlayer
     {
         this.engine = engine;
         this.host = host;
-        steps = Run(commands).GetEnumerator();
+        // Each line's log text made here, before the run: carrying a line out makes nothing but
+        // what the line itself does, so a measured stretch counts the game's frames alone.
+        var logLines = new string[commands.Count];
+        for (int i = 0; i < logLines.Length; i++)
+        {
+            ScriptCommand command = commands[i];
+            logLines[i] = $"Script line {command.Line}: {(command.Source.Length > 0 ? command.Source : command)}";
+        }
+        steps = Run(commands, logLines).GetEnumerator();
     }
 
     public bool Finished { get; private set; }
@@ -63,16 +71,17 @@ public sealed class ScriptPlayer
         }
     }
 
-    private IEnumerable<bool> Run(IReadOnlyList<ScriptCommand> commands)
+    private IEnumerable<bool> Run(IReadOnlyList<ScriptCommand> commands, string[] logLines)
     {
-        foreach (ScriptCommand command in commands)
+        for (int line = 0; line < commands.Count; line++)
         {
+            ScriptCommand command = commands[line];
             if (command is MeasureCommand { Begin: false })
             {
                 host.Measure(false); // before its own log line, which is no part of what was measured
             }
             // With the log's time stamps this tells what a run had done by a given moment.
-            Log.Info($"Script line {command.Line}: {(command.Source.Length > 0 ? command.Source : command)}");
+            Log.Info(logLines[line]);
             switch (command)
             {
                 case WaitCommand w:

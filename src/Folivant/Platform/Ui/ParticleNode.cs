@@ -114,6 +114,13 @@ public class ParticleNode : Node
         }
     }
 
+    /// <summary>Back to the state it was made in: no particles, and no emission owed from earlier frames.</summary>
+    public void Reset()
+    {
+        Clear();
+        emitDebt = 0;
+    }
+
     protected internal override void OnEnable()
     {
         if (PlayOnEnable)

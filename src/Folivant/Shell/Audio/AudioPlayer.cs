@@ -5,7 +5,9 @@ namespace Folivant.Shell.Audio;
 
 /// <summary>
 /// Plays clips through a pool of voices, stops them when they end, and keeps one clip from
-/// being restarted within its lock time. One instance lives across scenes.
+/// being restarted within its lock time. One instance lives across scenes. Its one timer
+/// sequence, started when it is enabled, runs both kinds of timer every frame, so a sound
+/// played costs no sequence of its own; effects reuse their <see cref="Sound"/> objects.
 /// </summary>
 public sealed class AudioPlayer : Node
 {
@@ -30,6 +32,12 @@ public sealed class AudioPlayer : Node
 
     public static HashSet<IAudioClip> blockedSounds { get; } = [];
 
+    /// <summary>The stops and unlocks waiting for their time, in the order they were set.</summary>
+    private static readonly List<Timer> timers = new(32);
+
+    /// <summary>Effects' sounds that have stopped, for the next effect to play.</summary>
+    private static readonly Stack<Sound> spareEffects = new();
+
     /// <summary>Where the switches are read; the player-state store once it exists.</summary>
     public static IAudioSwitches? gd { get; set; }
 
@@ -52,6 +60,55 @@ public sealed class AudioPlayer : Node
         Log.Debug("Created audioplayer");
     }
 
+    protected internal override void OnEnable()
+    {
+        if (instance == this)
+        {
+            StartSequence(RunTimers());
+        }
+    }
+
+    /// <summary>
+    /// Every frame in the sequences' turn, as a sequence of the sound's own would: a timer set
+    /// this frame is first looked at on the next one, and is due once its real seconds have passed.
+    /// </summary>
+    private IEnumerator<Wait> RunTimers()
+    {
+        while (true)
+        {
+            yield return Wait.Frame;
+            Platform.Time.GameTime time = Engine!.Time;
+            // By index: a stop may start the next music track, whose timers join at the end.
+            for (int i = 0; i < timers.Count;)
+            {
+                Timer t = timers[i];
+                if (time.FrameCount <= t.Frame || time.RealTimeSinceStartup - t.Since < t.Seconds - 1e-6)
+                {
+                    i++;
+                    continue;
+                }
+                timers.RemoveAt(i);
+                if (t.Unlocks is { } clip)
+                {
+                    blockedSounds.Remove(clip);
+                }
+                else if (t.Stops is { } sound && sound.plays == t.Play)
+                {
+                    sound.Stop(false);
+                }
+            }
+        }
+    }
+
+    private static void SetTimer(Sound? stops, IAudioClip? unlocks, double seconds)
+    {
+        Platform.Time.GameTime time = instance!.Engine!.Time;
+        timers.Add(new Timer(stops, stops?.plays ?? 0, unlocks, time.RealTimeSinceStartup, time.FrameCount, seconds));
+    }
+
+    /// <summary>A sound's stop (for its play number: a stopped sound's old timer does nothing) or a clip's unlock.</summary>
+    private readonly record struct Timer(Sound? Stops, int Play, IAudioClip? Unlocks, double Since, long Frame, double Seconds);
+
     protected internal override void OnDestroy()
     {
         if (instance == this)
@@ -73,6 +130,8 @@ public sealed class AudioPlayer : Node
             src.Dispose();
         }
         blockedSounds.Clear();
+        timers.Clear();
+        spareEffects.Clear();
         instance = null;
         created = false;
         gd = null;
@@ -83,6 +142,25 @@ public sealed class AudioPlayer : Node
     public static Sound CreateMusic(IAudioClip clip) => new(clip, SoundKind.Music);
 
     public static Sound CreateSoundEffect(IAudioClip clip) => new(clip, SoundKind.SoundEffect);
+
+    /// <summary>
+    /// Plays an effect once at a loudness, on a reused sound: the sound returned (none when the
+    /// clip is locked or no voice is free) is the caller's to look at only while it plays.
+    /// </summary>
+    public static Sound? PlayEffect(IAudioClip clip, float volume)
+    {
+        if (blockedSounds.Contains(clip))
+        {
+            return null;
+        }
+        Sound sound = spareEffects.TryPop(out Sound? spare) ? spare.Reuse(clip) : new Sound(clip, SoundKind.SoundEffect) { pooled = true };
+        if (sound.SetVolume(volume).Play() is null)
+        {
+            spareEffects.Push(sound);
+            return null;
+        }
+        return sound;
+    }
 
     public static IAudioSource? GetAudioSource()
     {
@@ -103,13 +181,31 @@ public sealed class AudioPlayer : Node
             globalVolume = Switch();
         }
 
+        /// <summary>Set for an effect's sound that goes back to the spares once it stops.</summary>
+        internal bool pooled;
+
+        /// <summary>Counts the plays, so a stop timer of an earlier play is known as such.</summary>
+        internal int plays;
+
+        /// <summary>Makes a spare effect's sound as new, for another clip.</summary>
+        internal Sound Reuse(IAudioClip newClip)
+        {
+            clip = newClip;
+            onComplete = null;
+            nextAction = null;
+            delay = 0;
+            volume = 1f;
+            lockTime = 0.08f;
+            loop = false;
+            globalVolume = Switch();
+            return this;
+        }
+
         public Action<IAudioClip>? onComplete { get; set; }
 
         public Action? nextAction { get; set; }
 
         public IAudioSource? source { get; private set; }
-
-        public Sequence? co { get; private set; }
 
         public SoundKind st { get; }
 
@@ -117,7 +213,7 @@ public sealed class AudioPlayer : Node
 
         public bool playing { get; private set; }
 
-        public IAudioClip clip { get; }
+        public IAudioClip clip { get; private set; }
 
         public float volume { get; private set; } = 1f;
 
@@ -134,9 +230,9 @@ public sealed class AudioPlayer : Node
             {
                 return null;
             }
-            if (playing)
+            if (playing && source is not null && !loop)
             {
-                Stop(false);
+                Halt();
             }
             AudioPlayer? player = instance;
             if (lockTime > 0)
@@ -146,7 +242,7 @@ public sealed class AudioPlayer : Node
                     return null;
                 }
                 blockedSounds.Add(clip);
-                player.StartSequence(Unblock(clip, lockTime));
+                SetTimer(null, clip, lockTime);
             }
             source = GetAudioSource();
             if (source is null)
@@ -158,7 +254,8 @@ public sealed class AudioPlayer : Node
             SetVolume(volume);
             if (player is not null && player.EnabledState)
             {
-                co = player.StartSequence(StopAfter(clip.Length + delay));
+                plays++;
+                SetTimer(this, null, clip.Length + delay);
                 if (delay <= 0)
                 {
                     source.Play();
@@ -183,24 +280,26 @@ public sealed class AudioPlayer : Node
             {
                 return this;
             }
-            IAudioSource src = source;
+            Halt();
+            if (pooled && !playing)
+            {
+                // Not if its completion action played it again.
+                spareEffects.Push(this);
+            }
+            return this;
+        }
+
+        private void Halt()
+        {
+            IAudioSource src = source!;
             src.Stop();
             playing = false;
             onComplete?.Invoke(clip);
             activeSounds.Remove(this);
-            if (st == SoundKind.SoundEffect)
-            {
-                unusedSources.Enqueue(src);
-            }
-            else
-            {
-                src.Dispose();
-            }
+            unusedSources.Enqueue(src); // music's too: the next sound takes it, whatever its clip
             source = null;
-            co?.Stop();
-            co = null;
+            plays++; // its stop timer, if any, is void
             nextAction?.Invoke();
-            return this;
         }
 
         public Sound SetVolume(float value)
@@ -224,23 +323,10 @@ public sealed class AudioPlayer : Node
             ? (gd is null ? 1f : gd.musicVolume) * musicLevel
             : (gd is null ? 1f : gd.soundVolume) * effectsLevel;
 
-        private IEnumerator<Wait> StopAfter(float seconds)
-        {
-            yield return Wait.RealSeconds(seconds);
-            co = null;
-            Stop(false);
-        }
-
         private static IEnumerator<Wait> StartAfter(IAudioSource src, float seconds)
         {
             yield return Wait.RealSeconds(seconds);
             src.Play();
-        }
-
-        private static IEnumerator<Wait> Unblock(IAudioClip clip, float seconds)
-        {
-            yield return Wait.RealSeconds(seconds);
-            blockedSounds.Remove(clip);
         }
     }
 }

@@ -39,6 +39,11 @@ public sealed class SoundStorage : Node
     private readonly Dictionary<SoundType, IAudioClip> clips = [];
     private readonly IAudioClip?[] musicClips = new IAudioClip?[SoundSynth.MusicTrackCount];
 
+    // Each track's sound and the action that follows it with the next track, made when the music
+    // first starts and played again each time the playlist comes round to it.
+    private readonly AudioPlayer.Sound?[] musicSounds = new AudioPlayer.Sound?[SoundSynth.MusicTrackCount];
+    private readonly Action?[] musicFollowers = new Action?[SoundSynth.MusicTrackCount];
+
     public SoundStorage()
         : base("SoundStorage")
     {
@@ -114,7 +119,7 @@ public sealed class SoundStorage : Node
             return null;
         }
         IAudioClip? clip = soundStorage.ClipFor(st);
-        return clip is null ? null : AudioPlayer.CreateSoundEffect(clip).SetVolume(volume).Play();
+        return clip is null ? null : AudioPlayer.PlayEffect(clip, volume);
     }
 
     public static AudioPlayer.Sound? playGreenTileDing(SoundType st, int index)
@@ -125,7 +130,7 @@ public sealed class SoundStorage : Node
             return null;
         }
         IAudioClip clip = soundStorage.greenTileDings[Math.Clamp(index, 0, soundStorage.greenTileDings.Length - 1)];
-        return AudioPlayer.CreateSoundEffect(clip).SetVolume(GreenDingVolume).Play();
+        return AudioPlayer.PlayEffect(clip, GreenDingVolume);
     }
 
     public void BeginMusic() => PlayMusicAtIndex(audioSetIndex);
@@ -134,7 +139,7 @@ public sealed class SoundStorage : Node
     {
         audioSetIndex = ((audioIndex % musicClips.Length) + musicClips.Length) % musicClips.Length;
         int track = audioSetIndex;
-        IAudioClip clip = musicClips[track] ??= Engine!.Audio.CreateClip($"MUSIC_{track}", SoundSynth.MusicSeconds(track), () => SoundSynth.MusicTrack(track), SoundSynth.SampleRate);
+        IAudioClip clip = musicClips[track] ?? MakeMusicClip(track);
         if (current is { } previous)
         {
             // One track at a time: the old one stops without starting its follower.
@@ -142,21 +147,43 @@ public sealed class SoundStorage : Node
             previous.nextAction = null;
             previous.Stop(true);
         }
-        AudioPlayer.Sound sound = AudioPlayer.CreateMusic(clip).SetVolume(MusicStartVolume);
+        if (musicSounds[track] is null)
+        {
+            // Every track's sound at once (their clips are made, not synthesised): the playlist's
+            // turn from one track to the next then makes nothing.
+            for (int t = 0; t < musicSounds.Length; t++)
+            {
+                musicSounds[t] ??= MakeMusicSound(t, musicClips[t] ?? MakeMusicClip(t));
+            }
+        }
+        AudioPlayer.Sound sound = musicSounds[track]!;
+        sound.UpdateVolume(); // the switches as they are now
+        sound.SetVolume(MusicStartVolume);
+        sound.nextAction = musicFollowers[track];
+        current = sound;
+        currentType = SoundType.MAIN_MUSIC;
+        currentName = clip.Name;
+        sound.Play();
+    }
+
+    // These two apart, so that their closures are made once for a track, not on every play.
+    private AudioPlayer.Sound MakeMusicSound(int track, IAudioClip clip)
+    {
+        AudioPlayer.Sound sound = AudioPlayer.CreateMusic(clip);
         sound.lockTime = 0; // the lock guards effects against stutter; a track may restart at once
-        int next = (audioSetIndex + 1) % musicClips.Length;
-        sound.nextAction = () =>
+        int next = (track + 1) % musicClips.Length;
+        musicFollowers[track] = () =>
         {
             if (current == sound && IsAlive)
             {
                 PlayMusicAtIndex(next);
             }
         };
-        current = sound;
-        currentType = SoundType.MAIN_MUSIC;
-        currentName = clip.Name;
-        sound.Play();
+        return sound;
     }
+
+    private IAudioClip MakeMusicClip(int track) =>
+        musicClips[track] = Engine!.Audio.CreateClip($"MUSIC_{track}", SoundSynth.MusicSeconds(track), () => SoundSynth.MusicTrack(track), SoundSynth.SampleRate);
 
     public void setMusicVol(float val)
     {

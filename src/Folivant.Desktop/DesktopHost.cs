@@ -141,6 +141,7 @@ internal sealed class DesktopHost : IScriptHost
 
         (Engine engine, FolivantGame game, RaylibFonts fonts, IAudioDevice audio, IClock clock) = building.GetAwaiter().GetResult()!;
         var canvas = new RaylibCanvas(fonts);
+        RaylibCanvas.WarmUpPictures();
         JsonFilePreferenceStore prefs = data.Preferences;
         ScriptPlayer? player = script is null ? null : new ScriptPlayer(script, engine, this);
 
@@ -368,7 +369,8 @@ internal sealed class DesktopHost : IScriptHost
         "IsKeyPressedRepeat", "DrawRectangleRec", "DrawRectangle", "DrawRectangleRounded", "DrawRectangleRoundedLinesEx",
         "DrawCircleSector", "DrawRing", "DrawTriangle", "DrawLineEx", "DrawTextCodepoint", "DrawTexturePro", "BeginBlendMode",
         "EndBlendMode", "BeginScissorMode", "EndScissorMode", "BeginTextureMode", "EndTextureMode", "LoadRenderTexture",
-        "SetTextureFilter", "UnloadRenderTexture", "LoadFontFromMemory", "SetTraceLogLevel", "WindowShouldClose", "PushMatrix", "PopMatrix",
+        "SetTextureFilter", "UnloadRenderTexture", "LoadFontFromMemory", "UnloadFont", "UnloadImage", "LoadFramebuffer", "EnableFramebuffer",
+        "DisableFramebuffer", "LoadTexture", "FramebufferAttach", "FramebufferComplete", "SetTraceLogLevel", "WindowShouldClose", "PushMatrix", "PopMatrix",
         "MultMatrixf", "ColorMask", "DrawRenderBatchActive", "DisableBackfaceCulling", "SetBlendFactorsSeparate", "BindFramebuffer",
     ];
 

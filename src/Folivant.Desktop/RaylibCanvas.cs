@@ -155,8 +155,10 @@ internal sealed unsafe class RaylibCanvas : IPictureCanvas
         Push();
         try
         {
-            foreach (GlyphQuad g in glyphs)
+            // By index: a foreach over the list's interface would box its enumerator each time.
+            for (int i = 0; i < glyphs.Count; i++)
             {
+                GlyphQuad g = glyphs[i];
                 Raylib.DrawTextCodepoint(font, g.Char, g.TopLeft, fontSize, tint);
             }
         }
@@ -304,6 +306,17 @@ internal sealed unsafe class RaylibCanvas : IPictureCanvas
 
     private RenderTexture2D? kept;
     private int baseClips;
+
+    /// <summary>
+    /// Makes and lets go of one picture's image through the very calls the frames use, once the
+    /// window is open: their first calls bind them, and binding allocates, which a frame that lets
+    /// a picture go should not.
+    /// </summary>
+    public static void WarmUpPictures()
+    {
+        var picture = new Picture { Target = LoadColourTarget(1, 1), Painted = true };
+        picture.Forget();
+    }
 
     /// <summary>
     /// An image to draw into with no depth buffer beside it (2D drawing never tests depth, and a

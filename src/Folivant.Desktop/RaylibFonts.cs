@@ -86,8 +86,9 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
                 return near.Font;
             }
             // Small sizes start with plain ASCII, so most text finds its letters at once; large ones
-            // (an atlas of every letter at a title's size is megabytes) with what is drawn at them.
-            atlases[key] = atlas = new Atlas(default, size <= WholeAsciiUpTo ? [.. Enumerable.Range(32, 95)] : [' ', '?']);
+            // (an atlas of every letter at a title's size is megabytes) with the capitals that tiles
+            // and keys show, and take the rest as it is drawn at them.
+            atlases[key] = atlas = new Atlas(default, size <= WholeAsciiUpTo ? [.. Enumerable.Range(32, 95)] : [' ', '?', .. Enumerable.Range('A', 26)]);
         }
         bool missing = !atlas.Loaded;
         if (atlas.Only is { } only2)
@@ -124,7 +125,8 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
     /// <summary>Drawn frames running a size must be asked for before it is made.</summary>
     public const int SteadyFrames = 4;
 
-    private readonly Dictionary<(FontFace Face, int Size), (long Last, long Since)> asked = [];
+    /// <summary>Room for every rung of every face from the start: text passing through sizes adds no entry that grows it.</summary>
+    private readonly Dictionary<(FontFace Face, int Size), (long Last, long Since)> asked = new(256);
     private int standIns;
 
     /// <summary>Every size is made when first drawn, with no stand-in (a frame at rest, or kept as a screenshot).</summary>

@@ -246,7 +246,7 @@ internal sealed class Bench(int runs, double seconds, int rounds, bool build)
             }
             t.AppendLine(CultureInfo.InvariantCulture, $"| 2 | CPU at rest, {Name(scene)} (share of a core; frames drawn) | {Pct(Median(empty, x => x.CpuShareOfCore ?? 0))} (every frame) | | {Pct(share)} [{Pct(Min(game, x => x.CpuShareOfCore ?? 0))} to {Pct(Max(game, x => x.CpuShareOfCore ?? 0))}]; {Median(game, x => x.DrawnFrames):0} of {Median(game, x => x.Frames):0} | | 2 % | {Yes(share <= 0.02)} |");
         }
-        foreach ((string key, string name) in new[] { ("game round", "idle round"), ("game shelf", "shelf at rest"), ("game typing", "typing") })
+        foreach ((string key, string name) in new[] { ("game round", "idle round"), ("game shelf", "shelf, its books rocking"), ("game typing", "typing") })
         {
             List<Report> game = r[key];
             double perFrame = Median(game, x => x.AllocatedBytes / (double)Math.Max(1, x.Frames));

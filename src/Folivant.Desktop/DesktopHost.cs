@@ -125,7 +125,7 @@ internal sealed class DesktopHost : IScriptHost
         string dataDir = data.Path;
         Log.Info(rendererLine);
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
-        bool fullScreen = WindowPlacement.Apply(WindowPlacement.Load(dataDir));
+        bool fullScreen = WindowPlacement.Apply(read.Placement);
         if (data.PreferencesProblem() is { } problem)
         {
             Console.Error.WriteLine("folivant: " + problem);
@@ -149,7 +149,8 @@ internal sealed class DesktopHost : IScriptHost
         long frame = 0;
         bool pointing = false;
         var input = new InputFrame();
-        var pacer = new FramePacer(options.Deterministic ? 0 : RefreshRate());
+        // Made after the first frame: asking the display its rate takes a round trip or two.
+        FramePacer? pacer = null;
         (int W, int H) size = (0, 0);
         bool focused = true;
         bool standInsShown = false;
@@ -217,7 +218,7 @@ internal sealed class DesktopHost : IScriptHost
                 {
                     break;
                 }
-                pacer.Wait();
+                (pacer ??= new FramePacer(options.Deterministic ? 0 : RefreshRate())).Wait();
             }
         }
         catch (ScriptException e)

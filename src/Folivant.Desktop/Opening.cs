@@ -4,11 +4,11 @@ using Folivant.Platform.Scripting;
 namespace Folivant.Desktop;
 
 /// <summary>
-/// What a run reads before it can play: its script and its data folder (made when missing, its
-/// log installed, its preferences being read). Read on another thread while the window opens;
+/// What a run reads before it can play: its script, its data folder (made when missing, its
+/// log installed, its preferences being read) and the window's kept size and place. Read on another thread while the window opens;
 /// a failure carries the exit code and the one line to print.
 /// </summary>
-internal sealed record Opening(DataFolder? Data, List<ScriptCommand>? Script, int ExitCode, string? Message)
+internal sealed record Opening(DataFolder? Data, List<ScriptCommand>? Script, WindowPlacement? Placement, int ExitCode, string? Message)
 {
     public bool Failed => ExitCode != 0;
 
@@ -35,8 +35,8 @@ internal sealed record Opening(DataFolder? Data, List<ScriptCommand>? Script, in
             }
         }
         DataFolder? data = DataFolder.Open(options.ResolveDataDir(), options.Verbose ? LogLevel.Debug : LogLevel.Info, out string? error);
-        return data is null ? Fail(5, error) : new Opening(data, script, 0, null);
+        return data is null ? Fail(5, error) : new Opening(data, script, WindowPlacement.Load(data.Path), 0, null);
     }
 
-    private static Opening Fail(int exitCode, string? message) => new(null, null, exitCode, "folivant: " + message);
+    private static Opening Fail(int exitCode, string? message) => new(null, null, null, exitCode, "folivant: " + message);
 }

@@ -460,8 +460,12 @@ internal sealed class DesktopHost : IScriptHost
     private static bool? StoredMultisampling(DataFolder data) =>
         data.PreferencesProblem() is null ? GameSettings.Multisampling(data.Preferences) switch { 1 => true, 2 => false, _ => null } : null;
 
-    /// <summary>Drawing threads asked of a software renderer (see <see cref="GraphicsProbe.PreferFewSoftwareThreads"/>).</summary>
-    private const int SoftwareThreads = 1;
+    /// <summary>
+    /// Drawing threads asked of a software renderer (see <see cref="GraphicsProbe.PreferFewSoftwareThreads"/>):
+    /// none, so it draws on the window's own thread, which costs less than handing each frame to
+    /// one of its own and waiting for it (and keeps a thread's memory).
+    /// </summary>
+    private const int SoftwareThreads = 0;
 
     private static double RefreshRate()
     {

@@ -317,6 +317,7 @@ internal sealed class DesktopHost : IScriptHost
         string dataDir = data.Path;
         IAudioDevice audio = OpenAudio();
         var fonts = new RaylibFonts();
+        fonts.WarmUp();
         IClock clock = options.Deterministic
             ? new ManualClock(options.Now ?? DateTime.Now)
             : new SystemClock(options.Now);
@@ -384,6 +385,23 @@ internal sealed class DesktopHost : IScriptHost
     {
         engine.TakeRedraw();
         engine.Draw(new Platform.Drawing.RecordingCanvas());
+        // The changed areas and the canvas's clips, as the window's thread will use them: the
+        // runtime's collection code for these types is compiled here, not before the first frame.
+        var areas = new List<Platform.Drawing.RectF>();
+        _ = engine.TakeDamage(areas);
+        areas.Add(default);
+        areas.AddRange(areas);
+        foreach (Platform.Drawing.RectF a in areas)
+        {
+            _ = a.Width;
+        }
+        areas.RemoveAt(0);
+        areas.Clear();
+        var clips = new Stack<Rectangle>();
+        clips.Push(default);
+        _ = clips.TryPeek(out _);
+        _ = clips.Pop();
+        clips.Clear();
         engine.RequestRedraw();
         // The calls into Raylib a frame makes are bound ahead, as their first use would bind them.
         foreach (Type t in (Type[])[typeof(Raylib), typeof(Rlgl)])

@@ -41,6 +41,38 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
         }
     }
 
+    /// <summary>
+    /// Runs the bookkeeping of atlases once on nothing, on the thread that builds the game: the
+    /// collections' code for the atlases' keys is compiled there, not on the window's thread
+    /// before the first frame. Nothing is kept.
+    /// </summary>
+    public void WarmUp()
+    {
+        (FontFace, int) key = (FontFace.Sans, 0);
+        asked[key] = (0, 0);
+        _ = asked.TryGetValue(key, out _);
+        var atlas = new Atlas(default, [.. Enumerable.Range(32, 95)]);
+        atlases[key] = atlas;
+        _ = atlases.TryGetValue(key, out _);
+        _ = Holds(atlas, []);
+        _ = atlas.Only!.Add('?');
+        int[] set = [.. atlas.Only.Order()];
+        _ = StandIn(FontFace.Sans, set.Length, []);
+        foreach (KeyValuePair<(FontFace, int), Atlas> a in atlases)
+        {
+            evict.Add(a.Key);
+        }
+        foreach (Font f in retired)
+        {
+            _ = f.BaseSize;
+        }
+        evict.Clear();
+        retired.Clear();
+        _ = atlases.Remove(key);
+        _ = asked.Remove(key);
+        StandInsUsed = 0;
+    }
+
     /// <summary>Atlases made since start (a figure for measuring).</summary>
     public int AtlasesMade { get; private set; }
 

@@ -20,8 +20,8 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
     /// <summary>The largest atlas; bigger text is drawn scaled up from it.</summary>
     private const int LargestAtlas = 192;
 
-    private static readonly int[] Codepoints = BuildCodepoints();
-    private static readonly HashSet<int> Known = [.. Codepoints];
+    /// <summary>Every character the faces are asked for; any other is drawn as '?'.</summary>
+    private static readonly HashSet<int> Known = [.. BuildCodepoints()];
     private static readonly string[] Files = ["DejaVuSans.ttf", "DejaVuSans-Bold.ttf", "DejaVuSerif.ttf"];
 
     /// <summary>Each face's file where the assembly's resources lie in memory: read in place, never copied.</summary>
@@ -55,8 +55,8 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
         atlases[key] = atlas;
         _ = atlases.TryGetValue(key, out _);
         _ = Holds(atlas, []);
-        _ = atlas.Only!.Add('?');
-        int[] set = [.. atlas.Only.Order()];
+        _ = atlas.Chars.Add('?');
+        int[] set = [.. atlas.Chars.Order()];
         _ = StandIn(FontFace.Sans, set.Length, []);
         foreach (KeyValuePair<(FontFace, int), Atlas> a in atlases)
         {
@@ -123,12 +123,9 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
             atlases[key] = atlas = new Atlas(default, size <= WholeAsciiUpTo ? [.. Enumerable.Range(32, 95)] : [' ', '?', .. Enumerable.Range('A', 26)]);
         }
         bool missing = !atlas.Loaded;
-        if (atlas.Only is { } only2)
+        for (int i = 0; i < glyphs.Count; i++)
         {
-            for (int i = 0; i < glyphs.Count; i++)
-            {
-                missing |= only2.Add(Drawn(glyphs[i].Char));
-            }
+            missing |= atlas.Chars.Add(Drawn(glyphs[i].Char));
         }
         if (missing)
         {
@@ -136,7 +133,7 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
             {
                 retired.Add(atlas.Font); // its glyphs may still wait in this frame's batch
             }
-            int[] set = atlas.Only is { } chosen ? [.. chosen.Order()] : Codepoints;
+            int[] set = [.. atlas.Chars.Order()];
             // At small sizes a tall accented letter overruns the cell it was given; that is harmless, so quietly.
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             Font font = Load(face, size, set);
@@ -211,13 +208,9 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
 
     private static bool Holds(Atlas atlas, IReadOnlyList<GlyphQuad> glyphs)
     {
-        if (atlas.Only is not { } only)
-        {
-            return true;
-        }
         for (int i = 0; i < glyphs.Count; i++)
         {
-            if (!only.Contains(Drawn(glyphs[i].Char)))
+            if (!atlas.Chars.Contains(Drawn(glyphs[i].Char)))
             {
                 return false;
             }
@@ -355,14 +348,14 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
         return list.ToArray();
     }
 
-    private sealed class Atlas(Font font, HashSet<int>? only)
+    private sealed class Atlas(Font font, HashSet<int> chars)
     {
         public Font Font { get; set; } = font;
 
         public bool Loaded { get; set; }
 
-        /// <summary>The characters it holds, when not the whole set.</summary>
-        public HashSet<int>? Only { get; } = only;
+        /// <summary>The characters it holds (more are added as they are drawn at its size).</summary>
+        public HashSet<int> Chars { get; } = chars;
 
         public long LastDrawn { get; set; }
     }

@@ -191,6 +191,8 @@ internal sealed class Bench(int runs, double seconds, int rounds, bool build)
         {
             psi.ArgumentList.Add(a);
         }
+        // Start-up is counted from here, to the microsecond, in every program alike.
+        psi.Environment[Meter.LaunchedAtVariable] = Stopwatch.GetTimestamp().ToString(CultureInfo.InvariantCulture);
         using Process p = Process.Start(psi) ?? throw new InvalidOperationException(file + " would not start");
         p.WaitForExit();
         return p.ExitCode;

@@ -67,10 +67,27 @@ internal sealed class Meter
     {
         frames++;
         drawn += wasDrawn ? 1 : 0;
-        firstFrame ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        firstFrame ??= SinceProcessStart();
     }
 
     public void Begin() => begin = Take();
+
+    /// <summary>The environment variable the runner sets to the moment it started a program (<see cref="Stopwatch"/> ticks).</summary>
+    public const string LaunchedAtVariable = "FOLIVANT_LAUNCHED_AT";
+
+    /// <summary>
+    /// Seconds since the process started, as the game's measuring mode counts them: from the
+    /// runner's stamp taken just before starting it, else from the system's start time (to 10 ms).
+    /// </summary>
+    public static double SinceProcessStart()
+    {
+        if (long.TryParse(Environment.GetEnvironmentVariable(LaunchedAtVariable), NumberStyles.None, CultureInfo.InvariantCulture, out long launched)
+            && Stopwatch.GetTimestamp() - launched is > 0 and var ticks)
+        {
+            return ticks / (double)Stopwatch.Frequency;
+        }
+        return (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+    }
 
     public Report End()
     {

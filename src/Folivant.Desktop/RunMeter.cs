@@ -96,7 +96,23 @@ internal sealed class RunMeter
         return new(frames, drawn, Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency, Environment.CpuUsage.TotalTime.TotalSeconds, allocated, GC.CollectionCount(0));
     }
 
-    private static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+    /// <summary>
+    /// Seconds since the process started: from the stamp its launcher took just before starting
+    /// it, when it gave one (<see cref="LaunchedAtVariable"/>, <see cref="Stopwatch"/> ticks, the
+    /// system's steady clock), else from the start time the system keeps (to a clock tick, 10 ms).
+    /// </summary>
+    private static double SinceProcessStart()
+    {
+        if (long.TryParse(Environment.GetEnvironmentVariable(LaunchedAtVariable), NumberStyles.None, CultureInfo.InvariantCulture, out long launched)
+            && Stopwatch.GetTimestamp() - launched is > 0 and var ticks)
+        {
+            return ticks / (double)Stopwatch.Frequency;
+        }
+        return (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+    }
+
+    /// <summary>The environment variable a measuring launcher sets to the moment it started the game.</summary>
+    public const string LaunchedAtVariable = "FOLIVANT_LAUNCHED_AT";
 
     /// <summary>A kB figure of /proc/self/status (0 where there is none).</summary>
     private static long Status(string key)

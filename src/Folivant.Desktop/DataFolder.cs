@@ -70,7 +70,7 @@ internal sealed class DataFolder : IDisposable
                 }
             }
             error = null;
-            return new DataFolder(path, logSink, Task.Run(() => new JsonFilePreferenceStore(path)));
+            return new DataFolder(path, logSink, OwnThread.Start("Preferences", () => new JsonFilePreferenceStore(path)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -17,8 +17,11 @@ internal sealed class FileLogSink : ILogSink, IDisposable
 
     private const string StampFormat = "yyyy-MM-dd HH:mm:ss.fff";
 
-    /// <summary>Each level's name padded to the widest, as the line shows it.</summary>
-    private static readonly string[] LevelNames = [.. Enum.GetValues<LogLevel>().Select(l => $"{l,-7}")];
+    /// <summary>
+    /// Each level's name padded to the widest, as the line shows it, in the levels' order (written
+    /// out: formatting the names from the enum at start-up cost milliseconds of reflection).
+    /// </summary>
+    private static readonly string[] LevelNames = ["Debug  ", "Info   ", "Warning", "Error  "];
 
     private readonly object gate = new();
     private readonly TextWriter errors;

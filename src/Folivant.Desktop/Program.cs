@@ -36,8 +36,14 @@ internal static class Program
             return 2;
         }
 
-        // The script and the data folder are read while the window opens.
-        Task<Opening> opening = Task.Run(() => Opening.Read(options));
+        // The script and the data folder are read while the window opens; the signals are taken
+        // there too.
+        IDisposable? signals = null;
+        Task<Opening> opening = OwnThread.Start("Opening", () =>
+        {
+            signals = Termination.Listen();
+            return Opening.Read(options);
+        });
         try
         {
             if (OperatingSystem.IsLinux()
@@ -49,7 +55,6 @@ internal static class Program
                 return read.Failed ? read.ExitCode : 3;
             }
             AppDomain.CurrentDomain.UnhandledException += (_, e) => Log.Error($"Unhandled exception: {e.ExceptionObject}");
-            using IDisposable signals = Termination.Listen();
             try
             {
                 return DesktopHost.RunLogged(new DesktopHost(options, opening).Run);
@@ -63,6 +68,7 @@ internal static class Program
         finally
         {
             opening.GetAwaiter().GetResult().Data?.Dispose();
+            signals?.Dispose();
         }
     }
 }

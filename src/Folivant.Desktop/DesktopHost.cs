@@ -96,7 +96,14 @@ internal sealed class DesktopHost : IScriptHost
     {
         meter = options.Measure is { } report ? new RunMeter(report) : null;
         // The game is built while the window opens: neither needs the other until the first frame.
-        Task<Built?> building = Task.Run(() => opening.GetAwaiter().GetResult() is { Data: { } folder } ? Build(folder) : null);
+        _ = OwnThread.Start("Warming up", WarmUpAhead);
+        Task<Built?> building = OwnThread.Start("Building", () =>
+        {
+            // The faces need nothing of the data folder, which may still be being read.
+            var fonts = new RaylibFonts();
+            fonts.WarmUp();
+            return opening.GetAwaiter().GetResult() is { Data: { } folder } ? Build(folder, fonts) : null;
+        });
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         bool opened = OpenWindow(options.Msaa);
         Opening read = opening.GetAwaiter().GetResult();
@@ -312,12 +319,10 @@ internal sealed class DesktopHost : IScriptHost
     /// <summary>The game as <see cref="Build"/> makes it, ready for its first frame.</summary>
     private sealed record Built(Engine Engine, FolivantGame Game, RaylibFonts Fonts, IAudioDevice Audio, IClock Clock);
 
-    private Built Build(DataFolder data)
+    private Built Build(DataFolder data, RaylibFonts fonts)
     {
         string dataDir = data.Path;
         IAudioDevice audio = OpenAudio();
-        var fonts = new RaylibFonts();
-        fonts.WarmUp();
         IClock clock = options.Deterministic
             ? new ManualClock(options.Now ?? DateTime.Now)
             : new SystemClock(options.Now);
@@ -377,20 +382,31 @@ internal sealed class DesktopHost : IScriptHost
     ];
 
     /// <summary>
-    /// While the window is still opening, lays out and draws the first scene onto nothing, and
-    /// compiles the drawing code, so the first frame does not wait for the compiler. The first
-    /// frame is drawn whole all the same.
+    /// While the window is still opening, runs a frame's bookkeeping on throwaway state and lays
+    /// out and draws the first scene onto nothing, so the first frame does not wait for the
+    /// compiler. The first frame is drawn whole all the same.
     /// </summary>
     private static void WarmUp(Engine engine)
     {
+        engine.WarmUp();
+        // The host's own input handling, on a frame of its own.
+        var input = new InputFrame();
+        input.KeysPressed.Add(Key.F11);
+        _ = input.KeysPressed.Remove(Key.F11);
+        input.Clear();
         engine.TakeRedraw();
         engine.Draw(new Platform.Drawing.RecordingCanvas());
+        // Laid out again, as every later frame is.
+        engine.TakeRedraw();
         // The changed areas and the canvas's clips, as the window's thread will use them: the
         // runtime's collection code for these types is compiled here, not before the first frame.
         var areas = new List<Platform.Drawing.RectF>();
         _ = engine.TakeDamage(areas);
         areas.Add(default);
         areas.AddRange(areas);
+        _ = areas[0];
+        (int X, int Y, int W, int H) part = (0, 0, 1, 1);
+        _ = part.W;
         foreach (Platform.Drawing.RectF a in areas)
         {
             _ = a.Width;
@@ -403,6 +419,15 @@ internal sealed class DesktopHost : IScriptHost
         _ = clips.Pop();
         clips.Clear();
         engine.RequestRedraw();
+    }
+
+    /// <summary>
+    /// Compiles and binds, on a thread of its own while the window opens, what the first frames
+    /// would otherwise wait for: the calls into Raylib a frame makes, the desktop's drawing code,
+    /// and the preferences' writer (the first scene saves them).
+    /// </summary>
+    private static bool WarmUpAhead()
+    {
         // The calls into Raylib a frame makes are bound ahead, as their first use would bind them.
         foreach (Type t in (Type[])[typeof(Raylib), typeof(Rlgl)])
         {
@@ -430,6 +455,16 @@ internal sealed class DesktopHost : IScriptHost
                 }
             }
         }
+        var sample = new OrderedDictionary<string, PreferenceValue>
+        {
+            ["int"] = PreferenceValue.Of(1),
+            ["float"] = PreferenceValue.Of(0.5f),
+            ["string"] = PreferenceValue.Of("\u00e9\""),
+            ["A_KEY_AS_LONG_AS_THE_GAMES_OWN_KEYS"] = PreferenceValue.Of("a plain value as long as the stored ones"),
+        };
+        _ = JsonPreferenceFile.Write(sample);
+        _ = Guid.NewGuid().ToString("N");
+        return true;
     }
 
     /// <summary>

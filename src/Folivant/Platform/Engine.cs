@@ -269,6 +269,28 @@ public sealed class Engine
         }
     }
 
+    /// <summary>
+    /// Runs a frame's bookkeeping once on throwaway state, leaving the game as it was: the
+    /// runtime compiles the code of the engine's own collections (posted work, the input's keys)
+    /// on the calling thread, a host's building thread, rather than in the first frame.
+    /// </summary>
+    public void WarmUp()
+    {
+        var dispatcher = new Dispatcher();
+        dispatcher.Post(static () => { });
+        dispatcher.PostAfter(0, static () => { });
+        dispatcher.PostAfter(0, static () => { });
+        dispatcher.RunPending(this);
+        var input = new InputState();
+        var frame = new InputFrame();
+        frame.KeysPressed.Add(Key.Enter);
+        _ = input.Apply(frame);
+        _ = input.WasPressed(Key.Enter);
+        frame.Clear();
+        _ = input.Apply(frame);
+        input.RaiseKeys(this);
+    }
+
     /// <summary>Runs one frame of the game with the input the host gathered.</summary>
     public void Frame(InputFrame input)
     {

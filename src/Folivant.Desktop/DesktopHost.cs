@@ -376,7 +376,7 @@ internal sealed class DesktopHost : IScriptHost
         "IsKeyPressedRepeat", "DrawRectangleRec", "DrawRectangle", "DrawRectangleRounded", "DrawRectangleRoundedLinesEx",
         "DrawCircleSector", "DrawRing", "DrawTriangle", "DrawLineEx", "DrawTextCodepoint", "DrawTexturePro", "BeginBlendMode",
         "EndBlendMode", "BeginScissorMode", "EndScissorMode", "BeginTextureMode", "EndTextureMode", "LoadRenderTexture",
-        "SetTextureFilter", "UnloadRenderTexture", "LoadFontFromMemory", "UnloadFont", "UnloadImage", "LoadFramebuffer", "EnableFramebuffer",
+        "SetTextureFilter", "UnloadRenderTexture", "LoadFontData", "GenImageFontAtlas", "LoadTextureFromImage", "UnloadFont", "UnloadImage", "LoadFramebuffer", "EnableFramebuffer",
         "DisableFramebuffer", "LoadTexture", "FramebufferAttach", "FramebufferComplete", "SetTraceLogLevel", "WindowShouldClose", "PushMatrix", "PopMatrix",
         "MultMatrixf", "ColorMask", "DrawRenderBatchActive", "DisableBackfaceCulling", "SetBlendFactorsSeparate", "BindFramebuffer",
     ];

@@ -219,8 +219,8 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
     }
 
     /// <summary>
-    /// Raylib keeps every glyph's own image beside the atlas; only the atlas is ever drawn, so
-    /// the images go at once (the font's unloading frees nothing twice: it skips empty images).
+    /// Every glyph's own rasterised image is kept beside the atlas; only the atlas is ever drawn,
+    /// so the images go at once (the font's unloading frees nothing twice: it skips empty images).
     /// </summary>
     private static unsafe void ReleaseGlyphImages(Font font)
     {
@@ -300,15 +300,36 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
         retired.Clear();
     }
 
+    /// <summary>
+    /// Transparent texels around each glyph in its atlas: one is all that sampling between texels
+    /// needs (Raylib's own loader leaves four, which makes small sizes' atlases twice as large).
+    /// </summary>
+    private const int GlyphPadding = 1;
+
+    /// <summary>Rasterises the glyphs and packs them into an atlas image, then a texture; Raylib's own font loading, with a narrower padding.</summary>
     private Font Load(FontFace face, int size, int[] set)
     {
         (IntPtr at, int length) = data[(int)face];
-        ReadOnlySpan<byte> type = ".ttf"u8;
-        fixed (byte* t = type)
         fixed (int* codepoints = set)
         {
-            // Raylib reads the extension as a C string: the literal carries its terminating zero.
-            return Raylib.LoadFontFromMemory((sbyte*)t, (byte*)at, length, size, codepoints, set.Length);
+            GlyphInfo* glyphs = Raylib.LoadFontData((byte*)at, length, size, codepoints, set.Length, FontType.Default);
+            if (glyphs == null)
+            {
+                return Raylib.GetFontDefault();
+            }
+            Rectangle* recs = null;
+            Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, set.Length, size, GlyphPadding, 0);
+            var font = new Font
+            {
+                BaseSize = size,
+                GlyphCount = set.Length,
+                GlyphPadding = GlyphPadding,
+                Glyphs = glyphs,
+                Recs = recs,
+                Texture = Raylib.LoadTextureFromImage(atlas),
+            };
+            Raylib.UnloadImage(atlas);
+            return font;
         }
     }
 

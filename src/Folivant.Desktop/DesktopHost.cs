@@ -182,7 +182,7 @@ internal sealed class DesktopHost : IScriptHost
                 {
                     window.FullScreen = !window.FullScreen;
                 }
-                window.Remember();
+                window.Track();
                 if (clock is ManualClock manual)
                 {
                     manual.Advance(1.0 / 60.0);

@@ -33,7 +33,28 @@ internal sealed class DesktopWindow : IGameWindow
         }
     }
 
-    /// <summary>Once a frame: notes the window's size and place while it does not fill the screen.</summary>
+    /// <summary>Frames between two askings of the window's place while its size stays (about half a second).</summary>
+    public const int PlaceEvery = 30;
+
+    private int sinceAsked;
+
+    /// <summary>
+    /// Once a frame: notes the window's size and place while it does not fill the screen, the
+    /// place only every <see cref="PlaceEvery"/> frames unless the size changed (asking it is a
+    /// round trip to the display server, dear for every frame of a window at rest). Going full
+    /// screen and saving ask it afresh.
+    /// </summary>
+    public void Track()
+    {
+        if (++sinceAsked < PlaceEvery && Raylib.GetScreenWidth() == width && Raylib.GetScreenHeight() == height)
+        {
+            return;
+        }
+        sinceAsked = 0;
+        Remember();
+    }
+
+    /// <summary>Notes the window's size and place now, while it does not fill the screen.</summary>
     public void Remember()
     {
         if (FullScreen)

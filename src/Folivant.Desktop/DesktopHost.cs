@@ -315,10 +315,10 @@ internal sealed class DesktopHost : IScriptHost
         }
     }
 
-    /// <summary>The fonts' metrics, the sound, the engine and the game's first scene: nothing of the window's.</summary>
     /// <summary>The game as <see cref="Build"/> makes it, ready for its first frame.</summary>
     private sealed record Built(Engine Engine, FolivantGame Game, RaylibFonts Fonts, IAudioDevice Audio, IClock Clock);
 
+    /// <summary>The sound, the engine and the game's first scene around the fonts already read: nothing of the window's.</summary>
     private Built Build(DataFolder data, RaylibFonts fonts)
     {
         string dataDir = data.Path;

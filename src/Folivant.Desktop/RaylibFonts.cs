@@ -139,7 +139,6 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
             Font font = Load(face, size, set);
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            ReleaseGlyphImages(font);
             atlas.Font = font;
             atlas.Loaded = true;
             AtlasesMade++;
@@ -216,20 +215,6 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
             }
         }
         return true;
-    }
-
-    /// <summary>
-    /// Every glyph's own rasterised image is kept beside the atlas; only the atlas is ever drawn,
-    /// so the images go at once (the font's unloading frees nothing twice: it skips empty images).
-    /// </summary>
-    private static unsafe void ReleaseGlyphImages(Font font)
-    {
-        for (int i = 0; i < font.GlyphCount; i++)
-        {
-            ref GlyphInfo g = ref font.Glyphs[i];
-            Raylib.UnloadImage(g.Image);
-            g.Image = default;
-        }
     }
 
     private readonly List<Font> retired = [];
@@ -319,6 +304,13 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
             }
             Rectangle* recs = null;
             Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, set.Length, size, GlyphPadding, 0);
+            // Only the atlas is ever drawn: each glyph's own image goes at once (the font's
+            // unloading skips the emptied ones).
+            for (int i = 0; i < set.Length; i++)
+            {
+                Raylib.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = default;
+            }
             var font = new Font
             {
                 BaseSize = size,
@@ -345,11 +337,10 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
         // A resource not mapped in memory (never so for an assembly loaded from a file): one copy, kept.
         using (stream)
         {
-            var bytes = new byte[stream.Length];
-            stream.ReadExactly(bytes);
-            IntPtr copy = System.Runtime.InteropServices.Marshal.AllocHGlobal(bytes.Length);
-            System.Runtime.InteropServices.Marshal.Copy(bytes, 0, copy, bytes.Length);
-            return (copy, bytes.Length);
+            int length = checked((int)stream.Length);
+            IntPtr copy = System.Runtime.InteropServices.Marshal.AllocHGlobal(length);
+            stream.ReadExactly(new Span<byte>((void*)copy, length));
+            return (copy, length);
         }
     }
 

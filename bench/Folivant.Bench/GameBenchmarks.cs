@@ -34,7 +34,7 @@ public class SceneFrameBenchmarks
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt("PRIVACY_ACCEPTED", 1);
-        host = new HeadlessHost(new FolivantGame(), prefs);
+        host = new HeadlessHost(new FolivantGame(), prefs) { CheckChangesNoted = false };
         host.Step(150);
         if (Scene == "shelf")
         {

@@ -11,7 +11,7 @@ internal static class AllocProbe
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt("PRIVACY_ACCEPTED", 1);
-        using var host = new HeadlessHost(new FolivantGame(), prefs);
+        using var host = new HeadlessHost(new FolivantGame(), prefs) { CheckChangesNoted = false };
         Scenes.Reach(host, scene);
         var canvas = new NullCanvas();
         for (int i = 0; i < 300; i++)

@@ -27,7 +27,7 @@ internal static class Growth
         prefs.SetInt("PRIVACY_ACCEPTED", 1);
         var switches = new ServiceSwitches();
         switches.Ads.Interstitial = AdFill.NoFill; // no ad between rounds: every round is the same walk
-        using var host = new HeadlessHost(new FolivantGame(), prefs, services: new HeadlessServices { Switches = switches });
+        using var host = new HeadlessHost(new FolivantGame(), prefs, services: new HeadlessServices { Switches = switches }) { CheckChangesNoted = false };
         host.Step(150);
         WinRound(host);
         (double ms1, int nodes1, int seq1, double heap1) = Sample(host);

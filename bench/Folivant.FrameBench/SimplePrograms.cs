@@ -102,7 +102,7 @@ internal static class SimplePrograms
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt("PRIVACY_ACCEPTED", 1);
-        using var host = new HeadlessHost(new FolivantGame(), prefs);
+        using var host = new HeadlessHost(new FolivantGame(), prefs) { CheckChangesNoted = false };
         Scenes.Reach(host, scene);
         var canvas = new ShapeCanvas();
         host.Engine.Draw(canvas);

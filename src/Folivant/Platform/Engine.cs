@@ -238,6 +238,24 @@ public sealed class Engine
     private bool prepared;
     private ulong drawnSignature;
 
+    // Counts the changes to what the picture and the hit test read: places, looks, opacity, touch
+    // areas, the tree. While it stands still (a game at rest) neither is worked out again, so a
+    // frame need not walk the tree for them.
+    private long changes;
+    private long preparedAt = -1;
+
+    internal void NoteChange() => changes++;
+
+    /// <summary>Lays the picture out again unless nothing it reads has changed since the last time.</summary>
+    private void PrepareIfChanged()
+    {
+        if (changes != preparedAt || redrawRequested)
+        {
+            renderer.Prepare(Root);
+            preparedAt = changes;
+        }
+    }
+
     /// <summary>
     /// Asks for the next frame to be drawn whatever it shows (a host does when its window was
     /// resized or uncovered). Changes in the tree need no request: <see cref="TakeRedraw"/> sees them.
@@ -251,7 +269,7 @@ public sealed class Engine
     /// </summary>
     public bool TakeRedraw()
     {
-        renderer.Prepare(Root);
+        PrepareIfChanged();
         bool due = redrawRequested || renderer.Signature != drawnSignature;
         redrawRequested = false;
         drawnSignature = renderer.Signature;
@@ -264,7 +282,7 @@ public sealed class Engine
     {
         get
         {
-            renderer.Prepare(Root);
+            PrepareIfChanged();
             return redrawRequested || renderer.Signature != drawnSignature;
         }
     }
@@ -405,25 +423,46 @@ public sealed class Engine
 
     private Func<Vector2, Node?>? routedHitTest; // made once: a method group becomes a new delegate at every use
 
+    private Vector2 hitPoint;
+    private Node? hitNode;
+    private long hitAt = -1;
+
     private Node? RoutedHitTest(Vector2 point)
     {
-        Node? top = HitTest(point);
+        if (point != hitPoint || changes != hitAt)
+        {
+            // The pointer stands still over an unchanged tree most frames: the last answer holds.
+            hitNode = HitTest(point);
+            hitPoint = point;
+            hitAt = changes;
+        }
+        Node? top = hitNode;
         return InputOwner is not { } owner || top is null || top == owner || top.IsDescendantOf(owner) ? top : null;
     }
 
     /// <summary>The topmost active node whose enabled touch area holds a canvas point.</summary>
-    public Node? HitTest(Vector2 point)
+    public Node? HitTest(Vector2 point) => renderer.HitTest(Root, point);
+
+    private long checkedAt = -1;
+    private ulong checkedState;
+
+    /// <summary>
+    /// For test hosts, after each frame: fails when anything the picture or the pointer's hit reads
+    /// changed while no change was noted, which would leave a window at rest showing a stale frame.
+    /// </summary>
+    public void CheckChangesNoted()
     {
-        IReadOnlyList<Node> order = renderer.DrawOrder(Root);
-        for (int i = order.Count - 1; i >= 0; i--)
+        ulong state = Node.DigestNoted(Root, 14695981039346656037UL);
+        if (changes == checkedAt && state != checkedState)
         {
-            Node n = order[i];
-            if (n.ActiveInHierarchy && n.HitTest(point))
-            {
-                return n;
-            }
+            throw new InvalidOperationException("A node's place, look, opacity, touch area or children changed, but no change was noted.");
         }
-        return null;
+        checkedAt = changes;
+        checkedState = state;
+        if (hitAt == changes && HitTest(hitPoint) != hitNode)
+        {
+            throw new InvalidOperationException($"What the pointer is over changed, but no change was noted: {HitTest(hitPoint)} now, {hitNode} before.");
+        }
     }
 
     /// <summary>First live node of that name anywhere in the tree.</summary>
@@ -436,16 +475,23 @@ public sealed class Engine
     /// <summary>Sequences running now (a growing count over a long run would be a leak).</summary>
     public int RunningSequences => sequences.Count;
 
-    // One list per phase, reused frame after frame: the walk happens several times a frame.
-    private readonly List<Node> updateList = new(256);
-    private readonly List<Node> tweenList = new(256);
-    private readonly List<Node> fixedList = new(256);
+    private readonly List<Node> stepping = new(256);
+    private long steppingAt = -1;
 
-    private List<Node> Snapshot(List<Node> list)
+    /// <summary>
+    /// The enabled nodes that may have work in a frame's phases (a start still to run, an update of
+    /// their own, components), in tree order. Each phase asks afresh, but the tree is walked again
+    /// only when it changed: at rest, a frame visits just these.
+    /// </summary>
+    private List<Node> Snapshot()
     {
-        list.Clear();
-        Collect(Root, list);
-        return list;
+        if (steppingAt != changes)
+        {
+            stepping.Clear();
+            Collect(Root, stepping);
+            steppingAt = changes;
+        }
+        return stepping;
 
         static void Collect(Node n, List<Node> into)
         {
@@ -453,8 +499,11 @@ public sealed class Engine
             {
                 return;
             }
-            into.Add(n);
-            IReadOnlyList<Node> children = n.Children;
+            if (!n.Started || n.StepsItself || n.ComponentList.Count > 0)
+            {
+                into.Add(n);
+            }
+            List<Node> children = n.ChildList;
             for (int i = 0; i < children.Count; i++)
             {
                 Collect(children[i], into);
@@ -464,7 +513,7 @@ public sealed class Engine
 
     private void RunUpdates()
     {
-        foreach (Node n in Snapshot(updateList))
+        foreach (Node n in Snapshot())
         {
             if (!n.EnabledState)
             {
@@ -487,9 +536,9 @@ public sealed class Engine
                 Report(e, "Start or Update", n);
             }
             // By index: a component added during an update joins in at once, and nothing is copied.
-            for (int i = 0; i < n.Components.Count; i++)
+            for (int i = 0; i < n.ComponentList.Count; i++)
             {
-                Component c = n.Components[i];
+                Component c = n.ComponentList[i];
                 if (!c.EnabledState)
                 {
                     continue;
@@ -544,11 +593,11 @@ public sealed class Engine
     private void RunTweens()
     {
         bool atRest = AtRest;
-        foreach (Node n in Snapshot(tweenList))
+        foreach (Node n in Snapshot())
         {
-            for (int i = 0; i < n.Components.Count; i++)
+            for (int i = 0; i < n.ComponentList.Count; i++)
             {
-                if (n.Components[i] is Tweener t && t.EnabledState && !(atRest && t.RestsWhenAway))
+                if (n.ComponentList[i] is Tweener t && t.EnabledState && !(atRest && t.RestsWhenAway))
                 {
                     try
                     {
@@ -569,7 +618,7 @@ public sealed class Engine
         while (fixedAccumulator >= GameTime.FixedStep - 1e-7)
         {
             fixedAccumulator -= GameTime.FixedStep;
-            foreach (Node n in Snapshot(fixedList))
+            foreach (Node n in Snapshot())
             {
                 try
                 {
@@ -582,9 +631,9 @@ public sealed class Engine
                 {
                     Report(e, "FixedUpdate", n);
                 }
-                for (int i = 0; i < n.Components.Count; i++)
+                for (int i = 0; i < n.ComponentList.Count; i++)
                 {
-                    Component c = n.Components[i];
+                    Component c = n.ComponentList[i];
                     try
                     {
                         if (c.EnabledState)

@@ -29,23 +29,134 @@ public class Node
 
     public IReadOnlyList<Component> Components => components;
 
-    public Vector3 LocalPosition { get; set; }
+    // The lists themselves, for the engine's walks of the whole tree every frame: read through the
+    // interfaces above, each count and each index is a dispatch of its own. Only read through these.
+    internal List<Node> ChildList => children;
 
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    internal List<Component> ComponentList => components;
+
+    private Vector3 localPosition;
+    private Vector3 localScale = Vector3.One;
+    private Vector3 localRotation;
+    // The local matrix is asked for by every walk of every frame and changes only with these three.
+    private Matrix3x2 localMatrix;
+    private bool localMatrixStale = true;
+
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set
+        {
+            if (!value.Equals(localPosition))
+            {
+                localPosition = value;
+                Moved();
+            }
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set
+        {
+            if (!value.Equals(localScale))
+            {
+                localScale = value;
+                Moved();
+            }
+        }
+    }
 
     /// <summary>Euler angles in degrees. Z turns in the canvas plane (positive is anticlockwise); X and Y fold the node as a card turn would.</summary>
-    public Vector3 LocalRotation { get; set; }
+    public Vector3 LocalRotation
+    {
+        get => localRotation;
+        set
+        {
+            if (!value.Equals(localRotation))
+            {
+                localRotation = value;
+                Moved();
+            }
+        }
+    }
+
+    private void Moved()
+    {
+        localMatrixStale = true;
+        Changed();
+    }
+
+    /// <summary>
+    /// Tells the engine that something its picture or its hit test reads has changed (a place, a
+    /// look, the tree); while nothing does, it works neither out again.
+    /// </summary>
+    private void Changed() => Engine?.NoteChange();
+
+    /// <summary>A digest of everything whose change a node notes (see <see cref="Changed"/>), over the whole subtree.</summary>
+    internal static ulong DigestNoted(Node n, ulong h)
+    {
+        const ulong Prime = 1099511628211UL;
+        static ulong Mix(ulong h, ulong v) => (h ^ v) * Prime;
+        static ulong Bits(Vector3 v) => ((ulong)BitConverter.SingleToUInt32Bits(v.X) << 32) ^ ((ulong)BitConverter.SingleToUInt32Bits(v.Y) << 16) ^ BitConverter.SingleToUInt32Bits(v.Z);
+        h = Mix(h, (ulong)n.LookStamp);
+        h = Mix(h, Bits(n.localPosition));
+        h = Mix(h, Bits(n.localScale));
+        h = Mix(h, Bits(n.localRotation));
+        h = Mix(h, BitConverter.SingleToUInt32Bits(n.alpha));
+        h = Mix(h, (ulong)n.layer.GetHashCode());
+        h = Mix(h, (ulong)n.touchArea.GetHashCode());
+        h = Mix(h, (ulong)n.pictureArea.GetHashCode());
+        h = Mix(h, (n.activeSelf ? 1UL : 0) | (n.IsAlive ? 2UL : 0) | (n.touchEnabled ? 4UL : 0) | (n.keepsPicture ? 8UL : 0));
+        h = Mix(h, (ulong)n.children.Count);
+        foreach (Node c in n.children)
+        {
+            h = Mix(DigestNoted(c, h), (ulong)System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(c));
+        }
+        return h;
+    }
+
+    private float alpha = 1f;
+    private string layer = "Default";
+    private RectF? touchArea;
+    private bool touchEnabled = true;
 
     /// <summary>Opacity, multiplied down the tree when drawing.</summary>
-    public float Alpha { get; set; } = 1f;
+    public float Alpha
+    {
+        get => alpha;
+        set => Note(ref alpha, value);
+    }
 
     /// <summary>Draw layer name ("Default", "Layer1", ...). Later layers draw over earlier ones.</summary>
-    public string Layer { get; set; } = "Default";
+    public string Layer
+    {
+        get => layer;
+        set => Note(ref layer, value);
+    }
 
     /// <summary>Local rectangle that takes pointer input, or none.</summary>
-    public RectF? TouchArea { get; set; }
+    public RectF? TouchArea
+    {
+        get => touchArea;
+        set => Note(ref touchArea, value);
+    }
 
-    public bool TouchEnabled { get; set; } = true;
+    public bool TouchEnabled
+    {
+        get => touchEnabled;
+        set => Note(ref touchEnabled, value);
+    }
+
+    private void Note<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            Changed();
+        }
+    }
 
     /// <summary>The engine of the live tree this node is in, or none while detached.</summary>
     public Engine? Engine { get; private set; }
@@ -78,10 +189,15 @@ public class Node
         {
             throw new InvalidOperationException($"Cannot add '{child.Name}' under itself.");
         }
-        child.Parent?.children.Remove(child);
+        if (child.Parent is { } old)
+        {
+            old.children.Remove(child);
+            old.Changed();
+        }
         child.Parent = this;
         children.Add(child);
         child.AttachTo(Engine);
+        Changed();
         child.RefreshActivation();
         return child;
     }
@@ -151,6 +267,7 @@ public class Node
         {
             p.children.Remove(this);
             p.children.Add(this);
+            Changed();
         }
     }
 
@@ -170,7 +287,11 @@ public class Node
     /// property of the engine's nodes calls it; a node (or a painter) that draws from state of its
     /// own calls it when that state changes. Moves, fades and switches need no call.
     /// </summary>
-    public void Invalidate() => LookStamp = ++lastStamp;
+    public void Invalidate()
+    {
+        LookStamp = ++lastStamp;
+        Changed();
+    }
 
     /// <summary>Sets a field that the node draws from, asking for a redraw when it changes.</summary>
     protected void SetVisual<T>(ref T field, T value)
@@ -188,13 +309,24 @@ public class Node
     /// scenery that rarely changes (wood, covers, paper, laid-out text). Nothing outside the area
     /// shows. While the subtree changes every frame it is drawn as usual.
     /// </summary>
-    public RectF? PictureArea { get; set; }
+    public RectF? PictureArea
+    {
+        get => pictureArea;
+        set => Note(ref pictureArea, value);
+    }
+
+    private RectF? pictureArea;
+    private bool keepsPicture;
 
     /// <summary>
     /// As <see cref="PictureArea"/>, over the area its subtree covers (every node's bounds); a
     /// subtree with a node that draws without bounds (particles, say) is drawn as usual.
     /// </summary>
-    public bool KeepsPicture { get; set; }
+    public bool KeepsPicture
+    {
+        get => keepsPicture;
+        set => Note(ref keepsPicture, value);
+    }
 
     private static readonly Dictionary<Type, bool> DrawingTypes = [];
 
@@ -213,6 +345,14 @@ public class Node
         }
     }
 
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> SteppingTypes = new();
+
+    /// <summary>Whether this kind of node has work of its own each frame (it overrides <see cref="Update"/> or <see cref="FixedUpdate"/>).</summary>
+    internal bool StepsItself => SteppingTypes.GetOrAdd(GetType(), static t => Overrides(t, nameof(Update)) || Overrides(t, nameof(FixedUpdate)));
+
+    private static bool Overrides(Type t, string method) =>
+        t.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, null, Type.EmptyTypes, null)?.DeclaringType != typeof(Node);
+
     /// <summary>The local rectangle this node paints fully opaque, if any: what lies under it need not be drawn.</summary>
     protected internal virtual RectF? OpaqueRect => null;
 
@@ -225,6 +365,7 @@ public class Node
             return;
         }
         activeSelf = value;
+        Changed();
         RefreshActivation();
     }
 
@@ -233,6 +374,7 @@ public class Node
     {
         component.Node = this;
         components.Add(component);
+        Changed(); // the engine's frame now has this node's components to run
         RefreshComponent(component);
         return component;
     }
@@ -291,6 +433,7 @@ public class Node
         {
             return;
         }
+        Changed();
         Parent?.children.Remove(this);
         Parent = null;
         TearDown();
@@ -486,12 +629,17 @@ public class Node
     {
         get
         {
-            const float Deg = MathF.PI / 180f;
-            float sx = LocalScale.X * MathF.Cos(LocalRotation.Y * Deg);
-            float sy = LocalScale.Y * MathF.Cos(LocalRotation.X * Deg);
-            return Matrix3x2.CreateScale(sx, sy)
-                * Matrix3x2.CreateRotation(-LocalRotation.Z * Deg)
-                * Matrix3x2.CreateTranslation(LocalPosition.X, LocalPosition.Y);
+            if (localMatrixStale)
+            {
+                const float Deg = MathF.PI / 180f;
+                float sx = localScale.X * MathF.Cos(localRotation.Y * Deg);
+                float sy = localScale.Y * MathF.Cos(localRotation.X * Deg);
+                localMatrix = Matrix3x2.CreateScale(sx, sy)
+                    * Matrix3x2.CreateRotation(-localRotation.Z * Deg)
+                    * Matrix3x2.CreateTranslation(localPosition.X, localPosition.Y);
+                localMatrixStale = false;
+            }
+            return localMatrix;
         }
     }
 

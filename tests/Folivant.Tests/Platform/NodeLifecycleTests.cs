@@ -86,4 +86,32 @@ public class NodeLifecycleTests
         Assert.False(plain.IsAlive);
         Assert.Same(kept, host.Find("kept"));
     }
+
+    private sealed class Counter : Component
+    {
+        public int Starts, Updates, FixedUpdates;
+
+        protected internal override void Start() => Starts++;
+
+        protected internal override void Update() => Updates++;
+
+        protected internal override void FixedUpdate() => FixedUpdates++;
+    }
+
+    [Fact]
+    public void A_component_added_to_a_settled_node_that_does_nothing_itself_runs_from_the_next_frame()
+    {
+        using var host = TestGame.Host();
+        var plain = host.Engine.Scenes.SceneRoot!.AddChild(new Node("plain"));
+        host.Step(5);
+        plain.LocalPosition = new System.Numerics.Vector3(1, 0, 0); // a change after it started
+        host.Step(5);
+
+        var counter = plain.AddComponent(new Counter());
+        host.Advance(1);
+
+        Assert.Equal(1, counter.Starts);
+        Assert.Equal(60, counter.Updates);
+        Assert.InRange(counter.FixedUpdates, 49, 51);
+    }
 }

@@ -64,4 +64,28 @@ public class PointerTests
 
         Assert.Equal(["b down", "b exit", "b out", "b over", "b out", "b up outside"], log);
     }
+
+    [Fact]
+    public void A_pointer_standing_still_follows_the_nodes_that_move_or_switch_off_under_it()
+    {
+        using var host = TestGame.Host();
+        var log = new List<string>();
+        Node scene = host.Engine.Scenes.SceneRoot!;
+        var under = scene.AddChild(new Recorder("a", log));
+        var over = scene.AddChild(new Recorder("b", log));
+        under.Touchable();
+        over.Touchable();
+        var p = new Vector2(500, 500);
+        under.LocalPosition = new Vector3(p, 0);
+        over.LocalPosition = new Vector3(900, 900, 0);
+
+        host.Engine.Frame(new InputFrame { Pointer = p });
+        over.LocalPosition = new Vector3(p, 0);
+        host.Engine.Frame(new InputFrame { Pointer = p });
+        over.TouchEnabled = false;
+        host.Engine.Frame(new InputFrame { Pointer = p, PointerPressed = true });
+        host.Engine.Frame(new InputFrame { Pointer = p, PointerReleased = true });
+
+        Assert.Equal(["a exit", "b exit", "a down", "a up inside"], log);
+    }
 }

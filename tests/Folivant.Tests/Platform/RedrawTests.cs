@@ -43,9 +43,13 @@ public class RedrawTests
         var box = host.Engine.Root.AddChild(new BoxNode("Box", new Vector2(10, 10), Folivant.Platform.Drawing.Color.White));
         var label = host.Engine.Root.AddChild(new LabelNode("Label", "a", 20, Folivant.Platform.Drawing.Color.Black));
         var child = new Node("Child");
+        var holder = host.Engine.Root.AddChild(new Node("Holder") { LocalPosition = new Vector3(5, 5, 0) });
         Action[] changes =
         [
             () => box.LocalPosition = new Vector3(1, 2, 0),
+            () => box.SetAsLastSibling(),
+            () => box.Layer = "Layer1",
+            () => holder.AddChild(label),
             () => box.LocalScale = new Vector3(2, 2, 1),
             () => box.LocalRotation = new Vector3(0, 0, 10),
             () => box.Alpha = 0.5f,

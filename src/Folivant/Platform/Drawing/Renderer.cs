@@ -361,7 +361,7 @@ public sealed class Renderer
             }
             clipDepth++;
         }
-        IReadOnlyList<Node> children = node.Children;
+        List<Node> children = node.ChildList;
         for (int i = 0; i < children.Count; i++)
         {
             Walk(children[i], world, alpha, rel, relAlpha, inPicture);
@@ -434,7 +434,10 @@ public sealed class Renderer
         return h;
     }
 
-    private List<Item> ListOf(string layer)
+    private List<Item> ListOf(string layer) => lists[LayerIndex(layer)];
+
+    /// <summary>Where <paramref name="layer"/> comes in the drawing order, joining it (before <see cref="TopLayer"/>) when new.</summary>
+    private int LayerIndex(string layer)
     {
         while (lists.Count < layerOrder.Count)
         {
@@ -464,7 +467,7 @@ public sealed class Renderer
             }
             lists.Insert(index, fresh);
         }
-        return lists[index];
+        return index;
     }
 
     private static List<Item> OpenClips(List<Item> list)
@@ -609,10 +612,48 @@ public sealed class Renderer
         {
             order.Add(node);
         }
-        IReadOnlyList<Node> children = node.Children;
+        List<Node> children = node.ChildList;
         for (int i = 0; i < children.Count; i++)
         {
             Collect(children[i], layer, order);
+        }
+    }
+
+    private Node? topmost;
+
+    /// <summary>
+    /// The node drawn topmost among the active ones whose enabled touch area holds a canvas point:
+    /// the one in the latest layer, the later in the tree within a layer. One walk over the tree,
+    /// as the pointer asks every frame.
+    /// </summary>
+    public Node? HitTest(Node root, Vector2 point)
+    {
+        topmost = null;
+        if (root.ActiveInHierarchy)
+        {
+            HitWalk(root, point);
+        }
+        Node? found = topmost;
+        topmost = null;
+        return found;
+    }
+
+    private void HitWalk(Node node, Vector2 point)
+    {
+        // Every node reached has active ancestors, so it is active in the tree when it is itself.
+        if (!node.ActiveSelf || !node.IsAlive)
+        {
+            return;
+        }
+        if (node.TouchArea is not null && node.HitTest(point)
+            && (topmost is null || LayerIndex(node.Layer) >= LayerIndex(topmost.Layer)))
+        {
+            topmost = node;
+        }
+        List<Node> children = node.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            HitWalk(children[i], point);
         }
     }
 
@@ -622,7 +663,7 @@ public sealed class Renderer
         {
             ListOf(node.Layer);
         }
-        IReadOnlyList<Node> children = node.Children;
+        List<Node> children = node.ChildList;
         for (int i = 0; i < children.Count; i++)
         {
             CollectLayers(children[i]);

@@ -57,6 +57,13 @@ public sealed class HeadlessHost : IDisposable
     /// </summary>
     public bool FailOnCaughtExceptions { get; set; } = true;
 
+    /// <summary>
+    /// When set (the default), every frame checks that whatever changed the picture or the
+    /// pointer's target told the engine so (<see cref="Engine.CheckChangesNoted"/>): a window
+    /// host at rest works neither out again until it does.
+    /// </summary>
+    public bool CheckChangesNoted { get; set; } = true;
+
     /// <summary>Everything the engine caught so far.</summary>
     public IReadOnlyList<Exception> Caught => caught;
 
@@ -80,6 +87,10 @@ public sealed class HeadlessHost : IDisposable
             if (FailOnCaughtExceptions && caught.Count > before)
             {
                 throw new InvalidOperationException($"The game threw, and the engine caught it: {caught[before].Message}", caught[before]);
+            }
+            if (CheckChangesNoted)
+            {
+                Engine.CheckChangesNoted();
             }
             FrameDone?.Invoke(this);
         }

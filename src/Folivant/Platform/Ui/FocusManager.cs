@@ -91,9 +91,9 @@ public sealed class FocusManager
     {
         for (Node? n = node; n is not null; n = n.Parent)
         {
-            for (int i = 0; i < n.Components.Count; i++)
+            for (int i = 0; i < n.ComponentList.Count; i++)
             {
-                if (n.Components[i] is FocusScope { EnabledState: true } s)
+                if (n.ComponentList[i] is FocusScope { EnabledState: true } s)
                 {
                     return s;
                 }

@@ -489,9 +489,10 @@ public sealed class BookControl : Node
         insideHinge.LocalRotation = new Vector3(0, open ? 180f - angle : 90f, 0);
         anim.Alpha = flipStarted && open ? 1 : 0;
 
-        if (!opened)
+        if (!opened && !Engine!.Covered(this))
         {
-            Rock(Engine!.Time.DeltaTime);
+            // Under the round's screen the book holds its pose: nobody sees it rock.
+            Rock(Engine.Time.DeltaTime);
         }
     }
 

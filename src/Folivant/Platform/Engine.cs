@@ -443,6 +443,13 @@ public sealed class Engine
     /// <summary>The topmost active node whose enabled touch area holds a canvas point.</summary>
     public Node? HitTest(Vector2 point) => renderer.HitTest(Root, point);
 
+    /// <summary>
+    /// Whether the last frame's picture had <paramref name="node"/> under a screen that paints the
+    /// whole canvas opaque: decoration need not move where nobody can see it. False while no
+    /// picture has been laid out (a headless run that never draws).
+    /// </summary>
+    public bool Covered(Node node) => renderer.Covered(node);
+
     private long checkedAt = -1;
     private ulong checkedState;
 

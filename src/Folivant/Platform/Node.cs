@@ -176,6 +176,9 @@ public class Node
 
     internal bool DestroyPending { get; set; }
 
+    /// <summary>The renderer's count of pictures laid out when the last one had this node covered.</summary>
+    internal int CoveredIn { get; set; }
+
     /// <summary>Set once drawing this node threw; it is not drawn again.</summary>
     internal bool DrawFailed { get; set; }
 

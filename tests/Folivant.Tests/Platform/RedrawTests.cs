@@ -149,4 +149,45 @@ public class RedrawTests
         Assert.True(pulse.Factor != before[0] && loop.Factor != before[1], "a key did not wake the decoration");
         Assert.True(emitter.LiveCount > 0, "a key did not wake the emitter");
     }
+
+    [Fact]
+    public void Under_a_screen_that_hides_everything_decoration_holds_still_and_goes_on_once_it_shows()
+    {
+        using HeadlessHost host = TestGame.Host();
+        host.FrameDone += h => h.Engine.TakeRedraw(); // as a window does: the picture of each frame is known
+        Node root = host.Engine.Root;
+        var emitter = root.AddChild(new ParticleNode("Sparkles") { EmitRate = 30, Lifetime = 5, RestsWhenAway = false });
+        var screen = root.AddChild(new BoxNode("Screen", new Vector2(1080, 1920), Folivant.Platform.Drawing.Color.White)
+        {
+            LocalPosition = new Vector3(540, 960, 0),
+        });
+        var glass = root.AddChild(new BoxNode("Glass", new Vector2(1080, 1920), new Folivant.Platform.Drawing.Color(255, 255, 255, 128))
+        {
+            LocalPosition = new Vector3(540, 960, 0),
+        });
+
+        host.Advance(1);
+        Assert.Equal(0, emitter.LiveCount);
+        Assert.True(host.Engine.Covered(emitter) && !host.Engine.Covered(glass));
+
+        screen.SetActive(false);
+        host.Advance(1);
+        Assert.True(emitter.LiveCount > 0, "the emitter did not go on once the screen over it went");
+        Assert.False(host.Engine.Covered(emitter), "a see-through box counts as a cover");
+    }
+
+    [Fact]
+    public void Behind_the_round_the_shelf_neither_rocks_nor_sparkles()
+    {
+        using HeadlessHost host = Play.MainHost();
+        host.FrameDone += h => h.Engine.TakeRedraw();
+        host.Advance(4);
+        BookControl book = host.FindAll<BookControl>().First(b => b.ActiveInHierarchy && b.hovering);
+        Vector3 pose = book.rockParent.LocalRotation;
+        int sparkles = book.sparkles.LiveCount;
+        host.Step(30);
+        Assert.Equal(pose, book.rockParent.LocalRotation);
+        Assert.Equal(sparkles, book.sparkles.LiveCount);
+        Assert.False(host.Engine.TakeRedraw());
+    }
 }

@@ -42,6 +42,7 @@ public sealed class Renderer
     /// <summary>Lays out the picture of <paramref name="root"/>'s tree without drawing it, and works out its <see cref="Signature"/>.</summary>
     public void Prepare(Node root)
     {
+        layouts++;
         foreach (List<Item> list in lists)
         {
             list.Clear();
@@ -495,7 +496,24 @@ public sealed class Renderer
         firstLayer = 0;
         firstItem = 0;
         (firstLayer, firstItem, _) = CoverOf(WholeCanvas);
+        for (int l = 0; l <= firstLayer && l < lists.Count; l++)
+        {
+            List<Item> list = lists[l];
+            int end = l == firstLayer ? firstItem : list.Count;
+            for (int i = 0; i < end; i++)
+            {
+                list[i].Node.CoveredIn = layouts;
+            }
+        }
     }
+
+    private int layouts;
+
+    /// <summary>
+    /// Whether the last picture laid out had <paramref name="node"/> under something that paints
+    /// the whole canvas opaque (a screen over it), so nothing it does can show; false before any.
+    /// </summary>
+    public bool Covered(Node node) => layouts > 0 && node.CoveredIn == layouts;
 
     /// <summary>
     /// The last item (at or after the frame's own start) that paints all of <paramref name="area"/>

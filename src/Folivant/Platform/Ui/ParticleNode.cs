@@ -132,7 +132,11 @@ public class ParticleNode : Node
 
     protected internal override void Update()
     {
-        float dt = Engine!.Time.DeltaTime;
+        if (Engine!.Covered(this))
+        {
+            return; // under a screen: the particles wait where they are, unseen
+        }
+        float dt = Engine.Time.DeltaTime;
         if (EmitRate > 0 && !(RestsWhenAway && Engine!.AtRest))
         {
             emitDebt += EmitRate * dt;

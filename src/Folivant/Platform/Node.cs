@@ -283,7 +283,7 @@ public class Node
     /// Changes whenever what this node draws in its own space changes (its look, not its place):
     /// the renderer's picture digest reads it, so a changed stamp means a frame to draw.
     /// </summary>
-    internal long LookStamp { get; private set; } = ++lastStamp;
+    internal long LookStamp { get; private set; } = Interlocked.Increment(ref lastStamp);
 
     /// <summary>
     /// Tells the engine that what this node draws has changed, so the next frame is drawn. Every
@@ -292,7 +292,7 @@ public class Node
     /// </summary>
     public void Invalidate()
     {
-        LookStamp = ++lastStamp;
+        LookStamp = Interlocked.Increment(ref lastStamp); // nodes are made on more than one thread
         Changed();
     }
 
@@ -331,30 +331,20 @@ public class Node
         set => Note(ref keepsPicture, value);
     }
 
-    private static readonly Dictionary<Type, bool> DrawingTypes = [];
+    // Asked from the building thread as well as the window's, and from tests running side by side.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> DrawingTypes = new();
 
     /// <summary>Whether this kind of node draws anything itself (it overrides <see cref="Draw"/>).</summary>
-    internal bool DrawsItself
-    {
-        get
-        {
-            Type t = GetType();
-            if (!DrawingTypes.TryGetValue(t, out bool draws))
-            {
-                var method = t.GetMethod(nameof(Draw), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
-                DrawingTypes[t] = draws = method is not null && method.DeclaringType != typeof(Node);
-            }
-            return draws;
-        }
-    }
+    internal bool DrawsItself => DrawingTypes.GetOrAdd(GetType(), static t => Overrides(t, nameof(Draw), typeof(ICanvas), typeof(float)));
 
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> SteppingTypes = new();
 
     /// <summary>Whether this kind of node has work of its own each frame (it overrides <see cref="Update"/> or <see cref="FixedUpdate"/>).</summary>
     internal bool StepsItself => SteppingTypes.GetOrAdd(GetType(), static t => Overrides(t, nameof(Update)) || Overrides(t, nameof(FixedUpdate)));
 
-    private static bool Overrides(Type t, string method) =>
-        t.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, null, Type.EmptyTypes, null)?.DeclaringType != typeof(Node);
+    private static bool Overrides(Type t, string method, params Type[] parameters) =>
+        t.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, null, parameters, null)?.DeclaringType is { } declared
+        && declared != typeof(Node);
 
     /// <summary>The local rectangle this node paints fully opaque, if any: what lies under it need not be drawn.</summary>
     protected internal virtual RectF? OpaqueRect => null;

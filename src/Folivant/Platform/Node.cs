@@ -334,8 +334,20 @@ public class Node
     // Asked from the building thread as well as the window's, and from tests running side by side.
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> DrawingTypes = new();
 
+    private sbyte drawsItself = -1; // asked of every node every frame the picture changes: kept once known
+
     /// <summary>Whether this kind of node draws anything itself (it overrides <see cref="Draw"/>).</summary>
-    internal bool DrawsItself => DrawingTypes.GetOrAdd(GetType(), static t => Overrides(t, nameof(Draw), typeof(ICanvas), typeof(float)));
+    internal bool DrawsItself
+    {
+        get
+        {
+            if (drawsItself < 0)
+            {
+                drawsItself = DrawingTypes.GetOrAdd(GetType(), static t => Overrides(t, nameof(Draw), typeof(ICanvas), typeof(float))) ? (sbyte)1 : (sbyte)0;
+            }
+            return drawsItself > 0;
+        }
+    }
 
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> SteppingTypes = new();
 

@@ -45,47 +45,30 @@ public class Node
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set
-        {
-            if (!value.Equals(localPosition))
-            {
-                localPosition = value;
-                Moved();
-            }
-        }
+        set => Move(ref localPosition, value);
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set
-        {
-            if (!value.Equals(localScale))
-            {
-                localScale = value;
-                Moved();
-            }
-        }
+        set => Move(ref localScale, value);
     }
 
     /// <summary>Euler angles in degrees. Z turns in the canvas plane (positive is anticlockwise); X and Y fold the node as a card turn would.</summary>
     public Vector3 LocalRotation
     {
         get => localRotation;
-        set
-        {
-            if (!value.Equals(localRotation))
-            {
-                localRotation = value;
-                Moved();
-            }
-        }
+        set => Move(ref localRotation, value);
     }
 
-    private void Moved()
+    private void Move(ref Vector3 field, Vector3 value)
     {
-        localMatrixStale = true;
-        Changed();
+        if (!value.Equals(field))
+        {
+            field = value;
+            localMatrixStale = true;
+            Changed();
+        }
     }
 
     /// <summary>

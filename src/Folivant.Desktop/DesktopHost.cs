@@ -182,7 +182,7 @@ internal sealed class DesktopHost : IScriptHost
                 {
                     window.FullScreen = !window.FullScreen;
                 }
-                window.Track();
+                window.Track(now.W, now.H);
                 if (clock is ManualClock manual)
                 {
                     manual.Advance(1.0 / 60.0);

@@ -39,14 +39,14 @@ internal sealed class DesktopWindow : IGameWindow
     private int sinceAsked;
 
     /// <summary>
-    /// Once a frame: notes the window's size and place while it does not fill the screen, the
-    /// place only every <see cref="PlaceEvery"/> frames unless the size changed (asking it is a
-    /// round trip to the display server, dear for every frame of a window at rest). Going full
-    /// screen and saving ask it afresh.
+    /// Once a frame, with the size the frame read: notes the window's size and place while it does
+    /// not fill the screen, the place only every <see cref="PlaceEvery"/> frames unless the size
+    /// changed (asking it is a round trip to the display server, dear for every frame of a window
+    /// at rest). Going full screen and saving ask it afresh.
     /// </summary>
-    public void Track()
+    public void Track(int screenWidth, int screenHeight)
     {
-        if (++sinceAsked < PlaceEvery && Raylib.GetScreenWidth() == width && Raylib.GetScreenHeight() == height)
+        if (++sinceAsked < PlaceEvery && screenWidth == width && screenHeight == height)
         {
             return;
         }

@@ -63,12 +63,22 @@ public class Node
 
     private void Move(ref Vector3 field, Vector3 value)
     {
-        if (!value.Equals(field))
+        if (Assign(ref field, value))
         {
-            field = value;
             localMatrixStale = true;
             Changed();
         }
+    }
+
+    /// <summary>Sets a field to a different value and says so; an equal value changes nothing.</summary>
+    private static bool Assign<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+        {
+            return false;
+        }
+        field = value;
+        return true;
     }
 
     /// <summary>
@@ -134,9 +144,8 @@ public class Node
 
     private void Note<T>(ref T field, T value)
     {
-        if (!EqualityComparer<T>.Default.Equals(field, value))
+        if (Assign(ref field, value))
         {
-            field = value;
             Changed();
         }
     }
@@ -282,9 +291,8 @@ public class Node
     /// <summary>Sets a field that the node draws from, asking for a redraw when it changes.</summary>
     protected void SetVisual<T>(ref T field, T value)
     {
-        if (!EqualityComparer<T>.Default.Equals(field, value))
+        if (Assign(ref field, value))
         {
-            field = value;
             Invalidate();
         }
     }
@@ -317,25 +325,26 @@ public class Node
     // Asked from the building thread as well as the window's, and from tests running side by side.
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> DrawingTypes = new();
 
-    private sbyte drawsItself = -1; // asked of every node every frame the picture changes: kept once known
-
-    /// <summary>Whether this kind of node draws anything itself (it overrides <see cref="Draw"/>).</summary>
-    internal bool DrawsItself
-    {
-        get
-        {
-            if (drawsItself < 0)
-            {
-                drawsItself = DrawingTypes.GetOrAdd(GetType(), static t => Overrides(t, nameof(Draw), typeof(ICanvas), typeof(float))) ? (sbyte)1 : (sbyte)0;
-            }
-            return drawsItself > 0;
-        }
-    }
-
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> SteppingTypes = new();
 
+    // Asked of every node whenever the picture or the tree changes: kept on the node once known.
+    private sbyte drawsItself = -1;
+    private sbyte stepsItself = -1;
+
+    /// <summary>Whether this kind of node draws anything itself (it overrides <see cref="Draw"/>).</summary>
+    internal bool DrawsItself => OfKind(ref drawsItself, DrawingTypes, static t => Overrides(t, nameof(Draw), typeof(ICanvas), typeof(float)));
+
     /// <summary>Whether this kind of node has work of its own each frame (it overrides <see cref="Update"/> or <see cref="FixedUpdate"/>).</summary>
-    internal bool StepsItself => SteppingTypes.GetOrAdd(GetType(), static t => Overrides(t, nameof(Update)) || Overrides(t, nameof(FixedUpdate)));
+    internal bool StepsItself => OfKind(ref stepsItself, SteppingTypes, static t => Overrides(t, nameof(Update)) || Overrides(t, nameof(FixedUpdate)));
+
+    private bool OfKind(ref sbyte kept, System.Collections.Concurrent.ConcurrentDictionary<Type, bool> kinds, Func<Type, bool> find)
+    {
+        if (kept < 0)
+        {
+            kept = kinds.GetOrAdd(GetType(), find) ? (sbyte)1 : (sbyte)0;
+        }
+        return kept > 0;
+    }
 
     private static bool Overrides(Type t, string method, params Type[] parameters) =>
         t.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, null, parameters, null)?.DeclaringType is { } declared

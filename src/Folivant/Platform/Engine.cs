@@ -604,7 +604,7 @@ public sealed class Engine
         {
             for (int i = 0; i < n.ComponentList.Count; i++)
             {
-                if (n.ComponentList[i] is Tweener t && t.EnabledState && !(atRest && t.RestsWhenAway))
+                if (n.ComponentList[i] is Tweener t && t.EnabledState && !(t.RestsWhenAway && (atRest || Covered(n))))
                 {
                     try
                     {

@@ -157,6 +157,11 @@ public class RedrawTests
         host.FrameDone += h => h.Engine.TakeRedraw(); // as a window does: the picture of each frame is known
         Node root = host.Engine.Root;
         var emitter = root.AddChild(new ParticleNode("Sparkles") { EmitRate = 30, Lifetime = 5, RestsWhenAway = false });
+        var pulsing = root.AddChild(new BoxNode("Pulse", new Vector2(10, 10), Folivant.Platform.Drawing.Color.White));
+        var pulse = pulsing.AddComponent(new TweenAlpha { From = 0, To = 1, Duration = 2, Style = TweenStyle.PingPong });
+        var busy = pulsing.AddComponent(new TweenScale { From = Vector3.One, To = new Vector3(2, 2, 1), Duration = 2, Style = TweenStyle.Loop, RestsWhenAway = false });
+        pulse.PlayFromStart();
+        busy.PlayFromStart();
         var screen = root.AddChild(new BoxNode("Screen", new Vector2(1080, 1920), Folivant.Platform.Drawing.Color.White)
         {
             LocalPosition = new Vector3(540, 960, 0),
@@ -169,10 +174,15 @@ public class RedrawTests
         host.Advance(1);
         Assert.Equal(0, emitter.LiveCount);
         Assert.True(host.Engine.Covered(emitter) && !host.Engine.Covered(glass));
+        float pulseFactor = pulse.Factor, busyFactor = busy.Factor;
+        host.Advance(0.5);
+        Assert.Equal(pulseFactor, pulse.Factor);
+        Assert.NotEqual(busyFactor, busy.Factor); // a busy indicator never rests
 
         screen.SetActive(false);
         host.Advance(1);
         Assert.True(emitter.LiveCount > 0, "the emitter did not go on once the screen over it went");
+        Assert.NotEqual(pulseFactor, pulse.Factor);
         Assert.False(host.Engine.Covered(emitter), "a see-through box counts as a cover");
     }
 

@@ -26,9 +26,10 @@ public abstract class Tweener : Component
     public TweenStyle Style { get; set; } = TweenStyle.Once;
 
     /// <summary>
-    /// Whether the tween holds still while the player is away (<see cref="Engine.AtRest"/>): by
-    /// default the endless ones (looping, ping-pong), which are decoration. A tween that says the
-    /// game is busy (a loading indicator) sets it false so it never looks stuck.
+    /// Whether the tween holds still while the player is away (<see cref="Engine.AtRest"/>), and
+    /// while a screen covers it (<see cref="Engine.Covered"/>): by default the endless ones
+    /// (looping, ping-pong), which are decoration. A tween that says the game is busy (a loading
+    /// indicator) sets it false so it never looks stuck.
     /// </summary>
     public bool RestsWhenAway
     {

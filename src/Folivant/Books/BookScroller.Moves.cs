@@ -85,7 +85,7 @@ public sealed partial class BookScroller
     /// </summary>
     private void TryMove(int d)
     {
-        if (runningBigReveal || openingbook)
+        if (runningBigReveal || openingbook || !TakesPresses)
         {
             return;
         }

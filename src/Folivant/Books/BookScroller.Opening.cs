@@ -21,7 +21,7 @@ public sealed partial class BookScroller
     public void RunBookOpenPublic()
     {
         // While the reveal runs the shelf is its own: the start and unlock buttons wait.
-        if (runningBigReveal)
+        if (runningBigReveal || !TakesPresses)
         {
             return;
         }

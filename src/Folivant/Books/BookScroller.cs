@@ -167,8 +167,14 @@ public sealed partial class BookScroller : Node
 
     /// <summary>Whether the arrow keys and Enter reach the shelf now.</summary>
     public bool AcceptsKeys =>
-        IsHomeView && !openingbook && !runningBigReveal && ActiveInHierarchy
-        && GameController.gameController is not ({ gamePlaying: true } or { PanelOpen: true } or { keyBoardControl.TakesKeys: true });
+        IsHomeView && !openingbook && !runningBigReveal && ActiveInHierarchy && TakesPresses
+        && GameController.gameController is not ({ PanelOpen: true } or { keyBoardControl.TakesKeys: true });
+
+    /// <summary>
+    /// Whether the shelf's buttons, books and swipes act at all: not before the scene has
+    /// finished building, and not while a round is on the board in front of the shelf.
+    /// </summary>
+    public bool TakesPresses => GameController.gameController is not { } gc || (gc.SceneBuilt && !gc.RoundUnderWay);
 
     private static GameData gd => GameData.gameData ?? throw new InvalidOperationException("The player store is not loaded.");
 

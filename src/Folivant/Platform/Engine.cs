@@ -316,6 +316,7 @@ public sealed class Engine
         Dispatcher.RunPending(this);
         prepared = false;
 
+        KeepToCanvas(input);
         if (Input.Apply(input))
         {
             Wake();
@@ -427,8 +428,29 @@ public sealed class Engine
     private Node? hitNode;
     private long hitAt = -1;
 
+    /// <summary>Whether a canvas point is on the canvas: a window's margins beside or above it are not.</summary>
+    public static bool OnCanvas(Vector2 point) => point.X >= 0 && point.X < CanvasWidth && point.Y >= 0 && point.Y < CanvasHeight;
+
+    /// <summary>
+    /// A press or a wheel turn in a window's margin, outside the canvas, touches nothing: not
+    /// even a node laid out there (the books beside the centred one). A release there still ends
+    /// a press made on the canvas.
+    /// </summary>
+    private static void KeepToCanvas(InputFrame input)
+    {
+        if (input.Pointer is { } at && !OnCanvas(at))
+        {
+            input.PointerPressed = false;
+            input.Wheel = 0;
+        }
+    }
+
     private Node? RoutedHitTest(Vector2 point)
     {
+        if (!OnCanvas(point))
+        {
+            return null;
+        }
         if (point != hitPoint || changes != hitAt)
         {
             // The pointer stands still over an unchanged tree most frames: the last answer holds.

@@ -39,7 +39,7 @@ public sealed partial class GameController
     /// <summary>Starts (or resumes, the same day) the challenge of day <paramref name="challengeNo"/> on the new board.</summary>
     public void SetDailyChallengePublicNew(int challengeNo)
     {
-        if (gamePlaying)
+        if (RoundUnderWay)
         {
             return;
         }

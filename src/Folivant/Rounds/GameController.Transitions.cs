@@ -40,6 +40,15 @@ public sealed partial class GameController
 
     public void SetPagePublic(int bookNo, BookControl bookInstance)
     {
+        if (RoundUnderWay)
+        {
+            // The shelf refuses to open a book while a round plays; this is its last stand.
+            Log.Warning($"Book {bookNo} was opened while a round was playing; it is closed again.");
+            bookInstance.Destroy();
+            bookScroller?.SetupBooks(false);
+            SetHomeView(false);
+            return;
+        }
         Engine!.Preferences.SetInt(GameKeys.LAST_BOOK_PLAYED, bookNo);
         bookInst = bookInstance;
         if (bookLayer is not null && bookInstance.IsAlive)

@@ -37,6 +37,16 @@ public sealed partial class GameController : Node
 
     public bool showingPara { get; set; }
 
+    /// <summary>
+    /// A round is on the board: played, its guess revealed, or its win under way. No round of any
+    /// kind is set up then, so nothing (a press that reached the shelf behind the board, say)
+    /// can swap the record under the board's guesses.
+    /// </summary>
+    public bool RoundUnderWay => gamePlaying || abc.boardLocked || runningLevelComplete;
+
+    /// <summary>Set once the scene's start has run: until then the home view takes no press.</summary>
+    public bool SceneBuilt { get; private set; }
+
     /// <summary>Game time of the last accepted <see cref="startMatchNew"/>; far in the past at first, so the first start always counts.</summary>
     public float lastHitStartMatch { get; private set; } = float.NegativeInfinity;
 
@@ -123,6 +133,7 @@ public sealed partial class GameController : Node
         {
             ShowHomeView();
         }
+        SceneBuilt = true;
     }
 
     protected internal override void OnDestroy()
@@ -178,6 +189,10 @@ public sealed partial class GameController : Node
 
     public void SetupNewStyleGame()
     {
+        if (RoundUnderWay)
+        {
+            return;
+        }
         BookData record = SetupNStyleData(0);
         Log.Debug("Running with answer " + record.nStyleWord);
         startMatchNew(false, false);
@@ -187,7 +202,7 @@ public sealed partial class GameController : Node
     public void startMatch(bool retry)
     {
         // One round at a time: never set a board up under a running one or its reveal.
-        if (gamePlaying || abc.boardLocked)
+        if (RoundUnderWay)
         {
             return;
         }
@@ -242,7 +257,7 @@ public sealed partial class GameController : Node
     public void startMatchNew(bool retry, bool challenge)
     {
         float now = (float)Engine!.Time.Time;
-        if (now - lastHitStartMatch < StartMatchGuardSeconds || abc.boardLocked)
+        if (now - lastHitStartMatch < StartMatchGuardSeconds || RoundUnderWay)
         {
             return;
         }

@@ -66,6 +66,31 @@ public class PointerTests
     }
 
     [Fact]
+    public void Beyond_the_canvas_the_pointer_touches_nothing_even_a_node_that_reaches_there()
+    {
+        using var host = TestGame.Host();
+        var log = new List<string>();
+        // Straddles the canvas's right edge, as a book beside the centred one does.
+        var edge = host.Engine.Scenes.SceneRoot!.AddChild(new Recorder("edge", log));
+        edge.Touchable();
+        edge.LocalPosition = new Vector3(Engine.CanvasWidth, 500, 0);
+        var beyond = new Vector2(Engine.CanvasWidth + 20, 500);
+        var within = new Vector2(Engine.CanvasWidth - 20, 500);
+        Assert.Same(edge, host.Engine.HitTest(beyond)); // laid out there all the same
+
+        host.Engine.Frame(new InputFrame { Pointer = beyond, PointerPressed = true, PointerReleased = true });
+        host.Engine.Frame(new InputFrame { Pointer = beyond, PointerPressed = true });
+        host.Engine.Frame(new InputFrame { Pointer = within, PointerReleased = true });
+        Assert.Empty(log);
+        Assert.False(host.Engine.Input.PointerHeld);
+
+        // Pressed on the canvas and let go beyond it: no click.
+        host.Engine.Frame(new InputFrame { Pointer = within, PointerPressed = true });
+        host.Engine.Frame(new InputFrame { Pointer = beyond, PointerReleased = true });
+        Assert.Equal(["edge down", "edge exit", "edge out", "edge up outside"], log);
+    }
+
+    [Fact]
     public void A_pointer_standing_still_follows_the_nodes_that_move_or_switch_off_under_it()
     {
         using var host = TestGame.Host();

@@ -224,6 +224,8 @@ public class RoundScenarioTests
     public void The_on_screen_keys_type_like_the_physical_ones()
     {
         using HeadlessHost host = StartedHost();
+        // The keyboard slides up from below the canvas, where no press reaches it.
+        host.Advance(1);
         host.Tap("KeyQ");
         host.Tap("KeyA");
         host.Tap("DeleteKey");

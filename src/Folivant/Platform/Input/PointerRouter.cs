@@ -52,7 +52,7 @@ internal sealed class PointerRouter
             }
             else
             {
-                bool inside = p is { } q && pressed.HitTest(q);
+                bool inside = p is { } q && Engine.OnCanvas(q) && pressed.HitTest(q);
                 if (inside != pressedInside)
                 {
                     pressedInside = inside;

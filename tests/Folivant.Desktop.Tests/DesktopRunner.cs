@@ -44,15 +44,18 @@ public static class DesktopRunner
     /// Runs the game with arguments; in a window (virtual when needed) unless <paramref name="noDisplay"/>.
     /// A <paramref name="screen"/> size asks for a virtual screen of that size even when a display exists.
     /// </summary>
-    public static Result Run(IEnumerable<string> args, bool noDisplay = false, int timeoutSeconds = 90, string? workingDirectory = null, string? screen = null, bool unprivileged = false)
+    /// <param name="environment">Variables set for the game's process (a time zone, say) on top of the tests' own.</param>
+    public static Result Run(IEnumerable<string> args, bool noDisplay = false, int timeoutSeconds = 90, string? workingDirectory = null, string? screen = null, bool unprivileged = false,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
-        using RunningGame game = Start(args, noDisplay, workingDirectory, screen, unprivileged);
+        using RunningGame game = Start(args, noDisplay, workingDirectory, screen, unprivileged, environment);
         return game.WaitForExit(timeoutSeconds);
     }
 
     /// <summary>Starts the game as <see cref="Run"/> does, without waiting for it.</summary>
     /// <param name="unprivileged">Run as the "nobody" user when the tests run as root, so file permissions hold.</param>
-    public static RunningGame Start(IEnumerable<string> args, bool noDisplay = false, string? workingDirectory = null, string? screen = null, bool unprivileged = false)
+    public static RunningGame Start(IEnumerable<string> args, bool noDisplay = false, string? workingDirectory = null, string? screen = null, bool unprivileged = false,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         var psi = new ProcessStartInfo
         {
@@ -61,6 +64,10 @@ public static class DesktopRunner
             UseShellExecute = false,
             WorkingDirectory = workingDirectory ?? Environment.CurrentDirectory,
         };
+        foreach ((string name, string value) in environment ?? new Dictionary<string, string>())
+        {
+            psi.Environment[name] = value;
+        }
         var command = new List<string>();
         if (unprivileged && Environment.IsPrivilegedProcess)
         {

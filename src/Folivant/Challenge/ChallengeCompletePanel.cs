@@ -306,7 +306,8 @@ public sealed class ChallengeCompletePanel : BackHandleClosePanel
         }
         if (BackendControl.dailyChallengeReady && BackendControl.currentDailyChallengeIndex > challengeIndex)
         {
-            close();
+            // The next challenge has come: the panel leaves as its Home button does.
+            ReturnToHome();
         }
     }
 
@@ -349,7 +350,7 @@ public sealed class ChallengeCompletePanel : BackHandleClosePanel
         }
     }
 
-    /// <summary>Home: back to the shelf; after a fresh solve the board's leave sequence runs.</summary>
+    /// <summary>Home: back to the shelf; after a fresh solve the board's leave sequence runs. Every way the panel closes comes here.</summary>
     public void ReturnToHome()
     {
         if (closedHome)

@@ -19,11 +19,12 @@ public sealed class HeadlessHost : IDisposable
     private readonly InputFrame input = new();
     private bool disposed;
 
-    public HeadlessHost(IGameDefinition game, MemoryPreferenceStore? preferences = null, DateTime? localStart = null, int randomSeed = 1234, Services.IGameBackend? backend = null, HeadlessServices? services = null)
+    /// <param name="utcOffset">The local clock's distance from UTC, the time zone the game runs in (UTC when left out).</param>
+    public HeadlessHost(IGameDefinition game, MemoryPreferenceStore? preferences = null, DateTime? localStart = null, int randomSeed = 1234, Services.IGameBackend? backend = null, HeadlessServices? services = null, TimeSpan? utcOffset = null)
     {
         this.game = game;
         this.services = (services ?? new HeadlessServices()) with { Backend = backend ?? services?.Backend };
-        Clock = new ManualClock(localStart ?? new DateTime(2026, 6, 1, 12, 0, 0), TimeSpan.Zero);
+        Clock = new ManualClock(localStart ?? new DateTime(2026, 6, 1, 12, 0, 0), utcOffset ?? TimeSpan.Zero);
         Preferences = preferences ?? new MemoryPreferenceStore();
         Engine = new Engine(new EngineServices
         {
@@ -241,12 +242,12 @@ public sealed class HeadlessHost : IDisposable
         return Canvas;
     }
 
-    /// <summary>Ends this host and starts a new one on the same preferences and clock time, as a restart would.</summary>
+    /// <summary>Ends this host and starts a new one on the same preferences, clock time and time zone, as a restart would.</summary>
     public HeadlessHost Restart()
     {
         DateTime now = Clock.LocalNow;
         Dispose();
-        return new HeadlessHost(game, Preferences, now, services: services);
+        return new HeadlessHost(game, Preferences, now, services: services, utcOffset: Clock.UtcOffset);
     }
 
     public static Vector2 TouchCentre(Node node)

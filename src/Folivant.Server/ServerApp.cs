@@ -35,6 +35,7 @@ public static class ServerApp
         builder.Services.AddSingleton(settings);
         builder.Services.AddSingleton(keys);
         builder.Services.TryAddSingleton(TimeProvider.System);
+        builder.Services.AddSingleton<FailureLog>();
         builder.Services.AddSingleton(new DeviceHasher(keys.DeviceKey));
         builder.Services.AddSingleton(sp => new Tickets(keys.TicketKey, settings.TicketLifetime, sp.GetRequiredService<TimeProvider>()));
         builder.Services.TryAddSingleton<IGameStore>(_ => settings.UsesPostgres
@@ -74,10 +75,7 @@ public static class ServerApp
             }
             app.UseForwardedHeaders(forwarded);
         }
-        app.UseExceptionHandler(new ExceptionHandlerOptions
-        {
-            ExceptionHandler = context => Endpoints.Error(StatusCodes.Status500InternalServerError, "server error").ExecuteAsync(context),
-        });
+        Answers.Use(app);
         app.UseRateLimiter();
         Endpoints.Map(app);
         return app;

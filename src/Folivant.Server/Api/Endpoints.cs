@@ -81,16 +81,16 @@ public static class Endpoints
         return TypedResults.Ok(new DistributionAnswer(challenge, rows, rows.Sum()));
     }
 
-    private static async Task<IResult> Health(IGameStore store, ILoggerFactory logs, CancellationToken ct)
+    private static async Task<IResult> Health(IGameStore store, FailureLog failures, CancellationToken ct)
     {
         try
         {
             await store.CheckAsync(ct);
             return TypedResults.Ok(new Dictionary<string, string> { ["status"] = "ok" });
         }
-        catch (Exception e) when (e is not OperationCanceledException)
+        catch (Exception e) when (e is not OperationCanceledException || !ct.IsCancellationRequested)
         {
-            logs.CreateLogger("Folivant.Server.Health").LogWarning("The database cannot be reached: {Kind}", e.GetType().Name);
+            failures.Report("GET /v1/health", e);
             return Error(StatusCodes.Status503ServiceUnavailable, "the database cannot be reached");
         }
     }
@@ -105,6 +105,11 @@ public static class Endpoints
         }
         catch (BadRequest e)
         {
+            if (e.LogLine)
+            {
+                context.HttpContext.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger("Folivant.Server.Requests")
+                    .LogWarning("Refused {Where}: {Reason}", Answers.Where(context.HttpContext), e.Message);
+            }
             return Error(e.Status, e.Message);
         }
     }

@@ -9,6 +9,9 @@ public sealed class BadRequest(int status, string reason) : Exception(reason)
 {
     public int Status { get; } = status;
 
+    /// <summary>Worth one line in the server's log (a client sending what no game sends), never a stack trace.</summary>
+    public bool LogLine { get; init; }
+
     public static BadRequest Shape(string reason) => new(StatusCodes.Status400BadRequest, reason);
 }
 
@@ -81,10 +84,20 @@ public static class JsonBody
             {
                 throw BadRequest.Shape("the body is not valid JSON");
             }
+            catch (InvalidOperationException)
+            {
+                // Member names are read while parsing (to refuse one given twice).
+                throw Unreadable();
+            }
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 doc.Dispose();
                 throw BadRequest.Shape("the body must be a JSON object");
+            }
+            if (!JsonText.IsReadable(doc.RootElement))
+            {
+                doc.Dispose();
+                throw Unreadable();
             }
             return doc;
         }
@@ -120,6 +133,8 @@ public static class JsonBody
         }
         return text;
     }
+
+    private static BadRequest Unreadable() => new(StatusCodes.Status400BadRequest, "the body holds text that is not valid Unicode") { LogLine = true };
 
     private static BadRequest TooLarge(int limit) => new(StatusCodes.Status413PayloadTooLarge, $"the body is larger than {limit} bytes");
 }

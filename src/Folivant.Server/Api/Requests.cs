@@ -123,12 +123,16 @@ public static class Requests
                 }
                 switch (p.Value.ValueKind)
                 {
-                    case JsonValueKind.String when p.Value.GetString()!.Length <= MaxParameterText:
-                        writer.WriteString(p.Name, p.Value.GetString());
+                    case JsonValueKind.String when p.Value.GetString() is { Length: <= MaxParameterText } text:
+                        // A NUL is no game's text, and PostgreSQL cannot hold it in JSON.
+                        if (text.Contains('\0', StringComparison.Ordinal))
+                        {
+                            throw BadRequest.Shape($"{where}a parameter text may not hold a NUL character");
+                        }
+                        writer.WriteString(p.Name, text);
                         break;
                     case JsonValueKind.Number when p.Value.GetRawText().Length <= 32:
-                        writer.WritePropertyName(p.Name);
-                        writer.WriteRawValue(p.Value.GetRawText());
+                        WriteNumber(writer, p, where);
                         break;
                     case JsonValueKind.True or JsonValueKind.False:
                         writer.WriteBoolean(p.Name, p.Value.GetBoolean());
@@ -143,6 +147,25 @@ public static class Requests
             writer.WriteEndObject();
         }
         return Encoding.UTF8.GetString(output.ToArray());
+    }
+
+    /// <summary>
+    /// A whole number within 64 bits is kept as sent; any other is kept as the double it reads as,
+    /// so 1e-999999 is 0 and every kept number is one a JSON reader (PostgreSQL's jsonb too) can
+    /// take. One past a double's range (1e999999) is refused.
+    /// </summary>
+    private static void WriteNumber(Utf8JsonWriter writer, JsonProperty p, string where)
+    {
+        if (p.Value.TryGetInt64(out long whole))
+        {
+            writer.WriteNumber(p.Name, whole);
+            return;
+        }
+        if (!p.Value.TryGetDouble(out double value) || !double.IsFinite(value))
+        {
+            throw BadRequest.Shape($"{where}a parameter number must be finite");
+        }
+        writer.WriteNumber(p.Name, value);
     }
 
     private static bool IsIdChar(char c) => char.IsAsciiLetterOrDigit(c) || c is '-' or '_';

@@ -24,6 +24,7 @@ public sealed class TestServer : IAsyncDisposable
 {
     private readonly WebApplication app;
     private readonly TempFolder? ownFolder;
+    private PostgresSchema? schema;
 
     private TestServer(WebApplication app, TempFolder? ownFolder, string dataFolder, LogCapture logs)
     {
@@ -44,6 +45,68 @@ public sealed class TestServer : IAsyncDisposable
     public LogCapture Logs { get; }
 
     public IGameStore Store => app.Services.GetRequiredService<IGameStore>();
+
+    /// <summary>The storages a test runs on: "sqlite" and "postgres".</summary>
+    public static TheoryData<string> Storages => new() { "sqlite", "postgres" };
+
+    /// <summary>Keys every instance of a test shares (PostgreSQL needs them set).</summary>
+    public static Dictionary<string, string?> SharedKeys => new()
+    {
+        ["Security:DeviceKey"] = Convert.ToBase64String(Enumerable.Repeat((byte)7, 32).ToArray()),
+        ["Security:TicketKey"] = Convert.ToBase64String(Enumerable.Repeat((byte)9, 32).ToArray()),
+    };
+
+    /// <summary>
+    /// The server on <paramref name="storage"/>: "sqlite" in its data folder, or "postgres" in a
+    /// schema of its own, dropped with the server (skipped when no PostgreSQL is configured).
+    /// </summary>
+    public static async Task<TestServer> StartOnAsync(string storage, IDictionary<string, string?>? settings = null, TimeProvider? clock = null)
+    {
+        var all = new Dictionary<string, string?>(settings ?? new Dictionary<string, string?>());
+        PostgresSchema? db = null;
+        if (storage == "postgres")
+        {
+            db = await PostgresSchema.CreateAsync();
+            all["Storage:PostgresConnectionString"] = db.ConnectionString;
+            foreach (var (k, v) in SharedKeys)
+            {
+                all.TryAdd(k, v);
+            }
+        }
+        try
+        {
+            TestServer server = await StartAsync(all, clock);
+            server.schema = db;
+            return server;
+        }
+        catch
+        {
+            if (db is not null)
+            {
+                await db.DisposeAsync();
+            }
+            throw;
+        }
+    }
+
+    /// <summary>The first value a statement answers, run on the server's own database behind its back.</summary>
+    public async Task<object?> QueryAsync(string sql)
+    {
+        System.Data.Common.DbConnection connection = schema is not null
+            ? new Npgsql.NpgsqlConnection(schema.ConnectionString)
+            : new Microsoft.Data.Sqlite.SqliteConnection(new Microsoft.Data.Sqlite.SqliteConnectionStringBuilder
+            {
+                DataSource = Path.Combine(DataFolder, ServerSettings.DefaultSqliteFile),
+                Pooling = false,
+            }.ToString());
+        await using (connection)
+        {
+            await connection.OpenAsync();
+            await using System.Data.Common.DbCommand command = connection.CreateCommand();
+            command.CommandText = sql;
+            return await command.ExecuteScalarAsync();
+        }
+    }
 
     /// <summary>Rate limits high enough that no test trips them unless it sets its own.</summary>
     public static readonly Dictionary<string, string?> Roomy = new()
@@ -141,6 +204,10 @@ public sealed class TestServer : IAsyncDisposable
         Client.Dispose();
         await app.StopAsync();
         await app.DisposeAsync();
+        if (schema is not null)
+        {
+            await schema.DisposeAsync();
+        }
         ownFolder?.Dispose();
     }
 }

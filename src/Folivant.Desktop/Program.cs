@@ -6,7 +6,7 @@ namespace Folivant.Desktop;
 /// <summary>
 /// The desktop game's entry. Exit codes: 0 a normal end (a window closed, a quit, SIGTERM or
 /// SIGINT after saving), 1 the game stopped on an error (logged with its stack trace), 2 a command
-/// line or script that cannot be honoured, 3 no display, 4 no Raylib, 5 a data folder that cannot
+/// line or script that cannot be honoured, 3 no display (or none that answers), 4 no Raylib, 5 a data folder that cannot
 /// be used.
 /// </summary>
 internal static class Program
@@ -36,8 +36,9 @@ internal static class Program
             return 2;
         }
 
-        // The script and the data folder are read while the window opens; the signals are taken
-        // there too.
+        // The display is asked whether it answers, and the script and the data folder are read,
+        // while the window opens; the signals are taken there too.
+        Task<string?> display = DisplayCheck.Start();
         IDisposable? signals = null;
         Task<Opening> opening = OwnThread.Start("Opening", () =>
         {
@@ -46,12 +47,10 @@ internal static class Program
         });
         try
         {
-            if (OperatingSystem.IsLinux()
-                && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-                && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            if (display.GetAwaiter().GetResult() is { } noWindow)
             {
                 Opening read = opening.GetAwaiter().GetResult();
-                Console.Error.WriteLine(read.Failed ? read.Message : NoDisplayMessage);
+                Console.Error.WriteLine(read.Failed ? read.Message : noWindow);
                 return read.Failed ? read.ExitCode : 3;
             }
             AppDomain.CurrentDomain.UnhandledException += (_, e) => Log.Error($"Unhandled exception: {e.ExceptionObject}");

@@ -46,16 +46,17 @@ public static class DesktopRunner
     /// </summary>
     /// <param name="environment">Variables set for the game's process (a time zone, say) on top of the tests' own.</param>
     public static Result Run(IEnumerable<string> args, bool noDisplay = false, int timeoutSeconds = 90, string? workingDirectory = null, string? screen = null, bool unprivileged = false,
-        IReadOnlyDictionary<string, string>? environment = null)
+        IReadOnlyDictionary<string, string>? environment = null, string? display = null)
     {
-        using RunningGame game = Start(args, noDisplay, workingDirectory, screen, unprivileged, environment);
+        using RunningGame game = Start(args, noDisplay, workingDirectory, screen, unprivileged, environment, display);
         return game.WaitForExit(timeoutSeconds);
     }
 
     /// <summary>Starts the game as <see cref="Run"/> does, without waiting for it.</summary>
     /// <param name="unprivileged">Run as the "nobody" user when the tests run as root, so file permissions hold.</param>
+    /// <param name="display">A DISPLAY to give the game as it is, with no virtual screen of its own.</param>
     public static RunningGame Start(IEnumerable<string> args, bool noDisplay = false, string? workingDirectory = null, string? screen = null, bool unprivileged = false,
-        IReadOnlyDictionary<string, string>? environment = null)
+        IReadOnlyDictionary<string, string>? environment = null, string? display = null)
     {
         var psi = new ProcessStartInfo
         {
@@ -74,7 +75,12 @@ public static class DesktopRunner
             command.AddRange([FindOnPath("setpriv") ?? throw new InvalidOperationException("Running as root needs setpriv to drop privileges."),
                 "--reuid=65534", "--regid=65534", "--clear-groups"]);
         }
-        if (noDisplay)
+        if (display is not null)
+        {
+            psi.Environment["DISPLAY"] = display;
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        else if (noDisplay)
         {
             psi.Environment.Remove("DISPLAY");
             psi.Environment.Remove("WAYLAND_DISPLAY");

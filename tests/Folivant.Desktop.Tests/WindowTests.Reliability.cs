@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
 using System.Text.Json;
 
 namespace Folivant.Desktop.Tests;
@@ -87,5 +89,52 @@ public sealed partial class WindowTests
         Assert.Equal(0, PrefInt(saved, "LAST_BOOK_PLAYED"));
         PngImage shot = PngImage.Load(PathOf("margin.png"));
         Assert.Equal((1200, 800), (shot.Width, shot.Height));
+    }
+
+    [Theory]
+    [InlineData("gone")] // an X server that died: its socket is still there, and refuses
+    [InlineData("silent")] // one that takes the connection and never says a word
+    public void A_display_that_does_not_answer_ends_the_start_with_code_3_and_a_message_naming_it(string kind)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return; // the window's display is asked for on Linux alone
+        }
+        string display;
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        string? stale = null;
+        if (kind == "silent")
+        {
+            // X display n is TCP port 6000 + n; connections wait in the backlog, never accepted.
+            listener.Start();
+            display = "127.0.0.1:" + (((IPEndPoint)listener.LocalEndpoint).Port - 6000).ToString(CultureInfo.InvariantCulture);
+        }
+        else
+        {
+            Directory.CreateDirectory("/tmp/.X11-unix");
+            int n = Enumerable.Range(20000 + Random.Shared.Next(10000), 100).First(i => !File.Exists($"/tmp/.X11-unix/X{i}"));
+            stale = $"/tmp/.X11-unix/X{n}";
+            using (var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified))
+            {
+                socket.Bind(new UnixDomainSocketEndPoint(stale)); // closed without removing its file, as a killed server leaves it
+            }
+            display = ":" + n.ToString(CultureInfo.InvariantCulture);
+        }
+        try
+        {
+            DesktopRunner.Result run = DesktopRunner.Run(["--data-dir", PathOf("data"), "--frames", "10"], display: display, timeoutSeconds: 60);
+
+            Assert.True(run.ExitCode == 3, $"exit code {run.ExitCode}: {run.Stderr}");
+            Assert.Contains($"\"{display}\"", run.Stderr);
+            Assert.Contains("xvfb-run", run.Stderr);
+            Assert.DoesNotContain("   at ", run.Stderr);
+        }
+        finally
+        {
+            if (stale is not null)
+            {
+                File.Delete(stale);
+            }
+        }
     }
 }

@@ -106,12 +106,16 @@ public sealed partial class GameController
     /// <summary>Builds the page of the record's current passage; unless in the tutorial, shows the start button.</summary>
     public void SetPage(BookData curBook, bool firstRun, bool tutorial)
     {
-        pageController?.SetText(curBook.paraGraphList![curBook.currentParagraph], firstRun, curBook);
+        BuildPage(curBook, firstRun);
         if (!tutorial)
         {
             ShowStartButton();
         }
     }
+
+    /// <summary>Sets the page's text alone: the follow-ups of a win show the start button only once they have ended.</summary>
+    private void BuildPage(BookData curBook, bool firstRun) =>
+        pageController?.SetText(curBook.paraGraphList![curBook.currentParagraph], firstRun, curBook);
 
     private void ShowStartButton()
     {
@@ -131,7 +135,7 @@ public sealed partial class GameController
     private IEnumerator<Wait> RevealWord()
     {
         BookData record = currentBookData!;
-        SetPage(record, false, false);
+        BuildPage(record, false);
         pageController?.FadeInPageContent();
         yield return Wait.Seconds(1);
         pageController?.SetAnswers(record.wordNo, completedPara, true, false);
@@ -172,7 +176,7 @@ public sealed partial class GameController
     {
         BookData record = currentBookData!;
         PageController? page = pageController;
-        SetPage(record, false, false);
+        BuildPage(record, false);
         page?.bookTitle.SetActive(false);
         page?.levelText.SetActive(false);
         page?.advancedHeader.SetActive(false);
@@ -186,8 +190,8 @@ public sealed partial class GameController
         yield return Wait.Seconds(1.5);
         ScaleNode(bookInst, size, 1f);
         yield return Wait.Seconds(0.5);
+        BuildPage(record, true);
         ShowStartButton();
-        SetPage(record, true, false);
         page?.FadeInPageContent();
         runningLevelComplete = false;
     }

@@ -85,7 +85,8 @@ public sealed partial class BookScroller
     /// </summary>
     private void TryMove(int d)
     {
-        if (runningBigReveal || openingbook || !TakesPresses)
+        // Behind an opening or open book the shelf stays where the book left it.
+        if (runningBigReveal || openingbook || !IsHomeView || !TakesPresses)
         {
             return;
         }

@@ -8,10 +8,11 @@ public sealed partial class GameController
 {
     private RoomControl? officeRoom;
 
-    /// <summary>The home view's office button: opens the room full screen, unless it or another panel is open or the shelf's reveal runs.</summary>
+    /// <summary>The home view's office button: opens the room full screen, unless it or another panel is open, the shelf's reveal runs or a book is opening or open.</summary>
     public void OpenOffice()
     {
-        if (officeRoom is { IsAlive: true } || TopPanel is not null || bookScroller is { runningBigReveal: true } || !Engine!.Templates.IsRegistered(RoomControl.Template))
+        if (officeRoom is { IsAlive: true } || TopPanel is not null || bookScroller is { runningBigReveal: true } || BookOpeningOrOpen
+            || !Engine!.Templates.IsRegistered(RoomControl.Template))
         {
             return;
         }

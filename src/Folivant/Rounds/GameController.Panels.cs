@@ -151,9 +151,24 @@ public sealed partial class GameController
         backTimeLock = now;
     }
 
-    public void ShowMenuPanelN() => OpenOnce(ref menuPanelField, menuParent ?? UIRoot, MenuPanelNTemplate);
+    /// <summary>The menu; not while a book is on its way to its page, which nothing may open beside.</summary>
+    public void ShowMenuPanelN()
+    {
+        if (bookScroller is { openingbook: true })
+        {
+            return;
+        }
+        OpenOnce(ref menuPanelField, menuParent ?? UIRoot, MenuPanelNTemplate);
+    }
 
-    public void ShowMenuPanel() => OpenOnce(ref menuPanelField, menuParent ?? UIRoot, MenuPanelTemplate);
+    public void ShowMenuPanel()
+    {
+        if (bookScroller is { openingbook: true })
+        {
+            return;
+        }
+        OpenOnce(ref menuPanelField, menuParent ?? UIRoot, MenuPanelTemplate);
+    }
 
     public void HowToPlay() => OpenOnce(ref tutPanelField, UIRoot, HowToPlayPanelNTemplate);
 

@@ -10,6 +10,13 @@ public sealed partial class GameController
 
     public Node? settingsPanel => settingsPanelField;
 
-    /// <summary>Opens the settings over whatever is on screen, unless they are open already.</summary>
-    public void OpenSettings() => OpenOnce(ref settingsPanelField, UIRoot, SettingsPanel.Template);
+    /// <summary>Opens the settings over whatever is on screen, unless they are open already or a book is on its way to its page.</summary>
+    public void OpenSettings()
+    {
+        if (bookScroller is { openingbook: true })
+        {
+            return;
+        }
+        OpenOnce(ref settingsPanelField, UIRoot, SettingsPanel.Template);
+    }
 }

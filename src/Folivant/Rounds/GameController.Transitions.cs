@@ -370,6 +370,12 @@ public sealed partial class GameController
         bookScroller?.ShowScrollerButtons();
     }
 
+    /// <summary>
+    /// True from a press that opens a book until that book has closed again: the home view's
+    /// other screens (the office, the square game) wait, so nothing opens beside or under it.
+    /// </summary>
+    public bool BookOpeningOrOpen => bookScroller is { openingbook: true } || bookInst is not null;
+
     /// <summary>What the home view shows besides the shelf (the rank); hidden on the page and the board.</summary>
     public Node? homeViewExtras { get; set; }
 
@@ -423,8 +429,9 @@ public sealed partial class GameController
 
     public void GoToBooks()
     {
-        // The shelf's reveal is the home view already: rebuilding it now would cut the reveal short.
-        if (RoundExitLocked || bookScroller is { runningBigReveal: true })
+        // The shelf's reveal is the home view already: rebuilding it now would cut the reveal short;
+        // and a book on its way to its page has no page to leave yet.
+        if (RoundExitLocked || bookScroller is { runningBigReveal: true } or { openingbook: true })
         {
             return;
         }

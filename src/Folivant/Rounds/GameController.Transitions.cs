@@ -461,12 +461,15 @@ public sealed partial class GameController
 
     public void GoToHomeNew() => GoHome(newBoard: true);
 
-    private void GoHome(bool newBoard)
+    /// <summary>As <see cref="GoToHomeNew"/>; false when it was refused, so a panel that asked stays where it is.</summary>
+    public bool TryGoToHomeNew() => GoHome(newBoard: true);
+
+    private bool GoHome(bool newBoard)
     {
         float now = (float)Engine!.Time.Time;
         if (RoundExitLocked || now - lastHitGoToHome < HomeGuardSeconds)
         {
-            return;
+            return false;
         }
         if (newBoard)
         {
@@ -490,5 +493,6 @@ public sealed partial class GameController
         }
         runningLevelComplete = false;
         ShowHomeView();
+        return true;
     }
 }

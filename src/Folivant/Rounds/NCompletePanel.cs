@@ -25,8 +25,9 @@ public sealed class NCompletePanel : BackHandleClosePanel
         bestStreakVal.LocalPosition = new Vector3(200, 30, 0);
         rewardBar = Card.AddChild(new RewardBar(480));
         rewardBar.LocalPosition = new Vector3(-50, 170, 0);
-        share = RoundShareButton.AddTo(Card, new Vector3(-205, 330, 0), 370, 140);
-        mainButton = PanelKit.Button(Card, "NextButton", "Next word", new Vector3(205, 330, 0), NextGame, Theme.Green, 370, 140);
+        mainButton = PanelKit.Button(Card, "NextButton", "Next word", new Vector3(-250, 330, 0), NextGame, Theme.Green, 330, 140);
+        share = RoundShareButton.AddTo(Card, new Vector3(55, 330, 0), 240, 140);
+        PanelKit.Button(Card, "HomeButton", "Home", new Vector3(300, 330, 0), GoToHome, Theme.Grey, 220, 140);
     }
 
     /// <summary>Shares the round just won as squares.</summary>
@@ -35,15 +36,13 @@ public sealed class NCompletePanel : BackHandleClosePanel
     /// <summary>The panel's own reward bar: it fills by this win's step, then the home view's bar follows.</summary>
     public RewardBar rewardBar { get; }
 
-    /// <summary>The round goes on through its button only.</summary>
-    public override bool ClosesOnBack => false;
-
     public LabelNode answerWord { get; }
 
     public LabelNode currentStreakVal { get; }
 
     public LabelNode bestStreakVal { get; }
 
+    /// <summary>Set by the first of Next word and Home: the panel answers one of them, once.</summary>
     private bool started;
 
     public void SetupNCompletePanel(string finalWord)
@@ -79,6 +78,19 @@ public sealed class NCompletePanel : BackHandleClosePanel
         {
             gc.createRatingPanel();
         }
+        Destroy();
+    }
+
+    /// <summary>The back key goes home, as the Home button does (and as the lost round's panel does).</summary>
+    public override void handleBack() => GoToHome();
+
+    public void GoToHome()
+    {
+        if (started || !GameController.getGameController().TryGoToHomeNew())
+        {
+            return;
+        }
+        started = true;
         Destroy();
     }
 }

@@ -135,12 +135,11 @@ public sealed class RoundCompletePan : BackHandleClosePanel
 
     public void GoToHome()
     {
-        if (gthcalled)
+        if (gthcalled || !gc.TryGoToHomeNew())
         {
             return;
         }
         gthcalled = true;
-        gc.GoToHomeNew();
         Destroy();
     }
 }

@@ -78,6 +78,46 @@ public class RoundExitTests
         Assert.False(Gc.bookScroller!.IsHomeView);
     }
 
+    public static TheoryData<string> WaysHome => new() { "HomeButton", nameof(Key.Escape), nameof(Key.Backspace) };
+
+    [Theory]
+    [MemberData(nameof(WaysHome))]
+    public void The_solved_panel_goes_home_by_its_button_or_the_back_key_as_the_lost_rounds_does(string way)
+    {
+        using HeadlessHost host = MainHost(Returning());
+        host.Advance(1);
+        host.Tap(Gc.fiveLetterButton!);
+        host.Step(3);
+        host.Type(Gc.abc.currentAnswerWord);
+        host.Press(Key.Enter);
+        host.RunUntil(() => Panel<NCompletePanel>() is not null, 10);
+        host.Advance(0.5);
+        NCompletePanel solved = Panel<NCompletePanel>()!;
+        int games = GameData.gameData!.GetTotalGamesCompleted();
+
+        if (way == "HomeButton")
+        {
+            host.Tap(solved.Find("HomeButton")!);
+        }
+        else
+        {
+            host.Press(Enum.Parse<Key>(way));
+        }
+        host.RunUntil(() => !solved.IsAlive, 2);
+        host.Advance(1);
+
+        Assert.True(Gc.bookScroller!.IsHomeView);
+        Assert.False(Gc.gamePlaying);
+        Assert.False(Gc.PanelOpen);
+        Assert.Null(Gc.menuPanelInst);
+        Assert.Equal(games, GameData.gameData.GetTotalGamesCompleted());
+        // The next five-letter round starts fresh from the home view.
+        host.Tap(Gc.fiveLetterButton!);
+        host.Step(3);
+        Assert.True(Gc.gamePlaying);
+        Assert.Equal(0, Gc.abc.currentWordIndex);
+    }
+
     [Fact]
     public void Enter_just_after_no_thanks_does_not_enter_the_last_row_again()
     {

@@ -390,7 +390,18 @@ public sealed partial class GameController
             bookScroller.IsHomeView = home;
         }
         homeViewExtras?.SetActive(home);
+        // A ring left on the last screen's menu button would take the Enter meant for this one.
+        if (UIRoot?.GetComponent<FocusScope>() is { } screen)
+        {
+            Engine?.Focus.ScreenChanged(screen);
+        }
     }
+
+    /// <summary>The button Enter presses on the screen in front when no panel is up and no ring shows.</summary>
+    public Node? ScreenMainButton =>
+        bookScroller is { IsHomeView: true } shelf ? shelf.startButton
+        : matchStartButton is { ActiveSelf: true } && !gamePlaying ? matchStartButton
+        : null;
 
     /// <summary>The shelf as the home view, rebuilt from the stored progress.</summary>
     public void ShowHomeView(bool newBookReveal = false)

@@ -38,7 +38,8 @@ public static class MainScene
 
         var uiRoot = sceneRoot.AddChild(new Node("UIRoot"));
         // The screens' own buttons take the focus when no panel is up; the arrow keys stay the shelf's.
-        uiRoot.AddComponent(new FocusScope { ArrowKeys = false });
+        // The ring starts on the screen's main button: the shelf's start, the page's Play.
+        uiRoot.AddComponent(new FocusScope { ArrowKeys = false, Initial = () => GameController.gameController?.ScreenMainButton });
         var shelf = uiRoot.AddChild(new BookScroller());
         var homeExtras = uiRoot.AddChild(new Node("HomeViewExtras"));
         // The rank on the left of the home view's foot, the reward bar that leads to the next one on the right.

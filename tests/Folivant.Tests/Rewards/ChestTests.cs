@@ -432,6 +432,45 @@ public class ChestTests
         Assert.True(chest.closing);
     }
 
+    [Theory]
+    [InlineData(new[] { Key.Tab }, 1)]
+    [InlineData(new[] { Key.Tab, Key.Tab }, 2)]
+    [InlineData(new[] { Key.Tab, Key.BackTab }, 0)]
+    [InlineData(new[] { Key.Tab, Key.Tab, Key.Tab }, 0)]               // round the three cards
+    [InlineData(new[] { Key.Tab, Key.Left }, 0)]                       // the arrows move the highlight; the ring steps aside
+    [InlineData(new[] { Key.Right, Key.Tab, Key.BackTab, Key.Left }, 0)] // the ring starts on the highlighted card
+    public void The_ring_and_the_highlight_never_part_and_enter_goes_on_to_the_end(Key[] moves, int expected)
+    {
+        using HeadlessHost host = Host();
+        ChestControl chest = Open(mega: false);
+        Until(host, chest, ChestStage.Picking);
+        foreach (Key key in moves)
+        {
+            host.Press(key);
+            host.Step();
+        }
+        // The card Enter presses: the ring's while it shows, else the panel's main button.
+        Node pressed = host.Engine.Focus.RingShown ? host.Engine.Focus.Focused! : chest.mainButton!;
+        Assert.Same(chest.currentDeal[expected].cardBody, pressed);
+        Assert.Equal(expected, chest.highlighted);
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.Equal(i == expected, chest.currentDeal[i].highlight.ActiveSelf);
+        }
+
+        host.Press(Key.Enter);
+        Until(host, chest, ChestStage.ReadyToClaim);
+        Assert.Same(chest.currentDeal[expected], chest.cardToClaim);
+        host.Step(20);
+        int before = StoredCoins(host);
+        host.Press(Key.Enter);
+        Assert.Equal(before + chest.currentDeal[expected].rewardAmount, StoredCoins(host));
+        Until(host, chest, ChestStage.Claimed);
+        host.Step(20);
+        host.Press(Key.Enter);
+        Assert.True(chest.closing, "Enter after the claim did not press Next");
+    }
+
     [Fact]
     public void The_keys_are_left_alone_while_another_panel_is_on_top()
     {

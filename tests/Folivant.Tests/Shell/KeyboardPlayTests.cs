@@ -118,6 +118,51 @@ public class KeyboardPlayTests
         Assert.True(host.Engine.Focus.Focused!.IsDescendantOf(store));
     }
 
+    /// <summary>Ways a player leaves the ring behind on the home view before pressing Enter for the book.</summary>
+    public static TheoryData<string> RingsLeftBehind => new() { "tab, then the shelf's arrows", "tab in the menu, then escape", "tab to the page's shelf button, then enter" };
+
+    [Theory]
+    [MemberData(nameof(RingsLeftBehind))]
+    public void On_the_home_view_enter_opens_the_book_unless_the_player_has_just_put_the_ring_elsewhere(string how)
+    {
+        using HeadlessHost host = Host();
+        switch (how)
+        {
+            case "tab, then the shelf's arrows":
+                TabTo(host, "MenuButton");
+                host.Press(Key.Right);
+                host.Advance(0.5);
+                host.Press(Key.Left);
+                host.Advance(1);
+                break;
+            case "tab in the menu, then escape":
+                host.Press(Key.Escape);
+                host.Advance(0.8);
+                host.Press(Key.Tab);
+                host.Press(Key.Tab);
+                host.Press(Key.Escape);
+                host.Advance(BackHandleClosePanel.CloseSeconds + 0.3);
+                Assert.Null(Gc.TopPanel);
+                break;
+            default:
+                host.Press(Key.Enter);
+                host.RunUntil(() => Gc.pageController!.showingPage && Gc.matchStartButton!.ActiveSelf, 20);
+                TabTo(host, "ShelfButton");
+                host.Press(Key.Enter);
+                host.RunUntil(() => Gc.bookScroller!.IsHomeView && Gc.bookInst is null, 10);
+                host.Advance(1);
+                break;
+        }
+        // The control Enter presses is the ring's while it shows, else the screen's main button.
+        Node? target = host.Engine.Focus.RingShown ? host.Engine.Focus.Focused : Gc.bookScroller!.startButton;
+        Assert.Same(Gc.bookScroller!.startButton, target);
+
+        host.Press(Key.Enter);
+        host.Step(2);
+        Assert.Null(Gc.TopPanel);
+        Assert.True(Gc.bookScroller.openingbook);
+    }
+
     private static void TabTo(HeadlessHost host, string name)
     {
         if (!host.Engine.Focus.RingShown)

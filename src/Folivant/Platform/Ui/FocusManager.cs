@@ -116,6 +116,20 @@ public sealed class FocusManager
         return true;
     }
 
+    /// <summary>
+    /// The screen under <paramref name="scope"/> has changed (the shelf gave way to a page, the
+    /// page to a round): it forgets where its ring was, and a ring shown on it goes away, so Enter
+    /// presses the new screen's main button until Tab brings the ring back.
+    /// </summary>
+    public void ScreenChanged(FocusScope scope)
+    {
+        scope.Remembered = null;
+        if (RingShown && TopScope == scope)
+        {
+            HideRing();
+        }
+    }
+
     /// <summary>Hides the ring; the focus stays where it was for the next key.</summary>
     public void HideRing()
     {
@@ -144,6 +158,12 @@ public sealed class FocusManager
                 }
                 if (TopScope is not { ArrowKeys: true } arrows)
                 {
+                    // Here the arrows do the screen's own choosing (the shelf's books, the chest's
+                    // cards): the ring steps aside, so Enter presses what they chose.
+                    if (RingShown)
+                    {
+                        HideRing();
+                    }
                     return false;
                 }
                 Arrow(arrows, key);

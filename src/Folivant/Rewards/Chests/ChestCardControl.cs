@@ -96,8 +96,21 @@ public sealed class ChestCardControl : Node
     /// <summary>The coins this card is worth.</summary>
     public int rewardAmount { get; private set; }
 
-    /// <summary>Whether the card may still be picked.</summary>
-    public bool flippable { get; set; }
+    /// <summary>Whether the card may still be picked; only then can the keyboard's ring reach it.</summary>
+    public bool flippable
+    {
+        get => pickable;
+        set
+        {
+            pickable = value;
+            if (cardBody.GetComponent<Platform.Ui.Focusable>() is { } focus)
+            {
+                focus.Enabled = value;
+            }
+        }
+    }
+
+    private bool pickable;
 
     /// <summary>The value written on the face ("N0").</summary>
     public LabelNode value { get; }

@@ -313,7 +313,10 @@ public sealed partial class ChestControl : BackHandleClosePanel
         }
     }
 
-    /// <summary>Left and Right choose among the face-down cards; Enter reaches the highlighted one as the main button.</summary>
+    /// <summary>
+    /// Left and Right choose among the face-down cards (the ring steps aside for them); Enter
+    /// reaches the highlighted one as the main button. Tab moves the ring, and the highlight with it.
+    /// </summary>
     private void OnKey(Key key)
     {
         if (GameController.gameController?.TopPanel != this || stage != ChestStage.Picking)
@@ -335,6 +338,23 @@ public sealed partial class ChestControl : BackHandleClosePanel
         for (int i = highlighted + step; i >= 0 && i < dealtCards.Count; i += step)
         {
             if (dealtCards[i] is { IsAlive: true, flippable: true })
+            {
+                Highlight(i);
+                return;
+            }
+        }
+    }
+
+    /// <summary>The highlight follows the ring when Tab moves it onto another face-down card.</summary>
+    protected internal override void Update()
+    {
+        if (stage != ChestStage.Picking || Engine is not { Focus: { RingShown: true, Focused: { } ringed } })
+        {
+            return;
+        }
+        for (int i = 0; i < dealtCards.Count; i++)
+        {
+            if (dealtCards[i].cardBody == ringed && i != highlighted)
             {
                 Highlight(i);
                 return;

@@ -6,12 +6,14 @@ using Folivant.Content;
 //   BookCheck                              the assembled Resources/Books1.json and Books2.json
 //   BookCheck --book N FILE [--book M F2]  single book-object files, FILE checked as book N
 //   --dict PATH                            another word list than Resources/checkDict.txt
+//   --common PATH                          another common-word list than Resources/commonWords.txt
 // Exit code 1 when problems are found, 2 for bad arguments, 0 otherwise.
 
-const string Usage = "usage: BookCheck [--dict PATH] [--book N FILE]...";
+const string Usage = "usage: BookCheck [--dict PATH] [--common PATH] [--book N FILE]...";
 
 var bookFiles = new List<(int Book, string Path)>();
 string? dictPath = null;
+string? commonPath = null;
 for (int a = 0; a < args.Length; a++)
 {
     switch (args[a])
@@ -23,6 +25,9 @@ for (int a = 0; a < args.Length; a++)
             break;
         case "--dict" when a + 1 < args.Length:
             dictPath = Path.GetFullPath(args[++a]);
+            break;
+        case "--common" when a + 1 < args.Length:
+            commonPath = Path.GetFullPath(args[++a]);
             break;
         case "-h" or "--help":
             Console.WriteLine(Usage);
@@ -37,18 +42,9 @@ for (int a = 0; a < args.Length; a++)
 string? root = FindRepositoryRoot();
 string? resources = root is null ? null : Path.Combine(root, "src", "Folivant", "Resources");
 dictPath ??= resources is null ? null : Path.Combine(resources, "checkDict.txt");
-
-HashSet<string>? dictionary = null;
-if (dictPath is not null && File.Exists(dictPath))
-{
-    dictionary = BookContentCheck.ParseDictionary(File.ReadAllText(dictPath));
-    Console.WriteLine($"dictionary: {dictPath} ({dictionary.Count} words)");
-}
-else
-{
-    Console.WriteLine($"NOTE: no dictionary at {dictPath ?? "src/Folivant/Resources/checkDict.txt (repository not found)"};"
-        + " dictionary look-ups are SKIPPED, everything else is checked.");
-}
+commonPath ??= resources is null ? null : Path.Combine(resources, "commonWords.txt");
+HashSet<string>? dictionary = ReadList("dictionary", dictPath, "checkDict.txt");
+HashSet<string>? commonWords = ReadList("common words", commonPath, "commonWords.txt");
 
 var problems = new List<string>();
 if (bookFiles.Count == 0)
@@ -67,7 +63,7 @@ if (bookFiles.Count == 0)
     if (problems.Count == 0)
     {
         Console.WriteLine($"checking {books1} (books 0-3) and {books2} (books 4-9)");
-        problems.AddRange(BookContentCheck.CheckResources(File.ReadAllText(books1), File.ReadAllText(books2), dictionary)
+        problems.AddRange(BookContentCheck.CheckResources(File.ReadAllText(books1), File.ReadAllText(books2), dictionary, commonWords)
             .Select(p => p.ToString()));
     }
 }
@@ -84,7 +80,7 @@ else
         try
         {
             using JsonDocument document = JsonDocument.Parse(File.ReadAllText(file));
-            problems.AddRange(BookContentCheck.Check([(book, document.RootElement)], dictionary).Select(p => p.ToString()));
+            problems.AddRange(BookContentCheck.Check([(book, document.RootElement)], dictionary, commonWords).Select(p => p.ToString()));
         }
         catch (JsonException e)
         {
@@ -98,11 +94,24 @@ foreach (string problem in problems)
     Console.WriteLine(problem);
 }
 Console.WriteLine(problems.Count == 1 ? "1 problem" : $"{problems.Count} problems");
-if (dictionary is null)
+if (dictionary is null || commonWords is null)
 {
-    Console.WriteLine("(dictionary checks were skipped)");
+    Console.WriteLine("(word-list checks were skipped)");
 }
 return problems.Count > 0 ? 1 : 0;
+
+static HashSet<string>? ReadList(string what, string? path, string resource)
+{
+    if (path is not null && File.Exists(path))
+    {
+        HashSet<string> words = BookContentCheck.ParseDictionary(File.ReadAllText(path));
+        Console.WriteLine($"{what}: {path} ({words.Count} words)");
+        return words;
+    }
+    Console.WriteLine($"NOTE: no {what} at {path ?? "src/Folivant/Resources/" + resource + " (repository not found)"};"
+        + $" {what} look-ups are SKIPPED, everything else is checked.");
+    return null;
+}
 
 static string? FindRepositoryRoot()
 {

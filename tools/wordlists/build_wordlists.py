@@ -6,6 +6,7 @@ Writes into src/Folivant/Resources:
   NSetFull.txt         answers of the new-style rounds, 5 letters, lower case, shuffled
   dailywords.txt       one answer per day from 2022-03-06 (line 0) to 2040-12-31
   SquareGameWords.txt  words of the square mini-game, 4 letters, upper case, sorted
+  commonWords.txt      common words a book passage may hide, 3 to 8 letters, lower case, sorted
   SCOWL-LICENSE.txt    SCOWL's copyright and licence notice
 
 The SCOWL lists come from Debian's "scowl" package (apt-get install scowl).
@@ -45,6 +46,11 @@ ANSWER_CATEGORIES = ("english", "american")
 FIVE_MAX_SIZE = 40
 FOUR_MAX_SIZE = 35
 ADD_MAX_SIZE = 50
+
+# Words a book passage may hide: common to all spellings or American, from the
+# most common sizes, inflections included (a passage hides "roses" as readily as
+# "rose").
+COMMON_MAX_SIZE = 35
 
 NSET_MIN = 2000
 SQUARE_MIN = 1000
@@ -309,6 +315,8 @@ def build(scowl_dir):
     if problems:
         sys.exit("\n".join(problems))
 
+    common = {w for w in read_scowl(scowl_dir, ANSWER_CATEGORIES, COMMON_MAX_SIZE) if w in dictionary}
+
     nset = sorted(five)
     SubtractiveRandom(NSET_SEED).shuffle(nset)
     days = (LAST_DAY - FIRST_DAY).days + 1
@@ -324,6 +332,7 @@ def build(scowl_dir):
         "NSetFull.txt": text(nset),
         "dailywords.txt": text(daily),
         "SquareGameWords.txt": text(w.upper() for w in sorted(four)),
+        "commonWords.txt": text(sorted(common)),
     }
 
 
@@ -355,7 +364,7 @@ def main():
             with open(path, "wb") as f:
                 f.write(data)
 
-    for name in ("checkDict.txt", "NSetFull.txt", "dailywords.txt", "SquareGameWords.txt"):
+    for name in ("checkDict.txt", "NSetFull.txt", "dailywords.txt", "SquareGameWords.txt", "commonWords.txt"):
         lines = outputs[name].count(b"\n") + 1
         print(f"{name}: {lines} words")
     if args.check:

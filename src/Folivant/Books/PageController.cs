@@ -32,25 +32,33 @@ public sealed class PageController : Node
     public const string WordRevealTemplate = "PageWordReveal";
     public const string MagnifierTemplate = "MagnifyingHone";
 
-    public static readonly Vector2 PaperSize = new(980, 1280);
+    public static readonly Vector2 PaperSize = new(PaperWidth, 1280);
 
     /// <summary>The width the passage is laid out in: a comfortable line of six or seven words.</summary>
-    public const float TextWidth = 840f;
+    public const float TextWidth = PageFit.TextWidth;
 
     /// <summary>How long the paper takes to appear: quicker than the text, so nothing beneath shows through it.</summary>
     public const float PaperFadeSeconds = 0.25f;
 
     private const float TextTop = -400f;
-    private const float TextHeight = 960f;
+    private const float TextHeight = PageFit.TextHeight;
 
-    /// <summary>Where the magnifier stands in the margin, from the text block's edge.</summary>
-    private const float MarginMarkerOffset = 35f;
+    /// <summary>The paper's border, drawn inside its edge.</summary>
+    public const float PaperOutline = 4f;
 
-    /// <summary>The magnifier's size: it stands in the margin between the text and the paper's edge.</summary>
-    public const float MagnifierSize = 52f;
+    /// <summary>
+    /// The magnifier's size: it stands in the margin between the text and the paper's border with
+    /// a clear gap to either, whichever way it faces.
+    /// </summary>
+    public const float MagnifierSize = 44f;
+
+    /// <summary>The middle of the margin beside the text, from the page's centre.</summary>
+    public const float MarginMiddle = ((TextWidth / 2) + ((PaperWidth / 2) - PaperOutline)) / 2;
+
+    public const float PaperWidth = 980f;
 
     /// <summary>The smallest type the passage is set in, whatever its length.</summary>
-    public const float MinTypeSize = 34f;
+    public const float MinTypeSize = PageFit.MinTypeSize;
 
     private readonly List<RectF> blankRects = [];
     private float fittedFor;
@@ -61,7 +69,7 @@ public sealed class PageController : Node
     public PageController()
         : base("PageController")
     {
-        Paper = AddChild(new BoxNode("Paper", PaperSize, Theme.Paper, 26) { OutlineColor = Theme.PaperEdge, OutlineWidth = 4 });
+        Paper = AddChild(new BoxNode("Paper", PaperSize, Theme.Paper, 26) { OutlineColor = Theme.PaperEdge, OutlineWidth = PaperOutline });
         paperFade = Paper.AddComponent(new TweenAlpha { From = 0, To = 1, Duration = PaperFadeSeconds });
         content = AddChild(new Node("PageContent") { KeepsPicture = true }); // the laid-out passage, set again only as words are found
         levelText = content.AddChild(new LabelNode("LevelText", string.Empty, 58, Theme.Ink) { Face = FontFace.SansBold });
@@ -73,10 +81,10 @@ public sealed class PageController : Node
         advancedHeader.SetActive(false);
         pageText = content.AddChild(new LabelNode("PageText", string.Empty, 46, Theme.PageInk)
         {
-            Face = FontFace.Serif,
+            Face = PageFit.Face,
             WrapWidth = TextWidth,
             Align = TextAlign.Left,
-            LineSpacing = 1.3f,
+            LineSpacing = PageFit.LineSpacing,
         });
         pageText.LocalPosition = new Vector3(0, TextTop + (TextHeight / 2), 0);
         // In the paper's foot, under the text: the story read so far, as a story.
@@ -181,21 +189,9 @@ public sealed class PageController : Node
     /// </summary>
     private void FitText()
     {
-        string hidden = PageText.Layout(passage, targets, 0).Text;
-        string shown = PageText.Layout(passage, targets, targets.Count).Text;
         // Up to the player's chosen size; a long passage still takes the largest that fits.
         fittedFor = GameSettings.PassageMaxSize;
-        for (float size = fittedFor; size >= MinTypeSize; size -= 2)
-        {
-            pageText.FontSize = size;
-            pageText.Text = hidden;
-            float a = pageText.ForceLayout().Size.Y;
-            pageText.Text = shown;
-            if (a <= TextHeight && pageText.ForceLayout().Size.Y <= TextHeight)
-            {
-                break;
-            }
-        }
+        pageText.FontSize = PageFit.SizeFor(passage, targets, fittedFor, pageText.Engine?.Fonts ?? new FixedFontMetrics());
     }
 
     /// <summary>Sets the passage again at the player's type size, the next word highlighted as before.</summary>
@@ -388,7 +384,10 @@ public sealed class PageController : Node
         }
     }
 
-    /// <summary>The glow around the next blank, and the magnifier in the margin beside its line, where it covers no word.</summary>
+    /// <summary>
+    /// The glow around the next blank, and the magnifier in the margin beside its line, where it
+    /// covers no word: on the side of the page the blank stands in, its lens towards the text.
+    /// </summary>
     private void Highlight(int word)
     {
         RectF rect = blankRects[word];
@@ -398,8 +397,8 @@ public sealed class PageController : Node
         highlightSpots.Add(highlight);
         mag = GameUtils.AddUIChildToParent(pageText, MagnifierTemplate);
         float side = rect.Center.X < 0 ? -1 : 1;
-        mag.LocalPosition = new Vector3(side * ((TextWidth / 2) + MarginMarkerOffset), rect.Center.Y, 0);
-        mag.LocalScale = new Vector3(side, 1, 1); // the handle points towards the text
+        mag.LocalPosition = new Vector3(side * MarginMiddle, rect.Center.Y, 0);
+        mag.LocalScale = new Vector3(side, 1, 1); // drawn for the right margin: lens at the left, handle out to the lower right
         mag.SetActive(false);
         mag.SetActive(true);
     }

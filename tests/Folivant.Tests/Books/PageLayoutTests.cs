@@ -67,6 +67,40 @@ public class PageLayoutTests
         Assert.Single(page.answerSpots);
     }
 
+    [Theory]
+    [InlineData("So Mary ran into the hidden garden and sat down there to rest for a while in the sun.", -1)] // the blank starts a line
+    [InlineData("Mary saw a robin in the garden and sat down there to rest for a while in the sun.", 1)]
+    public void The_magnifier_stands_in_the_margin_with_a_clear_gap_to_the_text_and_to_the_cards_border(string passage, int side)
+    {
+        // Clear at a glance in the smallest window, which shows the canvas at half size.
+        const float Gap = 10;
+        // Half the width of the handle's stroke, which the recorded line leaves out.
+        const float HalfStroke = PageController.MagnifierSize * 0.06f;
+        using HeadlessHost host = MainHost(Returning());
+        PageController page = PageFor(passage, ["garden"], 0);
+        Assert.Equal(side, MathF.Sign(page.BlankRects[0].Center.X));
+        host.RunUntil(() => !page.fadeOutTween.IsPlaying);
+
+        RecordingCanvas canvas = host.Draw();
+        RectF paper = canvas.By(page.Paper).First(c => c.Kind == DrawKind.Rect).Bounds;
+        List<RectF> drawn = [.. canvas.By("Glass").Select(c => c.Bounds)];
+        float left = drawn.Min(r => r.X) - HalfStroke, right = drawn.Max(r => r.Right) + HalfStroke;
+        RectF text = canvas.By(page.pageText).First(c => c.Kind == DrawKind.Text).Bounds;
+
+        Assert.NotEmpty(drawn);
+        float border = PageController.PaperOutline;
+        if (side < 0)
+        {
+            Assert.True(left - (paper.X + border) >= Gap, $"the glass reaches {left}, the border ends at {paper.X + border}");
+            Assert.True(text.X - right >= Gap, $"the glass reaches {right}, the text starts at {text.X}");
+        }
+        else
+        {
+            Assert.True(paper.Right - border - right >= Gap, $"the glass reaches {right}, the border starts at {paper.Right - border}");
+            Assert.True(left - text.Right >= Gap, $"the glass reaches {left}, the text ends at {text.Right}");
+        }
+    }
+
     /// <summary>Every passage, main and advanced, of the books that have passages, with its targets.</summary>
     public static TheoryData<int, bool, int> RealPassages()
     {

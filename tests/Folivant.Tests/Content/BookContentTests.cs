@@ -13,32 +13,65 @@ public class BookContentTests
         + "but it would not move. She searched the grass for a key, found only stones, and sat down to think. "
         + "A robin watched her from the wall, as if it knew the secret of the garden.";
 
-    private static readonly HashSet<string> Dictionary =
-        ["gate", "robin", "garden", "tags", "roman", "rosin", "bring", "danger", "apple", "key"];
-
-    // The passage that the fault table changes; every other passage stays as built.
+    // The passage that the fault table changes, in book 0; every other passage is made up below.
     private const int Faulty = 3;
 
-    /// <summary>A book that passes every check: the right passage counts for its index, three targets each.</summary>
+    private static readonly string[] HandWritten = ["gate", "robin", "garden", "tags", "roman", "rosin", "bring", "danger", "apple", "key"];
+
+    /// <summary>
+    /// Made-up target words, one for every place a fixture shelf has, so no answer comes back
+    /// (consonant, vowel, consonant, vowel, consonant: "jakoz"), and a starter for each with its
+    /// first two letters swapped ("ajkoz": three greens and two yellows).
+    /// </summary>
+    private static string MadeUp(int n)
+    {
+        const string Consonants = "jkqvxz", Vowels = "aiou";
+        return string.Concat(Consonants[n % 6], Vowels[n / 6 % 4], Consonants[n / 24 % 6], Vowels[n / 144 % 4], Consonants[n / 576 % 6]);
+    }
+
+    private static string Swapped(string word) => string.Concat(word[1], word[0], word[2..]);
+
+    private static readonly string[] MadeUpWords = [.. Enumerable.Range(0, 6 * 4 * 6 * 4 * 6).Select(MadeUp)];
+
+    /// <summary>Every fixture word and starter; "stones" is a word but not a common one.</summary>
+    private static readonly HashSet<string> Dictionary = [.. HandWritten, .. MadeUpWords, .. MadeUpWords.Select(Swapped), "stones"];
+
+    private static readonly HashSet<string> Common = [.. HandWritten, .. MadeUpWords];
+
+    private static string MadeUpPassage(string a, string b, string c) =>
+        $"Along the quiet road the traveller saw a {a} resting beside the river, and later, past the mill and the long hedge, "
+        + $"she met a {b} under the old stone bridge. At dusk, near the inn by the green, a {c} came out to meet her, "
+        + "and she smiled at the sight of it before the evening closed in.";
+
+    /// <summary>
+    /// A book that passes every check: the right passage counts for its index, three targets each,
+    /// no answer used twice on a shelf of such books; book 0's main passage <see cref="Faulty"/> is
+    /// the hand-written <see cref="Passage"/>.
+    /// </summary>
     private static JsonObject FixtureBook(int book)
     {
-        JsonArray Repeat(Func<JsonNode> make, int count) => new(Enumerable.Range(0, count).Select(_ => (JsonNode?)make()).ToArray());
+        JsonArray Series(bool advanced, int count, Func<string[], JsonNode> make) => new([.. Enumerable.Range(0, count).Select(p =>
+            (JsonNode?)make(book == 0 && !advanced && p == Faulty ? ["gate", "Robin", "garden"]
+                : [.. Enumerable.Range(0, 3).Select(slot => MadeUpWords[(((((book * 2) + (advanced ? 1 : 0)) * 40) + p) * 3) + slot])]))]);
+        static JsonNode Text(string[] t) => new JsonArray(t[0] == "gate" ? Passage : MadeUpPassage(t[0], t[1], t[2]));
+        static JsonNode Targets(string[] t) => new JsonArray([.. t.Select(w => (JsonNode?)w)]);
+        static JsonNode Hints(string[] t) => t[0] == "gate" ? new JsonArray("tags", "roman:bring", "danger") : new JsonArray([.. t.Select(w => (JsonNode?)Swapped(w))]);
         int main = BookContentCheck.MainPassages(book);
+        // "Robin" is capitalised on purpose: targets are matched in lower case.
         return new JsonObject
         {
-            ["paragraphs"] = Repeat(() => new JsonArray(Passage), main),
-            // "Robin" is capitalised on purpose: targets are matched in lower case.
-            ["targetWords"] = Repeat(() => new JsonArray("gate", "Robin", "garden"), main),
-            ["hints"] = Repeat(() => new JsonArray("tags", "roman:bring", "danger"), main),
-            ["bonus"] = Repeat(() => new JsonArray(Passage), BookContentCheck.AdvancedPassages),
-            ["bonusTarget"] = Repeat(() => new JsonArray("gate", "robin", "garden"), BookContentCheck.AdvancedPassages),
+            ["paragraphs"] = Series(false, main, Text),
+            ["targetWords"] = Series(false, main, Targets),
+            ["hints"] = Series(false, main, Hints),
+            ["bonus"] = Series(true, BookContentCheck.AdvancedPassages, Text),
+            ["bonusTarget"] = Series(true, BookContentCheck.AdvancedPassages, Targets),
         };
     }
 
     private static IReadOnlyList<BookContentCheck.Problem> CheckBook(int book, JsonObject content, IReadOnlySet<string>? dictionary)
     {
         using JsonDocument document = JsonDocument.Parse(content.ToJsonString());
-        return BookContentCheck.Check([(book, document.RootElement)], dictionary);
+        return BookContentCheck.Check([(book, document.RootElement)], dictionary, dictionary is null ? null : Common);
     }
 
     [Theory]
@@ -75,6 +108,12 @@ public class BookContentTests
     [InlineData("target not in dictionary", 1, "target \"stood\" is not in the dictionary")]
     [InlineData("passage not an array", null, "element 0 is the passage text")]
     [InlineData("underscore", null, "contains '_'")]
+    [InlineData("answer again", 0, "target \"gate\" appears again in the token \"gate\", readable on its own page")]
+    [InlineData("answer again in a compound", 0, "target \"gate\" appears again in the token \"gate-post,\"")]
+    [InlineData("answer inflected", 2, "target \"garden\" is given away by \"gardener\"")]
+    [InlineData("blanks too close", 2, "blank 2 comes 2 words after blank 1; keep at least 3 words between blanks")]
+    [InlineData("too long for the page", null, "lines at the standard type size, the page holds 12")]
+    [InlineData("uncommon target", 1, "target \"stones\" is not among the common words")]
     public void ReportsEachFaultWhereItIs(string fault, int? word, string expected)
     {
         JsonObject book = FixtureBook(0);
@@ -109,6 +148,17 @@ public class BookContentTests
             case "target not in dictionary": targets[1] = "stood"; break;
             case "passage not an array": book["paragraphs"]![Faulty] = Passage; break;
             case "underscore": Text(t => t.Replace("ivy", "i_y", StringComparison.Ordinal)); break;
+            case "answer again": Text(t => t.Replace("sat down to think", "sat by the gate to think", StringComparison.Ordinal)); break;
+            case "answer again in a compound": Text(t => t.Replace("the wall,", "the gate-post,", StringComparison.Ordinal)); break;
+            case "answer inflected": Text(t => t.Replace("A robin watched", "A robin and the gardener watched", StringComparison.Ordinal)); break;
+            case "blanks too close":
+                Text(t => t.Replace("A robin watched", "A robin in the garden watched", StringComparison.Ordinal).Replace("of the garden.", "of the place.", StringComparison.Ordinal));
+                break;
+            case "too long for the page":
+                // Still under the most words a passage may have, but long words take more lines than the page has.
+                Text(t => t + string.Concat(Enumerable.Repeat(" Unaccountably, extraordinarily, inexplicably,", 10)));
+                break;
+            case "uncommon target": targets[1] = "stones"; break;
             default: throw new ArgumentException(fault);
         }
 
@@ -142,6 +192,73 @@ public class BookContentTests
         IEnumerable<string> lines = CheckBook(0, book, Dictionary).Select(p => p.ToString());
 
         Assert.Contains(lines, l => l.StartsWith("book 0, ", StringComparison.Ordinal) && l.Contains(expected, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("gates", true)]
+    [InlineData("Gated", true)]
+    [InlineData("gating", true)] // a dropped e
+    [InlineData("gardener", true, "garden")]
+    [InlineData("gardening", true, "garden")]
+    [InlineData("learned", true, "learn")]
+    [InlineData("deafened", true, "deaf")]
+    [InlineData("stopped", true, "stop")] // a doubled consonant
+    [InlineData("carried", true, "carry")] // a y turned to i
+    [InlineData("watches", true, "watch")]
+    [InlineData("rose", true, "roses")] // the other way round
+    [InlineData("gather", false)]
+    [InlineData("hearth", false, "heart")]
+    [InlineData("train", false, "rain")]
+    [InlineData("guarded", false, "garden")]
+    [InlineData("on", false, "ones")]
+    public void AWordGivesAwayATargetWhenItIsAnInflectionOfIt(string word, bool givesAway, string target = "gate")
+    {
+        Assert.Equal(givesAway, TargetForms.GivesAway(word, target));
+    }
+
+    [Fact]
+    public void AnAnswerMayComeBackTwiceInABookAndFiveTimesOnTheShelf()
+    {
+        // Passage 3 of book 0 (gate, robin, garden) copied into other places.
+        static JsonObject WithCopies(int book, params int[] passages)
+        {
+            JsonObject copy = FixtureBook(book);
+            JsonObject source = FixtureBook(0);
+            foreach (int p in passages)
+            {
+                foreach (string key in new[] { "paragraphs", "targetWords", "hints" })
+                {
+                    copy[key]![p] = source[key]![Faulty]!.DeepClone();
+                }
+            }
+            return copy;
+        }
+        static IReadOnlyList<BookContentCheck.Problem> Shelf(params JsonObject[] books)
+        {
+            var documents = books.Select(b => JsonDocument.Parse(b.ToJsonString())).ToList();
+            try
+            {
+                return BookContentCheck.Check(documents.Select((d, i) => (i, d.RootElement)), Dictionary, Common);
+            }
+            finally
+            {
+                documents.ForEach(d => d.Dispose());
+            }
+        }
+
+        Assert.Empty(CheckBook(0, WithCopies(0, 5), Dictionary));
+        IReadOnlyList<BookContentCheck.Problem> thrice = CheckBook(0, WithCopies(0, 5, 6), Dictionary);
+        Assert.Equal(3, thrice.Count); // each of the three answers, at its third use
+        Assert.Contains(thrice, p => p.ToString() == "book 0, main passage 6, word 0: answer \"gate\" is used 3 times in this book, at most 2; "
+            + "also at main passage 3, main passage 5");
+
+        // Once in each of books 0 to 4 is five times on the shelf; a sixth book is one too many.
+        JsonObject[] five = [FixtureBook(0), .. Enumerable.Range(1, 4).Select(b => WithCopies(b, 0))];
+        Assert.Empty(Shelf(five));
+        IReadOnlyList<BookContentCheck.Problem> six = Shelf([.. five, WithCopies(5, 2)]);
+        Assert.Equal(3, six.Count);
+        Assert.All(six, p => Assert.Equal((5, "main", 2), (p.Book, p.Series!, p.Passage!.Value)));
+        Assert.Contains(six, p => p.Word == 1 && p.Message.StartsWith("answer \"robin\" is used 6 times on the shelf, at most 5; also at book 0 main passage 3, book 1 main passage 0", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -181,10 +298,8 @@ public class BookContentTests
     [Fact]
     public void TheGameContentHasNoProblems()
     {
-        HashSet<string> dictionary = BookContentCheck.ParseDictionary(TextResources.Load("checkDict"));
-
-        IReadOnlyList<BookContentCheck.Problem> problems =
-            BookContentCheck.CheckResources(TextResources.Load("Books1"), TextResources.Load("Books2"), dictionary);
+        IReadOnlyList<BookContentCheck.Problem> problems = BookContentCheck.CheckResources(
+            TextResources.Load("Books1"), TextResources.Load("Books2"), BookContentCheck.GameDictionary(), BookContentCheck.GameCommonWords());
 
         Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems));
     }

@@ -33,6 +33,7 @@ public class WordListTests
     [InlineData("NSetFull", @"\A[a-z]{5}\z")]
     [InlineData("dailywords", @"\A[a-z]{5}\z")]
     [InlineData("SquareGameWords", @"\A[A-Z]{4}\z")]
+    [InlineData("commonWords", @"\A[a-z]{3,8}\z")]
     public void EveryLineIsOneWordOfTheRightLengthAndCase(string resource, string shape)
     {
         var word = new Regex(shape);
@@ -53,6 +54,7 @@ public class WordListTests
     [InlineData("checkDict")]
     [InlineData("NSetFull")]
     [InlineData("SquareGameWords")]
+    [InlineData("commonWords")]
     public void NoWordIsListedTwice(string resource)
     {
         string[] repeated = Lines(resource)
@@ -71,6 +73,7 @@ public class WordListTests
     [InlineData("NSetFull")]
     [InlineData("dailywords")]
     [InlineData("SquareGameWords")]
+    [InlineData("commonWords")]
     public void EveryAnswerCanBeEnteredAsAGuess(string resource)
     {
         string[] missing = Lines(resource)

@@ -36,11 +36,12 @@ public static class ServerApp
         builder.Services.AddSingleton(keys);
         builder.Services.TryAddSingleton(TimeProvider.System);
         builder.Services.AddSingleton<FailureLog>();
-        builder.Services.AddSingleton(new DeviceHasher(keys.DeviceKey));
+        builder.Services.AddSingleton(new DeviceHasher(keys.DeviceKey, settings.PreviousDeviceKey));
+        builder.Services.AddSingleton(new NewPlayerAllowance(settings.SignInLimit));
         builder.Services.AddSingleton(sp => new Tickets(keys.TicketKey, settings.TicketLifetime, sp.GetRequiredService<TimeProvider>()));
         builder.Services.TryAddSingleton<IGameStore>(_ => settings.UsesPostgres
             ? new PostgresGameStore(settings.PostgresConnectionString!)
-            : new SqliteGameStore(settings.SqlitePath));
+            : new SqliteGameStore(settings.SqlitePath, settings.SqliteBusyTimeout));
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.AddServerHeader = false;
@@ -48,7 +49,7 @@ public static class ServerApp
         });
         builder.Services.AddRateLimiter(options =>
         {
-            options.AddPolicy(Endpoints.SignInLimit, context => PerAddress(context, settings.SignInLimit));
+            options.AddPolicy(Endpoints.SignInLimit, context => PerAddress(context, settings.SignInKnownLimit));
             options.AddPolicy(Endpoints.PostLimit, context => PerAddress(context, settings.PostLimit));
             options.AddPolicy(Endpoints.ReadLimit, context => PerAddress(context, settings.ReadLimit));
             options.OnRejected = async (rejected, ct) =>
@@ -56,7 +57,7 @@ public static class ServerApp
                 HttpResponse response = rejected.HttpContext.Response;
                 if (rejected.Lease.TryGetMetadata(MetadataName.RetryAfter, out TimeSpan retryAfter))
                 {
-                    response.Headers.RetryAfter = Math.Max(1, (int)Math.Ceiling(retryAfter.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                    response.Headers.RetryAfter = Endpoints.Seconds(retryAfter);
                 }
                 await Endpoints.Error(StatusCodes.Status429TooManyRequests, "too many requests; try again later").ExecuteAsync(rejected.HttpContext);
             };
@@ -86,7 +87,9 @@ public static class ServerApp
     {
         ServerSettings settings = app.Services.GetRequiredService<ServerSettings>();
         ILogger log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Folivant.Server");
-        await app.Services.GetRequiredService<IGameStore>().MigrateAsync(ct);
+        IGameStore store = app.Services.GetRequiredService<IGameStore>();
+        await store.MigrateAsync(ct);
+        await KeyCheck.EnsureAsync(store, app.Services.GetRequiredService<ServerKeys>(), settings, log, ct);
         log.LogInformation("Storage: {Where}", settings.UsesPostgres
             ? PostgresGameStore.Describe(settings.PostgresConnectionString!)
             : "SQLite at " + settings.SqlitePath);
@@ -94,7 +97,7 @@ public static class ServerApp
     }
 
     private static RateLimitPartition<string> PerAddress(HttpContext context, RateLimit limit) =>
-        RateLimitPartition.GetFixedWindowLimiter(context.Connection.RemoteIpAddress?.ToString() ?? "unknown", _ => new FixedWindowRateLimiterOptions
+        RateLimitPartition.GetFixedWindowLimiter(Endpoints.Address(context), _ => new FixedWindowRateLimiterOptions
         {
             PermitLimit = limit.Permits,
             Window = limit.Window,

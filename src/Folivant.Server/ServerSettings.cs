@@ -1,4 +1,5 @@
 using System.Globalization;
+using Folivant.Server.Storage;
 
 namespace Folivant.Server;
 
@@ -35,6 +36,9 @@ public sealed class ServerSettings
     /// <summary>The HMAC key that signs tickets, from the settings (base64); none: kept in the data folder.</summary>
     public byte[]? TicketKey { get; init; }
 
+    /// <summary>The device key used before the current one, while players move over to the new key at their sign-ins; none: no rotation under way.</summary>
+    public byte[]? PreviousDeviceKey { get; init; }
+
     public TimeSpan TicketLifetime { get; init; } = TimeSpan.FromHours(24);
 
     /// <summary>Proxies whose X-Forwarded-For is believed (a load balancer in front); none: the connection's own address counts.</summary>
@@ -46,7 +50,17 @@ public sealed class ServerSettings
 
     public int MaxEventsPerBatch { get; init; } = 100;
 
+    /// <summary>Sign-ins that make a new player, per address.</summary>
     public RateLimit SignInLimit { get; init; } = new(30, TimeSpan.FromMinutes(1));
+
+    /// <summary>Every sign-in, per address: those of known players count only against this one (a classroom behind one address).</summary>
+    public RateLimit SignInKnownLimit { get; init; } = new(600, TimeSpan.FromMinutes(1));
+
+    /// <summary>What one player may store a day.</summary>
+    public EventQuota Quota { get; init; } = new(10_000, 4L * 1024 * 1024);
+
+    /// <summary>How long a SQLite write waits for the file's lock (held by another process) before it fails.</summary>
+    public TimeSpan SqliteBusyTimeout { get; init; } = TimeSpan.FromSeconds(5);
 
     public RateLimit PostLimit { get; init; } = new(120, TimeSpan.FromMinutes(1));
 
@@ -69,12 +83,18 @@ public sealed class ServerSettings
             PostgresConnectionString = config["Storage:PostgresConnectionString"] is { Length: > 0 } pg ? pg : null,
             DeviceKey = Key(config, "Security:DeviceKey"),
             TicketKey = Key(config, "Security:TicketKey"),
+            PreviousDeviceKey = Key(config, "Security:PreviousDeviceKey"),
             TicketLifetime = TimeSpan.FromHours(Whole(config, "Security:TicketLifetimeHours", 24, 1, 24 * 365)),
             TrustedProxies = Proxies(config.GetSection("Security:TrustedProxies")),
             MaxBodyBytes = Whole(config, "Limits:MaxBodyBytes", 64 * 1024, 1024, 1024 * 1024),
             MaxEventsBodyBytes = Whole(config, "Limits:MaxEventsBodyBytes", 256 * 1024, 1024, 16 * 1024 * 1024),
             MaxEventsPerBatch = Whole(config, "Limits:MaxEventsPerBatch", 100, 1, 10_000),
             SignInLimit = Limit(config, "RateLimits:SignIn", new RateLimit(30, TimeSpan.FromMinutes(1))),
+            SignInKnownLimit = Limit(config, "RateLimits:SignInKnown", new RateLimit(600, TimeSpan.FromMinutes(1))),
+            Quota = new EventQuota(
+                Whole(config, "Quotas:EventsPerDay", 10_000, 1, 10_000_000),
+                Whole(config, "Quotas:EventBytesPerDay", 4 * 1024 * 1024, 1024, 1024 * 1024 * 1024)),
+            SqliteBusyTimeout = TimeSpan.FromSeconds(Whole(config, "Storage:SqliteBusyTimeoutSeconds", 5, 1, 300)),
             PostLimit = Limit(config, "RateLimits:Posts", new RateLimit(120, TimeSpan.FromMinutes(1))),
             ReadLimit = Limit(config, "RateLimits:Reads", new RateLimit(600, TimeSpan.FromMinutes(1))),
             RemoteConfig = RemoteValues(config.GetSection("RemoteConfig")),

@@ -48,21 +48,43 @@ public static class Endpoints
 
     public static IResult Error(int status, string reason) => TypedResults.Json(new ErrorAnswer(reason), statusCode: status);
 
-    private static async Task<IResult> SignIn(HttpRequest request, ServerSettings settings, DeviceHasher hasher, Tickets tickets, IGameStore store, TimeProvider clock, CancellationToken ct)
+    private static async Task<IResult> SignIn(HttpContext context, ServerSettings settings, DeviceHasher hasher, NewPlayerAllowance allowance, Tickets tickets, IGameStore store, TimeProvider clock, CancellationToken ct)
     {
-        using JsonDocument body = await JsonBody.ReadObjectAsync(request, settings.MaxBodyBytes, ct);
-        string deviceId = Requests.DeviceId(body.RootElement);
-        string playerId = await store.SignInAsync(hasher.Hash(deviceId), clock.GetUtcNow(), ct);
-        (string ticket, DateTimeOffset expires) = tickets.Issue(playerId);
-        return TypedResults.Ok(new SignInAnswer(playerId, ticket, Iso(expires, withMilliseconds: false)));
+        using JsonDocument body = await JsonBody.ReadObjectAsync(context.Request, settings.MaxBodyBytes, ct);
+        (string deviceId, string? previousId) = Requests.SignIn(body.RootElement);
+        TimeSpan? retryAfter = null;
+        PlayerSignIn signedIn = await store.SignInAsync(hasher.SignIn(deviceId, previousId), clock.GetUtcNow(),
+            () => allowance.TryTake(Address(context), out retryAfter), ct);
+        switch (signedIn.Outcome)
+        {
+            case SignInOutcome.Retired:
+                return Error(StatusCodes.Status403Forbidden, "this device id was replaced by a newer one; sign in with that");
+            case SignInOutcome.NotAllowed:
+                context.Response.Headers.RetryAfter = Seconds(retryAfter ?? settings.SignInLimit.Window);
+                return Error(StatusCodes.Status429TooManyRequests, "too many new players from this address; try again later");
+        }
+        (string ticket, DateTimeOffset expires) = tickets.Issue(signedIn.PlayerId!);
+        return TypedResults.Ok(new SignInAnswer(signedIn.PlayerId!, ticket, Iso(expires, withMilliseconds: false)));
     }
 
     private static async Task<IResult> PostEvents(HttpContext context, ServerSettings settings, IGameStore store, TimeProvider clock, CancellationToken ct)
     {
         using JsonDocument body = await JsonBody.ReadObjectAsync(context.Request, settings.MaxEventsBodyBytes, ct);
         List<GameEvent> events = Requests.Events(body.RootElement, settings.MaxEventsPerBatch);
-        int stored = await store.AddEventsAsync(Player(context), events, clock.GetUtcNow(), ct);
-        return TypedResults.Ok(new EventsAnswer(stored, events.Count - stored));
+        DateTimeOffset now = clock.GetUtcNow();
+        try
+        {
+            int stored = await store.AddEventsAsync(Player(context), events, now, settings.Quota, ct);
+            return TypedResults.Ok(new EventsAnswer(stored, events.Count - stored));
+        }
+        catch (QuotaExceededException)
+        {
+            // The quota is the UTC day's: the next one starts at midnight.
+            DateTimeOffset tomorrow = new DateTimeOffset(now.UtcDateTime.Date, TimeSpan.Zero).AddDays(1);
+            context.Response.Headers.RetryAfter = Seconds(tomorrow - now);
+            return Error(StatusCodes.Status429TooManyRequests, string.Create(CultureInfo.InvariantCulture,
+                $"this player's events are past the day's quota ({settings.Quota.EventsPerDay} events, {settings.Quota.BytesPerDay} bytes); try again tomorrow"));
+        }
     }
 
     private static async Task<IResult> PostResult(HttpContext context, string n, ServerSettings settings, IGameStore store, TimeProvider clock, CancellationToken ct)
@@ -70,14 +92,27 @@ public static class Endpoints
         int challenge = Requests.Challenge(n);
         using JsonDocument body = await JsonBody.ReadObjectAsync(context.Request, settings.MaxBodyBytes, ct);
         int row = Requests.Row(body.RootElement);
-        bool recorded = await store.AddDailyResultAsync(Player(context), challenge, row, clock.GetUtcNow(), ct);
+        DateTimeOffset now = clock.GetUtcNow();
+        if (!ChallengeDays.TakesResults(challenge, now))
+        {
+            int today = ChallengeDays.Current(now);
+            throw BadRequest.Shape(string.Create(CultureInfo.InvariantCulture,
+                $"results are taken for today's challenge ({today}) and tomorrow's ({today + 1}) only"));
+        }
+        bool recorded = await store.AddDailyResultAsync(Player(context), challenge, row, now, ct);
         return TypedResults.Ok(new ResultAnswer(recorded));
     }
 
-    private static async Task<IResult> Distribution(string n, IGameStore store, CancellationToken ct)
+    /// <summary>Everyone's counted results; with a ticket, the player's own result too when it is not among them.</summary>
+    private static async Task<IResult> Distribution(HttpContext context, string n, Tickets tickets, IGameStore store, CancellationToken ct)
     {
         int challenge = Requests.Challenge(n);
         long[] rows = await store.GetDistributionAsync(challenge, ct);
+        if (tickets.Check(BearerTicket(context.Request), out string player) == TicketProblem.None
+            && await store.GetUncountedRowAsync(player, challenge, ct) is { } own)
+        {
+            rows[own]++;
+        }
         return TypedResults.Ok(new DistributionAnswer(challenge, rows, rows.Sum()));
     }
 
@@ -91,11 +126,22 @@ public static class Endpoints
         catch (Exception e) when (e is not OperationCanceledException || !ct.IsCancellationRequested)
         {
             failures.Report("GET /v1/health", e);
-            return Error(StatusCodes.Status503ServiceUnavailable, "the database cannot be reached");
+            return Error(StatusCodes.Status503ServiceUnavailable, "the database cannot take a write");
         }
     }
 
     private static string Player(HttpContext context) => (string)context.Items[PlayerItem]!;
+
+    /// <summary>The client's address, as the rate limits count it (the forwarded one behind a trusted balancer).</summary>
+    public static string Address(HttpContext context) => context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+
+    public static string Seconds(TimeSpan wait) => Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds)).ToString(CultureInfo.InvariantCulture);
+
+    private static string? BearerTicket(HttpRequest request)
+    {
+        string? header = request.Headers.Authorization;
+        return header is not null && header.StartsWith("Bearer ", StringComparison.OrdinalIgnoreCase) ? header[7..].Trim() : null;
+    }
 
     private static async ValueTask<object?> RefuseBadRequests(EndpointFilterInvocationContext context, EndpointFilterDelegate next)
     {
@@ -118,9 +164,7 @@ public static class Endpoints
     private static ValueTask<object?> RequireTicket(EndpointFilterInvocationContext context, EndpointFilterDelegate next)
     {
         HttpContext http = context.HttpContext;
-        string? header = http.Request.Headers.Authorization;
-        string? ticket = header is not null && header.StartsWith("Bearer ", StringComparison.OrdinalIgnoreCase) ? header[7..].Trim() : null;
-        TicketProblem problem = http.RequestServices.GetRequiredService<Tickets>().Check(ticket, out string playerId);
+        TicketProblem problem = http.RequestServices.GetRequiredService<Tickets>().Check(BearerTicket(http.Request), out string playerId);
         if (problem != TicketProblem.None)
         {
             http.Response.Headers.WWWAuthenticate = "Bearer";

@@ -15,11 +15,19 @@ public static class Requests
     private static readonly DateTimeOffset EarliestEvent = new(2000, 1, 1, 0, 0, 0, TimeSpan.Zero);
     private static readonly DateTimeOffset LatestEvent = new(2101, 1, 1, 0, 0, 0, TimeSpan.Zero);
 
-    /// <summary><c>{ "deviceId": "..." }</c>: 16 to 128 letters, digits, '-' or '_' (the game sends 64 hex digits).</summary>
-    public static string DeviceId(JsonElement body)
+    /// <summary>
+    /// <c>{ "deviceId": "...", "previousDeviceId": "..." }</c>: each 16 to 128 letters, digits, '-'
+    /// or '_' (the game sends 64 hex digits); the previous id, sent while the game moves from its
+    /// old id to a new one, may be left out.
+    /// </summary>
+    public static (string DeviceId, string? PreviousId) SignIn(JsonElement body)
     {
-        JsonBody.OnlyKnown(body, string.Empty, "deviceId");
-        return JsonBody.Text(body, "deviceId", string.Empty, 16, 128, IsIdChar, "letters, digits, '-' or '_'");
+        JsonBody.OnlyKnown(body, string.Empty, "deviceId", "previousDeviceId");
+        string id = JsonBody.Text(body, "deviceId", string.Empty, 16, 128, IsIdChar, "letters, digits, '-' or '_'");
+        string? previous = body.TryGetProperty("previousDeviceId", out JsonElement p) && p.ValueKind != JsonValueKind.Null
+            ? JsonBody.Text(body, "previousDeviceId", string.Empty, 16, 128, IsIdChar, "letters, digits, '-' or '_'")
+            : null;
+        return (id, previous);
     }
 
     /// <summary>A challenge number in the path: digits only, 0 to <see cref="MaxChallenge"/>.</summary>

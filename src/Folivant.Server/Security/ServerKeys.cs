@@ -11,11 +11,12 @@ namespace Folivant.Server.Security;
 /// </summary>
 public sealed class ServerKeys
 {
-    private ServerKeys(byte[] deviceKey, byte[] ticketKey, string source)
+    private ServerKeys(byte[] deviceKey, byte[] ticketKey, string source, bool made = false)
     {
         DeviceKey = deviceKey;
         TicketKey = ticketKey;
         Source = source;
+        Made = made;
     }
 
     public byte[] DeviceKey { get; }
@@ -25,21 +26,48 @@ public sealed class ServerKeys
     /// <summary>Where the keys came from, for the start-up log line (never the keys themselves).</summary>
     public string Source { get; }
 
+    /// <summary>The key file was made by this start: a database that already holds players was made with other keys.</summary>
+    public bool Made { get; }
+
+    /// <summary>
+    /// What the database keeps to know the device key again: an HMAC of a fixed text under it,
+    /// which tells nothing of the key.
+    /// </summary>
+    public static string Fingerprint(byte[] deviceKey) =>
+        Convert.ToHexStringLower(HMACSHA256.HashData(deviceKey, "folivant device key fingerprint"u8), 0, 16);
+
+    /// <summary>Removes the key file when this start made it (the start is refused, so nothing was signed with it).</summary>
+    public void ForgetMadeFile()
+    {
+        if (Made)
+        {
+            File.Delete(Source);
+        }
+    }
+
     public static ServerKeys Load(ServerSettings settings)
     {
         if (settings.DeviceKey is { } d && settings.TicketKey is { } t)
         {
-            return new ServerKeys(d, t, "the settings");
+            return new ServerKeys(d, t, "the settings (Security:DeviceKey)");
         }
         string file = Path.Combine(settings.DataFolder, ServerSettings.KeyFileName);
-        KeyFile kept = File.Exists(file) ? Read(file) : Create(file);
-        return new ServerKeys(settings.DeviceKey ?? kept.Device, settings.TicketKey ?? kept.Ticket, file);
+        bool made = !File.Exists(file);
+        KeyFile kept = made ? Create(file) : Read(file);
+        return new ServerKeys(settings.DeviceKey ?? kept.Device, settings.TicketKey ?? kept.Ticket, file, made && settings.DeviceKey is null);
     }
 
     private sealed record KeyFile(byte[] Device, byte[] Ticket);
 
     private static KeyFile Read(string file)
     {
+        const UnixFileMode Others = UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.GroupExecute
+            | UnixFileMode.OtherRead | UnixFileMode.OtherWrite | UnixFileMode.OtherExecute;
+        if (!OperatingSystem.IsWindows() && File.Exists(file) && (File.GetUnixFileMode(file) & Others) != 0)
+        {
+            // Whoever can read the keys can sign tickets for any player.
+            throw new ServerSettingsException($"{file} can be read or changed by other users of this computer; make it its owner's only (chmod 600 {file}) and start again.");
+        }
         try
         {
             using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(file));
@@ -54,7 +82,7 @@ public sealed class ServerKeys
         catch (Exception e) when (e is JsonException or FormatException or KeyNotFoundException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
             // Never replaced silently: new keys would orphan every player.
-            throw new ServerSettingsException($"{file} cannot be read ({e.GetType().Name}); restore it, or remove it to start over with new players.");
+            throw new ServerSettingsException($"{file} cannot be read ({e.GetType().Name}); restore it, or start over with a new database and no key file.");
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
+using Folivant.Server.Storage;
 
 namespace Folivant.Server.Security;
 
@@ -83,8 +84,40 @@ public static class PlayerIds
     public static bool IsWellFormed(string id) => id.Length == 32 && id.All(char.IsAsciiHexDigitLower);
 }
 
-/// <summary>The only form in which a device id is kept: its HMAC-SHA256 under the server's device key, lower-case hex.</summary>
-public sealed class DeviceHasher(byte[] key)
+/// <summary>
+/// The only form in which a device id is kept: its HMAC-SHA256 under the server's device key,
+/// lower-case hex. While the key is being rotated, the hashes under the previous key are where a
+/// device's player may still be found, and whence it moves to the new key's hash.
+/// </summary>
+public sealed class DeviceHasher(byte[] key, byte[]? previousKey = null)
 {
-    public string Hash(string deviceId) => Convert.ToHexStringLower(HMACSHA256.HashData(key, Encoding.UTF8.GetBytes(deviceId)));
+    public string Hash(string deviceId) => Hash(key, deviceId);
+
+    /// <summary>
+    /// A sign-in of <paramref name="deviceId"/>: found under its hash; else its player moves over
+    /// from the game's former id for it (<paramref name="previousId"/>), or from either id's hash under the
+    /// previous key. The former id is retired, so nobody signs in with it again.
+    /// </summary>
+    public DeviceSignIn SignIn(string deviceId, string? previousId)
+    {
+        var formerly = new List<string>();
+        var retire = new List<string>();
+        if (previousId is not null)
+        {
+            formerly.Add(Hash(key, previousId));
+            retire.Add(Hash(key, previousId));
+        }
+        if (previousKey is not null)
+        {
+            formerly.Add(Hash(previousKey, deviceId));
+            if (previousId is not null)
+            {
+                formerly.Add(Hash(previousKey, previousId));
+                retire.Add(Hash(previousKey, previousId));
+            }
+        }
+        return new DeviceSignIn(Hash(deviceId), formerly, retire);
+    }
+
+    private static string Hash(byte[] key, string deviceId) => Convert.ToHexStringLower(HMACSHA256.HashData(key, Encoding.UTF8.GetBytes(deviceId)));
 }

@@ -13,7 +13,7 @@ public sealed class SqliteGameStore : SqlGameStore
     private readonly string connectionString;
     private readonly SemaphoreSlim writeGate = new(1, 1);
 
-    public SqliteGameStore(string path)
+    public SqliteGameStore(string path, TimeSpan? busyTimeout = null)
     {
         Path = path;
         connectionString = new SqliteConnectionStringBuilder
@@ -21,7 +21,8 @@ public sealed class SqliteGameStore : SqlGameStore
             DataSource = path,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = true,
-            DefaultTimeout = 30,
+            // How long a statement waits for a lock another process holds on the file.
+            DefaultTimeout = (int)Math.Ceiling((busyTimeout ?? TimeSpan.FromSeconds(5)).TotalSeconds),
         }.ToString();
     }
 

@@ -33,25 +33,34 @@ public sealed class OutageTests
         Assert.True(lines[1].Contains("39 more like it", StringComparison.Ordinal), lines[1]);
     }
 
-    /// <summary>A store whose database was never reached: the start goes on, every later call fails as the database does.</summary>
-    private sealed class NotMigrated(IGameStore inner) : IGameStore
+    [SkippableTheory]
+    [MemberData(nameof(TestServer.Storages), MemberType = typeof(TestServer))]
+    public async Task Health_answers_503_while_no_write_can_commit_and_200_again_after(string storage)
     {
-        public Task MigrateAsync(CancellationToken ct = default) => Task.CompletedTask;
+        await using TestServer server = await TestServer.StartOnAsync(storage);
+        Answer before = await server.GetAsync("v1/health");
 
-        public Task<int> SchemaVersionAsync(CancellationToken ct = default) => inner.SchemaVersionAsync(ct);
+        Answer locked;
+        await using (await server.HoldWriteLockAsync())
+        {
+            locked = await server.GetAsync("v1/health");
+        }
+        Answer after = await server.GetAsync("v1/health");
 
-        public Task<string> SignInAsync(string deviceHash, DateTimeOffset now, CancellationToken ct = default) => inner.SignInAsync(deviceHash, now, ct);
+        Assert.Equal((HttpStatusCode.OK, HttpStatusCode.ServiceUnavailable, HttpStatusCode.OK), (before.Status, locked.Status, after.Status));
+        Assert.Equal("the database cannot take a write", locked.Error);
+        Assert.Single(server.Logs.Lines, l => l.StartsWith("Error", StringComparison.Ordinal));
+    }
 
-        public Task<int> AddEventsAsync(string playerId, IReadOnlyList<GameEvent> events, DateTimeOffset receivedAt, CancellationToken ct = default) => inner.AddEventsAsync(playerId, events, receivedAt, ct);
+    /// <summary>A store whose database was never reached: the start goes on, every later call fails as the database does.</summary>
+    private sealed class NotMigrated(IGameStore inner) : DelegatingStore(inner)
+    {
+        public override Task MigrateAsync(CancellationToken ct = default) => Task.CompletedTask;
 
-        public Task<IReadOnlyList<GameEvent>> GetEventsAsync(string playerId, CancellationToken ct = default) => inner.GetEventsAsync(playerId, ct);
+        public override Task<string?> GetStateAsync(string name, CancellationToken ct = default) => Task.FromResult<string?>(null);
 
-        public Task<bool> AddDailyResultAsync(string playerId, int challenge, int row, DateTimeOffset now, CancellationToken ct = default) => inner.AddDailyResultAsync(playerId, challenge, row, now, ct);
+        public override Task<string> SetStateOnceAsync(string name, string value, CancellationToken ct = default) => Task.FromResult(value);
 
-        public Task<long[]> GetDistributionAsync(int challenge, CancellationToken ct = default) => inner.GetDistributionAsync(challenge, ct);
-
-        public Task CheckAsync(CancellationToken ct = default) => inner.CheckAsync(ct);
-
-        public ValueTask DisposeAsync() => inner.DisposeAsync();
+        public override Task<bool> HasPlayersAsync(CancellationToken ct = default) => Task.FromResult(false);
     }
 }

@@ -21,29 +21,45 @@ public sealed class RateLimitTests
     { BaseAddress = server };
 
     [Fact]
-    public async Task Sign_ins_past_the_limit_get_429_while_another_client_still_signs_in()
+    public async Task New_players_past_the_limit_get_429_while_known_ones_and_another_client_still_sign_in()
     {
         await using TestServer server = await TestServer.StartAsync(new Dictionary<string, string?>
         {
             ["RateLimits:SignIn:Permits"] = "3",
             ["RateLimits:SignIn:WindowSeconds"] = "600",
+            ["RateLimits:SignInKnown:Permits"] = "34",
+            ["RateLimits:SignInKnown:WindowSeconds"] = "600",
         });
         using HttpClient other = From("127.0.0.2", server.Address);
-        string body = "{\"deviceId\":\"" + TestServer.NewDeviceId() + "\"}";
+        string[] classroom = [.. Enumerable.Range(0, 4).Select(_ => TestServer.NewDeviceId())];
+        static string Body(string device) => "{\"deviceId\":\"" + device + "\"}";
 
-        var answers = new List<Answer>();
-        for (int i = 0; i < 4; i++)
+        var firsts = new List<Answer>();
+        foreach (string device in classroom)
         {
-            answers.Add(await server.PostAsync("v1/signin", body));
+            firsts.Add(await server.PostAsync("v1/signin", Body(device)));
         }
-        Answer elsewhere = await server.SendAsync(HttpMethod.Post, "v1/signin", body, client: other);
-        Answer time = await server.GetAsync("v1/time", answers[0].Body.GetProperty("ticket").GetString());
+        // The three who got in sign in again and again, as a class does all day.
+        var agains = new List<Answer>();
+        for (int round = 0; round < 10; round++)
+        {
+            foreach (string device in classroom.Take(3))
+            {
+                agains.Add(await server.PostAsync("v1/signin", Body(device)));
+            }
+        }
+        Answer elsewhere = await server.SendAsync(HttpMethod.Post, "v1/signin", Body(classroom[3]), client: other);
+        Answer time = await server.GetAsync("v1/time", firsts[0].Body.GetProperty("ticket").GetString());
+        Answer pastEverything = await server.PostAsync("v1/signin", Body(classroom[0])); // the 35th sign-in of the address
 
-        Assert.Equal([HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.TooManyRequests], answers.Select(a => a.Status));
-        Assert.Contains("too many", answers[3].Error);
-        Assert.InRange(answers[3].Response.Headers.RetryAfter!.Delta!.Value.TotalSeconds, 1, 600);
+        Assert.Equal([HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.TooManyRequests], firsts.Select(a => a.Status));
+        Assert.Contains("new players", firsts[3].Error);
+        Assert.InRange(firsts[3].Response.Headers.RetryAfter!.Delta!.Value.TotalSeconds, 1, 600);
+        Assert.All(agains, a => Assert.Equal(HttpStatusCode.OK, a.Status));
         Assert.Equal(HttpStatusCode.OK, elsewhere.Status);
         Assert.Equal(HttpStatusCode.OK, time.Status);
+        Assert.Equal(HttpStatusCode.TooManyRequests, pastEverything.Status);
+        Assert.Contains("too many requests", pastEverything.Error);
     }
 
     [Fact]
@@ -53,7 +69,7 @@ public sealed class RateLimitTests
         {
             ["RateLimits:Posts:Permits"] = "2",
             ["RateLimits:Posts:WindowSeconds"] = "600",
-        });
+        }, new ManualTimeProvider(ManualTimeProvider.DayOf(5)));
         (string player, string ticket) = await server.SignInAsync(TestServer.NewDeviceId());
 
         Answer result = await server.PostAsync("v1/daily/5/result", """{"row":1}""", ticket);

@@ -128,15 +128,25 @@ public sealed class SafetyTests
 
         public Task<int> SchemaVersionAsync(CancellationToken ct = default) => Fail<int>();
 
-        public Task<string> SignInAsync(string deviceHash, DateTimeOffset now, CancellationToken ct = default) => Fail<string>();
+        public Task<PlayerSignIn> SignInAsync(DeviceSignIn device, DateTimeOffset now, Func<bool>? mayMake = null, CancellationToken ct = default) => Fail<PlayerSignIn>();
 
-        public Task<int> AddEventsAsync(string playerId, IReadOnlyList<GameEvent> events, DateTimeOffset receivedAt, CancellationToken ct = default) => Fail<int>();
+        public Task<int> AddEventsAsync(string playerId, IReadOnlyList<GameEvent> events, DateTimeOffset receivedAt, EventQuota? quota = null, CancellationToken ct = default) => Fail<int>();
 
         public Task<IReadOnlyList<GameEvent>> GetEventsAsync(string playerId, CancellationToken ct = default) => Fail<IReadOnlyList<GameEvent>>();
 
         public Task<bool> AddDailyResultAsync(string playerId, int challenge, int row, DateTimeOffset now, CancellationToken ct = default) => Fail<bool>();
 
         public Task<long[]> GetDistributionAsync(int challenge, CancellationToken ct = default) => Fail<long[]>();
+
+        public Task<int?> GetUncountedRowAsync(string playerId, int challenge, CancellationToken ct = default) => Fail<int?>();
+
+        public Task<string?> GetStateAsync(string name, CancellationToken ct = default) => Task.FromResult<string?>(null);
+
+        public Task<string> SetStateOnceAsync(string name, string value, CancellationToken ct = default) => Task.FromResult(value);
+
+        public Task<bool> ReplaceStateAsync(string name, string expected, string value, CancellationToken ct = default) => Task.FromResult(true);
+
+        public Task<bool> HasPlayersAsync(CancellationToken ct = default) => Task.FromResult(false);
 
         public Task CheckAsync(CancellationToken ct = default) => Fail<int>();
 

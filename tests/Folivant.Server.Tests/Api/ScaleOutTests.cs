@@ -10,14 +10,13 @@ public sealed class ScaleOutTests
     public async Task Two_instances_share_players_tickets_results_and_events()
     {
         await using PostgresSchema db = await PostgresSchema.CreateAsync();
-        var shared = new Dictionary<string, string?>
+        var shared = new Dictionary<string, string?>(TestServer.SharedKeys)
         {
             ["Storage:PostgresConnectionString"] = db.ConnectionString,
-            ["Security:DeviceKey"] = Convert.ToBase64String(Enumerable.Repeat((byte)7, 32).ToArray()),
-            ["Security:TicketKey"] = Convert.ToBase64String(Enumerable.Repeat((byte)9, 32).ToArray()),
         };
-        Task<TestServer> startA = TestServer.StartAsync(shared);
-        Task<TestServer> startB = TestServer.StartAsync(shared);
+        var clock = new ManualTimeProvider(ManualTimeProvider.DayOf(77));
+        Task<TestServer> startA = TestServer.StartAsync(shared, clock);
+        Task<TestServer> startB = TestServer.StartAsync(shared, clock);
         await using TestServer a = await startA;
         await using TestServer b = await startB;
         string device = TestServer.NewDeviceId();
@@ -37,7 +36,8 @@ public sealed class ScaleOutTests
         Assert.Single(posts, p => p.Body.GetProperty("recorded").GetBoolean());
         string fromA = (await a.GetAsync("v1/daily/77/distribution")).Body.GetRawText();
         Assert.Equal(fromA, (await b.GetAsync("v1/daily/77/distribution")).Body.GetRawText());
-        Assert.Contains("\"total\":1", fromA);
+        Assert.Contains("\"total\":0", fromA); // a player made on the day counts for themselves only
+        Assert.Contains("\"total\":1", (await b.GetAsync("v1/daily/77/distribution", ticket)).Body.GetRawText());
         Assert.Equal((2, 0), (sentToA.Body.GetProperty("stored").GetInt32(), resentToB.Body.GetProperty("stored").GetInt32()));
         Assert.Equal(2, resentToB.Body.GetProperty("duplicates").GetInt32());
     }

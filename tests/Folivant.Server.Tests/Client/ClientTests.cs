@@ -172,10 +172,12 @@ public sealed class ClientTests
     [Fact]
     public async Task Daily_results_are_posted_once_and_everyones_distribution_read()
     {
-        await using TestServer server = await TestServer.StartAsync();
+        var clock = ManualTimeProvider.Before(1550);
+        await using TestServer server = await TestServer.StartAsync(TestServer.LongTickets, clock);
         (_, string other) = await server.SignInAsync(TestServer.NewDeviceId());
-        await server.PostAsync("v1/daily/1550/result", """{"row":1}""", other);
         (_, string ticket) = await server.SignInAsync(TestServer.NewDeviceId());
+        clock.Set(ManualTimeProvider.DayOf(1550));
+        await server.PostAsync("v1/daily/1550/result", """{"row":1}""", other);
         using var frames = new Frames();
         using BackendConnection connection = frames.Connect(server.Address);
         var daily = new DailyResultsClient(connection);
@@ -191,7 +193,12 @@ public sealed class ClientTests
         daily.PostResult(ticket, 1550, 7, _ => Assert.Fail("row 7 is no row"), w => refused = w);
         frames.RunUntil(() => everyone is not null && refused is not null);
 
-        Assert.Equal([true, false], recorded);
+        // A solve of a day the server no longer takes is given up, not tried forever.
+        daily.PostResult(ticket, 1549 - 3, 0, recorded.Add, _ => Assert.Fail("the server's refusal is an answer"));
+        frames.RunUntil(() => recorded.Count == 3);
+
+        Assert.Equal([true, false, false], recorded);
+        Assert.Single(frames.Warnings, w => w.Contains("will never take challenge 1546", StringComparison.Ordinal));
         Assert.Equal([0L, 1, 0, 1, 0, 0, 0], everyone!.Rows);
         Assert.Equal((2L, 0.5, 0.0), (everyone.Total, everyone.Share(3), everyone.Share(0)));
         Assert.Contains("out of range", refused);

@@ -141,14 +141,18 @@ public sealed class GameOnServerTests
         Assert.Equal(today, run.Host.Preferences.GetInt(GameKeys.DAILY_RESULT_TO_POST));
         AssertTidy(panel);
 
-        // The server comes up; three players solved today on rows 2, 2 and 4.
-        await using TestServer server = await TestServer.StartAsync(clock: new ManualTimeProvider(new DateTimeOffset(Noon, TimeSpan.Zero)), port: address.Port);
-        foreach (int row in new[] { 1, 1, 3 })
+        // The server comes up; three players who have played for days solved today on rows 2, 2 and 4.
+        // The player is new to the server: not in everyone's figures, but shown their own at once.
+        var clock = ManualTimeProvider.Before(today);
+        await using TestServer server = await TestServer.StartAsync(TestServer.LongTickets, clock, port: address.Port);
+        string[] regulars = [.. await Task.WhenAll(Enumerable.Range(0, 3).Select(async _ => (await server.SignInAsync(TestServer.NewDeviceId())).Ticket))];
+        clock.Set(new DateTimeOffset(Noon, TimeSpan.Zero));
+        foreach ((string ticket, int row) in regulars.Zip([1, 1, 3]))
         {
-            (_, string ticket) = await server.SignInAsync(TestServer.NewDeviceId());
             await server.PostAsync($"v1/daily/{today}/result", $$"""{"row":{{row}}}""", ticket);
         }
         run.RunUntil(() => panel.everyone is not null, 30);
+        Assert.Equal(3, (await server.GetAsync($"v1/daily/{today}/distribution")).Body.GetProperty("total").GetInt64());
 
         Assert.Equal([1L, 2, 0, 1, 0, 0, 0], panel.everyone!.Rows);
         Assert.Equal(["25%", "50%", "0%", "25%", "0%", "0%", "0%"], panel.everyoneRows.Select(r => r.rowTMP.Text));

@@ -7,9 +7,12 @@ namespace Folivant.Server.Tests.Storage;
 /// What every storage must do, run against each real database: the SQLite file and PostgreSQL.
 /// A subclass opens the database (a fresh one each test) and can open it again.
 /// </summary>
-public abstract class GameStoreContract : IAsyncLifetime
+public abstract partial class GameStoreContract : IAsyncLifetime
 {
     private static readonly DateTimeOffset Now = new(2026, 6, 1, 12, 0, 0, TimeSpan.Zero);
+
+    /// <summary>Before the first challenge opened: a player made then is counted in every challenge's figures.</summary>
+    private static readonly DateTimeOffset Early = new(2022, 3, 1, 0, 0, 0, TimeSpan.Zero);
     private readonly List<IGameStore> opened = [];
     private bool created;
 
@@ -24,6 +27,9 @@ public abstract class GameStoreContract : IAsyncLifetime
 
     protected abstract Task DropDatabaseAsync();
 
+    /// <summary>Takes the database's write lock from outside, as another process would, until disposed.</summary>
+    protected abstract Task<IAsyncDisposable> HoldWriteLockAsync();
+
     public Task InitializeAsync() => Task.CompletedTask;
 
     public async Task DisposeAsync()
@@ -35,7 +41,7 @@ public abstract class GameStoreContract : IAsyncLifetime
         await DropDatabaseAsync();
     }
 
-    private async Task<IGameStore> OpenAsync()
+    protected async Task<IGameStore> OpenAsync()
     {
         if (!created)
         {
@@ -48,7 +54,7 @@ public abstract class GameStoreContract : IAsyncLifetime
         return store;
     }
 
-    private static GameEvent Event(string id, string name = "LevelComplete", string service = "analytics", int minute = 0, string parameters = "{}") =>
+    protected static GameEvent Event(string id, string name = "LevelComplete", string service = "analytics", int minute = 0, string parameters = "{}") =>
         new(id, service, name, Now.AddMinutes(minute), parameters);
 
     [SkippableFact]
@@ -59,7 +65,7 @@ public abstract class GameStoreContract : IAsyncLifetime
         IGameStore[] stores = [NewStore(), NewStore(), NewStore(), NewStore()];
         opened.AddRange(stores);
         await Task.WhenAll(stores.Select(s => s.MigrateAsync()));
-        string player = await stores[0].SignInAsync("hash-1", Now);
+        string player = await stores[0].SignInAsync("hash-1", Early);
         await stores[1].AddDailyResultAsync(player, 7, 2, Now);
 
         await stores[2].MigrateAsync();
@@ -123,8 +129,8 @@ public abstract class GameStoreContract : IAsyncLifetime
     public async Task A_player_records_one_result_per_challenge_even_when_posts_race()
     {
         IGameStore store = await OpenAsync();
-        string player = await store.SignInAsync("device-a", Now);
-        string[] others = await Task.WhenAll(Enumerable.Range(0, 5).Select(i => store.SignInAsync("other-" + i, Now)));
+        string player = await store.SignInAsync("device-a", Early);
+        string[] others = await Task.WhenAll(Enumerable.Range(0, 5).Select(i => store.SignInAsync("other-" + i, Early)));
 
         bool[] posts = await Task.WhenAll(Enumerable.Range(0, 12).Select(i => Task.Run(() => store.AddDailyResultAsync(player, 40, i % 7, Now))));
         foreach ((string other, int row) in others.Zip([0, 0, 6, 3, 3]))
@@ -149,7 +155,7 @@ public abstract class GameStoreContract : IAsyncLifetime
     public async Task Everything_outlives_the_store_that_wrote_it()
     {
         IGameStore first = await OpenAsync();
-        string player = await first.SignInAsync("device-a", Now);
+        string player = await first.SignInAsync("device-a", Early);
         await first.AddDailyResultAsync(player, 3, 1, Now);
         await first.AddEventsAsync(player, [Event("e1")], Now);
         await first.DisposeAsync();

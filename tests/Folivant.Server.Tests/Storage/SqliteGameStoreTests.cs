@@ -10,7 +10,11 @@ public sealed class SqliteGameStoreTests : GameStoreContract
 
     private string File => Path.Combine(folder.Path, "nested", "game.db");
 
-    protected override Task CreateDatabaseAsync() => Task.CompletedTask;
+    protected override Task CreateDatabaseAsync()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(File)!);
+        return Task.CompletedTask;
+    }
 
     protected override IGameStore NewStore() => new SqliteGameStore(File);
 
@@ -21,6 +25,18 @@ public sealed class SqliteGameStoreTests : GameStoreContract
         await using SqliteCommand command = connection.CreateCommand();
         command.CommandText = sql;
         await command.ExecuteNonQueryAsync();
+    }
+
+    protected override async Task<IAsyncDisposable> HoldWriteLockAsync()
+    {
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = File, Pooling = false }.ToString());
+        await connection.OpenAsync();
+        await using (SqliteCommand command = connection.CreateCommand())
+        {
+            command.CommandText = "BEGIN EXCLUSIVE";
+            await command.ExecuteNonQueryAsync();
+        }
+        return connection; // disposing it rolls back and lets go
     }
 
     protected override Task DropDatabaseAsync()

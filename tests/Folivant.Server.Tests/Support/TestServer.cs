@@ -24,7 +24,7 @@ public sealed class TestServer : IAsyncDisposable
 {
     private readonly WebApplication app;
     private readonly TempFolder? ownFolder;
-    private PostgresSchema? schema;
+    private TestDatabase? database;
 
     private TestServer(WebApplication app, TempFolder? ownFolder, string dataFolder, LogCapture logs)
     {
@@ -46,6 +46,9 @@ public sealed class TestServer : IAsyncDisposable
 
     public IGameStore Store => app.Services.GetRequiredService<IGameStore>();
 
+    /// <summary>Tickets that outlast the days a test moves its clock through.</summary>
+    public static Dictionary<string, string?> LongTickets => new() { ["Security:TicketLifetimeHours"] = "240" };
+
     /// <summary>The storages a test runs on: "sqlite" and "postgres".</summary>
     public static TheoryData<string> Storages => new() { "sqlite", "postgres" };
 
@@ -56,49 +59,38 @@ public sealed class TestServer : IAsyncDisposable
         ["Security:TicketKey"] = Convert.ToBase64String(Enumerable.Repeat((byte)9, 32).ToArray()),
     };
 
-    /// <summary>
-    /// The server on <paramref name="storage"/>: "sqlite" in its data folder, or "postgres" in a
-    /// schema of its own, dropped with the server (skipped when no PostgreSQL is configured).
-    /// </summary>
+    /// <summary>The server on a database of its own on <paramref name="storage"/> ("sqlite" or "postgres"), removed with the server.</summary>
     public static async Task<TestServer> StartOnAsync(string storage, IDictionary<string, string?>? settings = null, TimeProvider? clock = null)
     {
-        var all = new Dictionary<string, string?>(settings ?? new Dictionary<string, string?>());
-        PostgresSchema? db = null;
-        if (storage == "postgres")
-        {
-            db = await PostgresSchema.CreateAsync();
-            all["Storage:PostgresConnectionString"] = db.ConnectionString;
-            foreach (var (k, v) in SharedKeys)
-            {
-                all.TryAdd(k, v);
-            }
-        }
+        TestDatabase db = await TestDatabase.CreateAsync(storage);
         try
         {
-            TestServer server = await StartAsync(all, clock);
-            server.schema = db;
+            TestServer server = await StartAsync(db.With(settings), clock, db.DataFolder);
+            server.database = db;
             return server;
         }
         catch
         {
-            if (db is not null)
-            {
-                await db.DisposeAsync();
-            }
+            await db.DisposeAsync();
             throw;
         }
+    }
+
+    /// <summary>Takes the database's write lock from outside, as another process would (SQLite: the whole file; PostgreSQL: the table health writes), until disposed.</summary>
+    public async Task<IAsyncDisposable> HoldWriteLockAsync()
+    {
+        System.Data.Common.DbConnection connection = Connect();
+        await connection.OpenAsync();
+        await using System.Data.Common.DbCommand command = connection.CreateCommand();
+        command.CommandText = connection is Npgsql.NpgsqlConnection ? "BEGIN; LOCK TABLE server_state IN ACCESS EXCLUSIVE MODE" : "BEGIN EXCLUSIVE";
+        await command.ExecuteNonQueryAsync();
+        return connection;
     }
 
     /// <summary>The first value a statement answers, run on the server's own database behind its back.</summary>
     public async Task<object?> QueryAsync(string sql)
     {
-        System.Data.Common.DbConnection connection = schema is not null
-            ? new Npgsql.NpgsqlConnection(schema.ConnectionString)
-            : new Microsoft.Data.Sqlite.SqliteConnection(new Microsoft.Data.Sqlite.SqliteConnectionStringBuilder
-            {
-                DataSource = Path.Combine(DataFolder, ServerSettings.DefaultSqliteFile),
-                Pooling = false,
-            }.ToString());
+        System.Data.Common.DbConnection connection = Connect();
         await using (connection)
         {
             await connection.OpenAsync();
@@ -199,15 +191,24 @@ public sealed class TestServer : IAsyncDisposable
     /// <summary>A device id of the game's form: 64 hex digits.</summary>
     public static string NewDeviceId() => Convert.ToHexStringLower(Guid.NewGuid().ToByteArray()) + Convert.ToHexStringLower(Guid.NewGuid().ToByteArray());
 
+    /// <summary>A connection of the test's own to the server's database (not yet open).</summary>
+    private System.Data.Common.DbConnection Connect()
+    {
+        ServerSettings settings = app.Services.GetRequiredService<ServerSettings>();
+        return settings.UsesPostgres
+            ? new Npgsql.NpgsqlConnection(settings.PostgresConnectionString)
+            : new Microsoft.Data.Sqlite.SqliteConnection(new Microsoft.Data.Sqlite.SqliteConnectionStringBuilder { DataSource = settings.SqlitePath, Pooling = false }.ToString());
+    }
+
     public async ValueTask DisposeAsync()
     {
         Client.Dispose();
         await app.StopAsync();
         await app.DisposeAsync();
-        if (schema is not null)
-        {
-            await schema.DisposeAsync();
-        }
         ownFolder?.Dispose();
+        if (database is not null)
+        {
+            await database.DisposeAsync();
+        }
     }
 }

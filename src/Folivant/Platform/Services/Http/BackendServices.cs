@@ -23,7 +23,7 @@ public sealed class BackendServices : IDisposable
         Connection = new BackendConnection(address, null, timeout ?? DefaultTimeout, handler);
         Backend = new HttpGameBackend(Connection);
         RemoteConfig = new HttpRemoteConfig(Connection);
-        DailyResults = new DailyResultsClient(Connection);
+        DailyResults = new DailyResultsClient(Connection, () => Backend.LastTicket);
         Queue = new EventQueue(dataFolder);
         Uploader = new EventUploader(Queue, new HttpEventSender(Connection), Backend, DeviceId);
     }

@@ -13,15 +13,21 @@ public sealed record DailyDistribution(int Challenge, IReadOnlyList<long> Rows, 
 /// <summary>
 /// Everyone's daily results on the game's server: a signed-in player posts the row they solved
 /// challenge n on (<c>POST v1/daily/n/result</c>, once; a second post is ignored), and anyone
-/// reads challenge n's distribution (<c>GET v1/daily/n/distribution</c>). Answers arrive on the
-/// frame thread; every failure is one log line and a call of <c>failure</c>, never an exception.
+/// reads challenge n's distribution (<c>GET v1/daily/n/distribution</c>), with the player's
+/// ticket when there is one, so the player's own row is in it even before everyone's figures
+/// count them. Answers arrive on the frame thread; every failure is one log line and a call of
+/// <c>failure</c>, never an exception.
 /// </summary>
-public sealed class DailyResultsClient(BackendConnection connection)
+public sealed class DailyResultsClient(BackendConnection connection, Func<string?>? ticket = null)
 {
     public const int Rows = 7;
     public const int MaxChallenge = 100_000;
 
-    /// <summary>Posts a solve; <paramref name="success"/> hears whether this post was the one recorded (false: one was already).</summary>
+    /// <summary>
+    /// Posts a solve; <paramref name="success"/> hears whether this post was the one recorded:
+    /// false when one was already, or when the server refused it for good (a challenge it takes
+    /// no more results for, named in its 400 answer), so the game stops posting it either way.
+    /// </summary>
     public void PostResult(string ticket, int challenge, int row, Action<bool> success, Action<string> failure)
     {
         if (challenge is < 0 or > MaxChallenge || row is < 0 or >= Rows)
@@ -39,6 +45,12 @@ public sealed class DailyResultsClient(BackendConnection connection)
                 success(recorded.GetBoolean());
                 return;
             }
+            if (reply.Status == 400 && Answers.String(reply.Body, "error", 512) is not null)
+            {
+                Log.Warning($"Backend: the server will never take challenge {challenge}'s result: {reply.Failure}");
+                success(false);
+                return;
+            }
             Fail("the result", reply.Failure ?? "its answer is not a receipt", failure);
         });
     }
@@ -51,7 +63,7 @@ public sealed class DailyResultsClient(BackendConnection connection)
             return;
         }
         string path = string.Create(CultureInfo.InvariantCulture, $"v1/daily/{challenge}/distribution");
-        connection.Request(HttpMethod.Get, path, null, null, reply =>
+        connection.Request(HttpMethod.Get, path, ticket?.Invoke(), null, reply =>
         {
             DailyDistribution? d = reply.Failure is null ? Read(reply.Body, challenge) : null;
             if (d is not null)

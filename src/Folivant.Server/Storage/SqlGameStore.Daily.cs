@@ -1,0 +1,60 @@
+using System.Data.Common;
+
+namespace Folivant.Server.Storage;
+
+public abstract partial class SqlGameStore
+{
+    public async Task<bool> AddDailyResultAsync(string playerId, int challenge, int row, DateTimeOffset now, CancellationToken ct = default)
+    {
+        using IDisposable? gate = await EnterWriteAsync(ct);
+        await using DbConnection connection = await OpenAsync(ct);
+        await using DbTransaction tx = await connection.BeginTransactionAsync(ct);
+        await using (DbCommand insert = Command(connection, tx, """
+            INSERT INTO daily_results (challenge, player_id, solved_row, posted_at) VALUES (@challenge, @player, @row, @now)
+            ON CONFLICT (challenge, player_id) DO NOTHING
+            """, ("@challenge", challenge), ("@player", playerId), ("@row", row), ("@now", now.ToUnixTimeMilliseconds())))
+        {
+            if (await insert.ExecuteNonQueryAsync(ct) != 1)
+            {
+                return false;
+            }
+        }
+        // Counted only for a player made before the challenge opened; the counter is updated last,
+        // so its row is held for as short a time as the transaction allows.
+        await ExecuteAsync(connection, tx, """
+            INSERT INTO daily_counts (challenge, solved_row, players)
+            SELECT @challenge, @row, 1 FROM players WHERE player_id = @player AND created_at < @opens
+            ON CONFLICT (challenge, solved_row) DO UPDATE SET players = daily_counts.players + 1
+            """, ct, ("@challenge", challenge), ("@row", row), ("@player", playerId), ("@opens", ChallengeDays.OpensMs(challenge)));
+        await tx.CommitAsync(ct);
+        return true;
+    }
+
+    public async Task<long[]> GetDistributionAsync(int challenge, CancellationToken ct = default)
+    {
+        await using DbConnection connection = await OpenAsync(ct);
+        await using DbCommand command = Command(connection, null,
+            "SELECT solved_row, players FROM daily_counts WHERE challenge = @challenge", ("@challenge", challenge));
+        await using DbDataReader reader = await command.ExecuteReaderAsync(ct);
+        long[] rows = new long[IGameStore.DailyRows];
+        while (await reader.ReadAsync(ct))
+        {
+            int row = Convert.ToInt32(reader.GetValue(0));
+            if (row >= 0 && row < rows.Length)
+            {
+                rows[row] = Convert.ToInt64(reader.GetValue(1));
+            }
+        }
+        return rows;
+    }
+
+    public async Task<int?> GetUncountedRowAsync(string playerId, int challenge, CancellationToken ct = default)
+    {
+        await using DbConnection connection = await OpenAsync(ct);
+        await using DbCommand command = Command(connection, null, """
+            SELECT r.solved_row FROM daily_results r JOIN players p ON p.player_id = r.player_id
+            WHERE r.challenge = @challenge AND r.player_id = @player AND p.created_at >= @opens
+            """, ("@challenge", challenge), ("@player", playerId), ("@opens", ChallengeDays.OpensMs(challenge)));
+        return await command.ExecuteScalarAsync(ct) is { } row and not DBNull ? Convert.ToInt32(row) : null;
+    }
+}

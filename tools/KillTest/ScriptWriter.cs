@@ -25,7 +25,10 @@ internal static class ScriptWriter
     {
         var sb = new StringBuilder();
         sb.AppendLine("# Written by KillTest: rounds of wrong guesses, the extra row declined, the next word taken.");
-        sb.AppendLine("frames 20");
+        // The privacy notice was accepted before the start: the start screen goes on to the main
+        // scene by itself, whose first round is on the board once the scene has started.
+        sb.AppendLine("scene MainN 60");
+        sb.AppendLine("frames 30");
         double length = 0.5;
         while (length < seconds + 20)
         {

@@ -80,6 +80,8 @@ internal sealed class Trial(int index, Options options, string game, string[] wo
     {
         var rng = new Random(unchecked((options.Seed * 7919) + index));
         Directory.CreateDirectory(data);
+        // A player who has accepted the privacy notice, so no key of the script goes to answering it.
+        File.WriteAllText(Path.Combine(data, "prefs.json"), "{\"PRIVACY_ACCEPTED\": {\"int\": 1}}\n");
         string script = Path.Combine(folder, "script.txt");
         File.WriteAllText(script, ScriptWriter.Write(rng, words, options.MaxSeconds));
         var result = new TrialResult { Index = index, KillAfter = 0.3 + (rng.NextDouble() * (options.MaxSeconds - 0.3)) };

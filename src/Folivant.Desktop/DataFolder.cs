@@ -63,6 +63,10 @@ internal sealed class DataFolder : IDisposable
             // What cannot be read is found now, before any window; the reading itself is done
             // beside the window's opening.
             string file = System.IO.Path.Combine(path, "prefs.json");
+            if (JsonFilePreferenceStore.Obstacle(file) is { } inTheWay)
+            {
+                throw new IOException(inTheWay);
+            }
             if (File.Exists(file))
             {
                 using (File.OpenRead(file))

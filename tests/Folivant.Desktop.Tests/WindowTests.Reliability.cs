@@ -137,4 +137,34 @@ public sealed partial class WindowTests
             }
         }
     }
+
+    [Theory]
+    [InlineData("a dangling link", "is a symbolic link to")]
+    [InlineData("a folder", "is a folder")]
+    public void Something_in_the_way_of_prefs_json_is_named_with_code_5_and_nothing_starts(string what, string said)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return; // symbolic links need privileges there
+        }
+        string data = PathOf("data");
+        Directory.CreateDirectory(data);
+        string prefs = Path.Combine(data, "prefs.json");
+        if (what == "a folder")
+        {
+            Directory.CreateDirectory(prefs);
+        }
+        else
+        {
+            File.CreateSymbolicLink(prefs, PathOf("nowhere.json"));
+        }
+
+        DesktopRunner.Result run = DesktopRunner.Run(["--data-dir", data], noDisplay: true);
+
+        Assert.True(run.ExitCode == 5, $"exit code {run.ExitCode}: {run.Stderr}");
+        string line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(prefs + " " + said, line);
+        Assert.False(File.Exists(PathOf("nowhere.json")));
+        Assert.Equal(["folivant.log", "prefs.json"], Directory.EnumerateFileSystemEntries(data).Select(Path.GetFileName).Order());
+    }
 }

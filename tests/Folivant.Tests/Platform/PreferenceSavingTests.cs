@@ -136,6 +136,72 @@ public sealed class PreferenceSavingTests : IDisposable
     }
 
     [Fact]
+    public void A_file_with_a_key_that_cannot_be_read_stays_in_place_until_its_repaired_copy_is_on_disk()
+    {
+        string original = """{"COINS": {"int": 4321}, "BAD": {"int": 1.5}, "LEVEL": {"int": 12}}""";
+        File.WriteAllText(dir.File("prefs.json"), original);
+        File.WriteAllText(dir.File("prefs.json.bak"), """{"COINS": {"int": 100}}""");
+
+        // A disk that takes no new file at this start: every temporary name is in a folder that is not there.
+        var failing = new JsonFilePreferenceStore(dir.Path, target => Path.Combine(dir.Path, "gone", Path.GetFileName(target) + ".tmp"));
+        Assert.Equal(4321, failing.GetInt("COINS"));
+        Assert.NotNull(failing.SaveProblem);
+        Assert.Equal(original, File.ReadAllText(failing.FilePath));
+        Assert.Empty(Directory.GetFiles(dir.Path, "*.damaged-*"));
+
+        // The next start has room again: the repaired file is written, then the damaged one goes aside.
+        var next = new JsonFilePreferenceStore(dir.Path);
+        Assert.Equal((4321, 12), (next.GetInt("COINS"), next.GetInt("LEVEL")));
+        Assert.Null(next.SaveProblem);
+        Assert.Equal(original, File.ReadAllText(next.MovedAsidePath!));
+        var clean = new JsonFilePreferenceStore(dir.Path);
+        Assert.Equal(4321, clean.GetInt("COINS"));
+        Assert.Null(clean.MovedAsidePath);
+    }
+
+    public static TheoryData<string, string?, int?, (string Text, int MinutesAgo)[], int?> Leftovers => new()
+    {
+        { "a damaged copy newer than the backup", null, 60, [("""{"COINS": {"int": 4321}, "BAD": {"int": 1.5}}""", 5)], 4321 },
+        { "the same, beside a prefs.json that is not JSON", "garbage", 60, [("""{"COINS": {"int": 4321}, "BAD": {"int": 1.5}}""", 5)], 4321 },
+        { "a damaged copy and no backup", null, null, [("""{"COINS": {"int": 4321}}""", 5)], 4321 },
+        { "the newest copy unreadable, the one before it newer than the backup", null, 60, [("garbage", 1), ("""{"COINS": {"int": 4000}}""", 5)], 4000 },
+        { "a backup newer than every damaged copy", null, 5, [("""{"COINS": {"int": 4321}}""", 60)], 100 },
+        { "no copy that can be read", "garbage", null, [("garbage", 5)], null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Leftovers))]
+    public void Without_a_readable_prefs_json_the_newest_copy_that_can_be_read_is_taken_back(
+        string because, string? main, int? backupMinutesAgo, (string Text, int MinutesAgo)[] copies, int? coins)
+    {
+        DateTime now = DateTime.UtcNow;
+        if (main is not null)
+        {
+            File.WriteAllText(dir.File("prefs.json"), main);
+        }
+        if (backupMinutesAgo is { } b)
+        {
+            File.WriteAllText(dir.File("prefs.json.bak"), """{"COINS": {"int": 100}}""");
+            File.SetLastWriteTimeUtc(dir.File("prefs.json.bak"), now.AddMinutes(-b));
+        }
+        for (int i = 0; i < copies.Length; i++)
+        {
+            string copy = dir.File($"prefs.json.damaged-2026010{i + 1}-120000");
+            File.WriteAllText(copy, copies[i].Text);
+            File.SetLastWriteTimeUtc(copy, now.AddMinutes(-copies[i].MinutesAgo));
+        }
+
+        var store = new JsonFilePreferenceStore(dir.Path);
+
+        Assert.True(coins == (store.HasKey("COINS") ? store.GetInt("COINS") : null), because);
+        Assert.Equal(coins, new JsonFilePreferenceStore(dir.Path) is var again && again.HasKey("COINS") ? again.GetInt("COINS") : null);
+        foreach ((string text, _) in copies)
+        {
+            Assert.Contains(text, Directory.GetFiles(dir.Path, "*.damaged-*").Select(File.ReadAllText));
+        }
+    }
+
+    [Fact]
     public void A_memory_store_reports_a_faked_problem_once_per_episode()
     {
         var store = new MemoryPreferenceStore();

@@ -91,6 +91,14 @@ public class PreferenceStoreTests
     private static byte[] Bytes(string text) =>
         text.Split('¤').Select(Encoding.UTF8.GetBytes).Aggregate((a, b) => [.. a, 0xFF, .. b]);
 
+    /// <summary>Members nested far deeper than a JSON reader goes by default (64 levels).</summary>
+    public static TheoryData<string, string> DeepMembers => new()
+    {
+        { "DEEP", new string('[', 200) + new string(']', 200) },
+        { "DEEPER", """{"string": """ + new string('[', 200) + new string(']', 200) + "}" },
+        { "DEEPEST", """{"int": 1, "more": """ + string.Concat(Enumerable.Repeat("""{"a": """, 5000)) + "0" + new string('}', 5000) + "}" },
+    };
+
     [Theory]
     [InlineData("BIG", """{"int": 3000000000}""")]
     [InlineData("HALF", """{"int": 1.5}""")]
@@ -106,6 +114,7 @@ public class PreferenceStoreTests
     [InlineData("KEY\\uDC00", """{"int": 1}""")]
     [InlineData("RAW", """{"string": "a¤b"}""")]
     [InlineData("COINS", """{"int": 99}""")]
+    [MemberData(nameof(DeepMembers))]
     public void A_member_that_cannot_be_read_is_dropped_and_named_in_the_log_and_the_rest_is_kept(string key, string value)
     {
         using var dir = new TempFolder();

@@ -8,10 +8,10 @@ namespace Folivant.Platform.Preferences;
 /// renamed over <c>prefs.json</c>, after the previous file is copied to <c>prefs.json.bak</c>, the
 /// last good copy. Keys that cannot be read are dropped one by one and logged; the file that held
 /// them, and any damaged copy, is moved aside as <c>*.damaged-&lt;time&gt;</c>, never lost and never
-/// overwritten. A save that fails keeps the changes, retries about once a second and reports
-/// through <see cref="MemoryPreferenceStore.SaveProblem"/>.
+/// overwritten, and only once what replaces it is on disk. A save that fails keeps the changes,
+/// retries about once a second and reports through <see cref="MemoryPreferenceStore.SaveProblem"/>.
 /// </summary>
-public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
+public sealed partial class JsonFilePreferenceStore : MemoryPreferenceStore
 {
     /// <summary>How long after a change the file is written at the latest.</summary>
     public const double WriteDelaySeconds = 0.5;
@@ -38,19 +38,65 @@ public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
     private bool backupMayBeReplaced = true;
     private bool backupFailing;
 
+    // Why a damaged prefs.json, or backup, goes aside at the first save that has written its
+    // replacement: until then it stays where it is, the player's only copy.
+    private string? mainAside;
+    private string? backupAside;
+
     /// <summary>
     /// Opens (creating when needed) the folder and reads its preferences. Throws
     /// <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when the folder cannot
     /// be created, and <see cref="UnauthorizedAccessException"/> when a file to be read is not readable.
     /// </summary>
     public JsonFilePreferenceStore(string folder)
+        : this(folder, null)
+    {
+    }
+
+    /// <summary>As the public constructor; tests give <paramref name="temporaryName"/> to fail or steer the saves made while loading.</summary>
+    internal JsonFilePreferenceStore(string folder, Func<string, string>? temporaryName)
     {
         this.folder = Path.GetFullPath(folder);
         Directory.CreateDirectory(this.folder);
         path = Path.Combine(this.folder, "prefs.json");
+        if (temporaryName is not null)
+        {
+            TemporaryName = temporaryName;
+        }
+        if (Obstacle(path) is { } inTheWay)
+        {
+            throw new IOException(inTheWay);
+        }
         RemoveLeftoverTemporaryFiles();
         LoadFromDisk();
         Changed += () => dirty = true;
+    }
+
+    /// <summary>
+    /// What stands where the preference file should be and keeps it from being read or written: a
+    /// folder, or a symbolic link to nothing. Null when the name is free or holds a file (or a link to one).
+    /// </summary>
+    public static string? Obstacle(string file)
+    {
+        var info = new FileInfo(file);
+        string? link = info.LinkTarget;
+        if (Directory.Exists(file))
+        {
+            return link is null ? $"{file} is a folder, not a file" : $"{file} is a symbolic link to the folder {link}, not a file";
+        }
+        if (link is null)
+        {
+            return null;
+        }
+        try
+        {
+            // File.Exists is true of a link itself, whatever it leads to.
+            return File.ResolveLinkTarget(file, returnFinalTarget: true) is { Exists: true } ? null : $"{file} is a symbolic link to {link}, which does not exist";
+        }
+        catch (IOException)
+        {
+            return $"{file} is a symbolic link to {link}, which leads round in a loop";
+        }
     }
 
     public string FilePath => path;
@@ -104,7 +150,14 @@ public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
             string tmp = WriteNewFile(path, bytes);
             try
             {
-                if (mainIsGood && File.Exists(path))
+                if (mainAside is { } why)
+                {
+                    // Its replacement is on disk: only now does the damaged file make way, and
+                    // never by being written over.
+                    MovedAsidePath = KeepAside(path, why) ?? throw new IOException($"the damaged {path} could not be kept aside");
+                    mainAside = null;
+                }
+                else if (mainIsGood && File.Exists(path))
                 {
                     KeepBackup();
                 }
@@ -114,6 +167,11 @@ public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
             {
                 TryDelete(tmp);
                 throw;
+            }
+            if (backupAside is { } damage)
+            {
+                KeepAside(BackupPath, damage);
+                backupAside = null;
             }
             mainIsGood = true;
             dirty = false;
@@ -222,148 +280,4 @@ public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
         IOException { HResult: ErrorNoSpace or ErrorQuotaExceeded } => $"the disk holding {folder} is full",
         _ => e.Message,
     };
-
-    /// <summary>Temporary files of saves that were cut short (the game was killed mid-save).</summary>
-    private void RemoveLeftoverTemporaryFiles()
-    {
-        try
-        {
-            foreach (string file in Directory.EnumerateFiles(folder, "prefs.json.*.tmp"))
-            {
-                TryDelete(file);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-        }
-    }
-
-    private void LoadFromDisk()
-    {
-        string name = Path.GetFileName(path);
-        Reading main = ReadFile(path);
-        if (main.Contents is { } contents)
-        {
-            Load(contents.Entries);
-            if (contents.Dropped.Count == 0)
-            {
-                mainIsGood = true;
-            }
-            else
-            {
-                MovedAsidePath = KeepAside(path, $"{contents.Dropped.Count} of its keys could not be read and were dropped");
-                dirty = true;
-            }
-            CheckBackup();
-        }
-        else
-        {
-            if (main.Problem is not null)
-            {
-                MovedAsidePath = KeepAside(path, $"it could not be read ({main.Problem})");
-            }
-            Reading backup = ReadFile(BackupPath, mustRead: true);
-            if (backup.Contents is { } saved)
-            {
-                Load(saved.Entries);
-                if (saved.Dropped.Count > 0)
-                {
-                    KeepAside(BackupPath, $"{saved.Dropped.Count} of its keys could not be read and were dropped");
-                }
-                Log.Warning($"Preferences restored from the last good copy {BackupPath}.");
-                dirty = true;
-            }
-            else if (backup.Problem is not null)
-            {
-                KeepAside(BackupPath, $"it could not be read either ({backup.Problem})");
-                Log.Warning($"No good copy of {name} is left: starting with fresh preferences.");
-            }
-            else if (main.Problem is not null)
-            {
-                Log.Warning($"There is no last good copy of {name}: starting with fresh preferences.");
-            }
-        }
-        if (dirty)
-        {
-            Save();
-        }
-    }
-
-    /// <summary>A damaged backup is moved aside now, before any save could replace it.</summary>
-    private void CheckBackup()
-    {
-        Reading backup = ReadFile(BackupPath, mustRead: false);
-        if (backup.Problem is not null)
-        {
-            KeepAside(BackupPath, $"it could not be read ({backup.Problem})");
-        }
-        else if (backup.Contents is { Dropped.Count: > 0 } partial)
-        {
-            KeepAside(BackupPath, $"{partial.Dropped.Count} of its keys could not be read");
-        }
-    }
-
-    private readonly record struct Reading(PreferenceFileContents? Contents, string? Problem);
-
-    /// <summary>
-    /// Reads a file: its contents, a problem when it is not a JSON object at all, or neither when it
-    /// does not exist. Each dropped key is logged. Lack of permission is thrown, as nothing should be
-    /// decided about a file that cannot be seen, unless <paramref name="mustRead"/> is false.
-    /// </summary>
-    private static Reading ReadFile(string file, bool mustRead = true)
-    {
-        if (!File.Exists(file))
-        {
-            return default;
-        }
-        try
-        {
-            PreferenceFileContents contents = JsonPreferenceFile.Read(File.ReadAllBytes(file));
-            foreach (DroppedMember d in contents.Dropped)
-            {
-                Log.Warning($"{Path.GetFileName(file)}: the key '{d.Key}' was dropped: {d.Reason}.");
-            }
-            return new Reading(contents, null);
-        }
-        catch (FormatException e)
-        {
-            return new Reading(null, e.Message);
-        }
-        catch (UnauthorizedAccessException e) when (!mustRead)
-        {
-            Log.Warning($"{file} cannot be read ({e.Message}); it will be replaced by the next save.");
-            return default;
-        }
-        catch (IOException e)
-        {
-            return new Reading(null, e.Message);
-        }
-    }
-
-    /// <summary>Moves a damaged file aside under a new name; returns that name, or null when it could not be moved.</summary>
-    private string? KeepAside(string file, string why)
-    {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string target = $"{file}.damaged-{stamp}";
-        for (int n = 1; File.Exists(target) || Directory.Exists(target); n++)
-        {
-            target = $"{file}.damaged-{stamp}-{n}";
-        }
-        try
-        {
-            File.Move(file, target);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"{file} is damaged ({why}) and could not be moved aside: {e.Message}. It is left as it is.");
-            if (file == BackupPath)
-            {
-                backupMayBeReplaced = false;
-            }
-            return null;
-        }
-        damagedCopies.Add(target);
-        Log.Warning($"{file} is damaged: {why}. It was kept as {target}.");
-        return target;
-    }
 }

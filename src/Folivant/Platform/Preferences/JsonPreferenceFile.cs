@@ -76,7 +76,9 @@ public static class JsonPreferenceFile
         var entries = new List<KeyValuePair<string, PreferenceValue>>();
         var dropped = new List<DroppedMember>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        var reader = new Utf8JsonReader(bytes);
+        // However deeply a member nests, it is read past (and dropped) alone: the reader's usual
+        // limit of 64 levels would make the whole file unreadable.
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { MaxDepth = int.MaxValue });
         try
         {
             if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)

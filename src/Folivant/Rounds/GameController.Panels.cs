@@ -79,7 +79,7 @@ public sealed partial class GameController
 
     private void OnBackKeys(Key key)
     {
-        bool backspaceIsBack = PanelOpen ? TopPanel?.TakesLetters != true : !keyBoardControl.TakesKeys;
+        bool backspaceIsBack = PanelOpen ? TopPanel?.BackspaceIsBack != false : !keyBoardControl.TakesKeys;
         if (key == Key.Escape || (key == Key.Backspace && backspaceIsBack))
         {
             handleBackPress();

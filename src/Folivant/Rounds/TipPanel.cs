@@ -20,4 +20,7 @@ public sealed class TipPanel : BackHandleClosePanel
         mainButton = PanelKit.Button(Card, "OkButton", "Got it", new Vector3(0, 180, 0), close, Theme.Accent, 320, 110);
         closeOnBackdrop = true;
     }
+
+    /// <summary>The tip comes up after a guess, as the player types on: Backspace leaves it for its button.</summary>
+    public override bool BackspaceIsBack => false;
 }

@@ -69,6 +69,13 @@ public class BackHandleClosePanel : Node, BackEventHandler
     /// <summary>Whether the back key reaches this panel. Panels that wait for a choice say no.</summary>
     public virtual bool ClosesOnBack => true;
 
+    /// <summary>
+    /// Whether Backspace is a back press here. Cards that come up while the player is typing
+    /// (tips, the tutorial's steps) say no: a Backspace meant for a typo must not answer them or
+    /// skip a page; Escape still does.
+    /// </summary>
+    public virtual bool BackspaceIsBack => !TakesLetters;
+
     /// <summary>True for a panel that types letters itself: Backspace deletes there and is no back press.</summary>
     public virtual bool TakesLetters => false;
 

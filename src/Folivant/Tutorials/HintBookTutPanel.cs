@@ -100,6 +100,9 @@ public sealed class HintBookTutPanel : BackHandleClosePanel
 
     public override void handleBack() => ClosePan();
 
+    /// <summary>The card comes up after a guess, as the player types on: Backspace neither closes it nor skips its second page.</summary>
+    public override bool BackspaceIsBack => false;
+
     protected internal override void OnDestroy()
     {
         PutBack();

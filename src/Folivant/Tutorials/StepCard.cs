@@ -28,6 +28,9 @@ public abstract class StepCard : BackHandleClosePanel
 
     protected static AnswerBoardController? Board => GameController.gameController?.abc;
 
+    /// <summary>The card comes up while the player types: Backspace leaves it waiting for its button.</summary>
+    public override bool BackspaceIsBack => false;
+
     /// <summary>A page of the card: a node whose scale shows it (1) or hides it (0).</summary>
     protected Node Page(string name, bool shown) => TutorialKit.Page(Card, name, shown);
 

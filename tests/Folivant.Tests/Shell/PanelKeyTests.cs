@@ -49,7 +49,7 @@ public class PanelKeyTests
     }
 
     [Fact]
-    public void Typing_waits_behind_a_tip_which_the_back_key_dismisses()
+    public void Typing_waits_behind_a_tip_which_escape_dismisses_and_backspace_leaves_up()
     {
         using HeadlessHost host = MainHost(Returning((GameKeys.PLAYER_FAMILAR, 1)));
         StartBookLevel(host);
@@ -63,9 +63,13 @@ public class PanelKeyTests
         Assert.Equal(TipPanels.HintBookTutPanel, tip.Name);
 
         host.Type("ab");
-        host.Press(Key.Backspace);
+        host.Press(Key.Backspace); // a player fixing a typo: the card waits for its button
         Assert.Equal(string.Empty, Gc.abc.currentWordControl!.GetCurrentWord());
-        Assert.True(tip.closed); // Backspace is the back key while a panel is open
+        host.Advance(0.6);
+        Assert.False(tip.closed);
+        Assert.False(((HintBookTutPanel)tip).doneHintReveal); // nor is its second page skipped
+        host.Press(Key.Escape);
+        Assert.True(tip.closed);
         Settle(host);
         Assert.False(tip.IsAlive);
         host.Type("ab");

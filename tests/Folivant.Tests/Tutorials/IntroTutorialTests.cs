@@ -62,9 +62,15 @@ public class IntroTutorialTests
         Assert.All(Board.wordList[0].tiles, t => Assert.True(t.enteredCode >= 0));
         Assert.True(Gc.keyBoardControl.Shown);
         Assert.All(starters[0], c => Assert.True(Gc.keyBoardControl.mapping[c.ToString()].setStatus >= 0, $"key {c} is not coloured"));
+        host.Press(Key.Backspace); // a player fixing a typo: the card waits for its button
+        host.Advance(0.6);
+        Assert.False(first.secondaryPressed || first.closed);
         host.Press(Key.Enter); // its first page leads to its second
         Assert.True(first.secondaryPressed && !first.closed);
         host.Advance(0.3);
+        host.Press(Key.Backspace);
+        host.Advance(0.6);
+        Assert.False(first.continuePressed || first.closed);
         host.Press(Key.Enter);
         Assert.True(first.continuePressed && first.closed);
 

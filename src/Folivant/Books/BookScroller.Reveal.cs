@@ -145,12 +145,13 @@ public sealed partial class BookScroller
                 revealSpark?.Destroy();
                 revealSpark = null;
             }
-            FinishReveal(end);
+            // A reveal cut short moved nothing the player saw through: the shelf keeps its book.
+            FinishReveal(end, remember: !interrupted);
         }
     }
 
-    /// <summary>Ends the reveal centred on book <paramref name="centre"/>: plaque, start button and arrows back. Once per reveal.</summary>
-    private void FinishReveal(int centre)
+    /// <summary>Ends the reveal centred on book <paramref name="centre"/>, remembered as the shelf's book: plaque, start button and arrows back. Once per reveal.</summary>
+    private void FinishReveal(int centre, bool remember = true)
     {
         if (!runningBigReveal)
         {
@@ -163,6 +164,12 @@ public sealed partial class BookScroller
             return;
         }
         currentBookIndex = Math.Clamp(centre, 0, LastBook);
+        // The shelf comes back where the reveal left it (the unlocked book, not the finished one
+        // whose start button would offer the series again), after a restart too.
+        if (remember)
+        {
+            Engine?.Preferences.SetInt(GameKeys.LAST_BOOK_PLAYED, currentBookIndex);
+        }
         startLabelHolder.SetActive(true);
         startShow.ShowIfHidden();
         SetArrows(restart: true);

@@ -133,6 +133,47 @@ public sealed class RevealTests : IDisposable
         Assert.Null(Spark(host));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the game closed and started again
+    public void After_not_now_the_shelf_comes_back_on_the_unlocked_book_and_enter_opens_it(bool restart)
+    {
+        HeadlessHost host = MainHost(JustFinished(0, coins: 150));
+        try
+        {
+            Gc.CloseBookAndReturn(true);
+            AdvancedOffer offer = WaitForOffer(host, 6);
+            host.Tap(offer.declineButton); // "Not now"
+            host.Advance(0.6);
+            host.Tap(offer.continueButton);
+            host.RunUntil(() => !Shelf.runningBigReveal, 8);
+            Assert.Equal(1, host.Preferences.GetInt(GameKeys.LAST_BOOK_PLAYED));
+
+            if (restart)
+            {
+                host = host.Restart();
+                host.Step(5);
+            }
+            else
+            {
+                // Away to a five-letter round and back: the shelf is built again.
+                host.Tap(Gc.fiveLetterButton!);
+                host.Step(3);
+                Gc.GoToHomeNew();
+                host.Step(3);
+            }
+            host.Advance(1.5);
+            Assert.Equal(1, Shelf.currentBookIndex);
+            OpenBook(host);
+            Assert.Null(Offer);
+            Assert.Equal(1, Gc.currentBookData!.bookNo);
+        }
+        finally
+        {
+            host.Dispose();
+        }
+    }
+
     [Fact]
     public void A_bought_offer_opens_the_finished_book_at_its_first_advanced_level()
     {

@@ -155,7 +155,7 @@ public sealed class SquareGameCompletePan : BackHandleClosePanel
     /// <summary>Another game in the same panel, once the result has closed (after an interstitial, when one is due).</summary>
     public void PlayAgain()
     {
-        if (playAgainHit || homeHit || closed)
+        if (LeaveAdvertWait(RunGameProper) || playAgainHit || homeHit || closed)
         {
             return;
         }
@@ -180,16 +180,37 @@ public sealed class SquareGameCompletePan : BackHandleClosePanel
     /// <summary>Back to the home view: the result and the game close together.</summary>
     public void GoToHome()
     {
-        if (playAgainHit || homeHit || closed)
+        if (LeaveAdvertWait(LeaveForHome) || playAgainHit || homeHit || closed)
         {
             return;
         }
         homeHit = true;
-        Then(() =>
+        Then(LeaveForHome);
+    }
+
+    private void LeaveForHome()
+    {
+        close();
+        sqGameCont?.Close();
+    }
+
+    /// <summary>What waits for the interstitial to say it has closed, if anything does.</summary>
+    private Action? afterAdvert;
+
+    /// <summary>
+    /// A press that reaches the panel while it still waits for an interstitial's close means the
+    /// advert is gone from the screen (it holds every press while it is up), whether or not the
+    /// network ever says so: the wait ends and the press is answered at once. True when it was.
+    /// </summary>
+    private bool LeaveAdvertWait(Action choice)
+    {
+        if (afterAdvert is null || closed)
         {
-            close();
-            sqGameCont?.Close();
-        });
+            return false;
+        }
+        afterAdvert = null;
+        choice();
+        return true;
     }
 
     public override void handleBack() => GoToHome();
@@ -198,7 +219,18 @@ public sealed class SquareGameCompletePan : BackHandleClosePanel
     {
         if (sqGameCont is { IsAlive: true } game)
         {
-            game.AfterInterstitial(next);
+            // Runs once: when the advert closes, or never if a press has left the wait first.
+            Action? once = null;
+            once = () =>
+            {
+                if (afterAdvert == once)
+                {
+                    afterAdvert = null;
+                    next();
+                }
+            };
+            afterAdvert = once;
+            game.AfterInterstitial(once);
         }
         else
         {

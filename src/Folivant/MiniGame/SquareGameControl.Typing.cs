@@ -13,6 +13,19 @@ namespace Folivant.MiniGame;
 public sealed partial class SquareGameControl
 {
     public const string TypePlaceholder = "Type a word";
+    public const string NotAWordMessage = "Not a word";
+    public const string NoSquareMessage = "No square has those letters";
+    public const string TooShortMessage = "Not enough letters";
+
+    /// <summary>How long a refused word's message stands in the hint's place, as long as a round's.</summary>
+    public const float MessageSeconds = 1.4f;
+
+    /// <summary>Why the last typed word was refused, over the hint line while it shows.</summary>
+    public BoxNode message { get; }
+
+    public LabelNode messageText { get; }
+
+    private int messageCount;
 
     private readonly BoxNode typedField;
     private readonly LabelNode typedText;
@@ -64,7 +77,8 @@ public sealed partial class SquareGameControl
             return false;
         }
         string word = typedWord;
-        if (word.Length == SquareWordDeck.WordLength && CheckValidWord(word))
+        bool isWord = word.Length == SquareWordDeck.WordLength && CheckValidWord(word);
+        if (isWord)
         {
             foreach (SquareGameUnit unit in squareList)
             {
@@ -75,6 +89,7 @@ public sealed partial class SquareGameControl
                 }
             }
         }
+        ShowMessage(word.Length < SquareWordDeck.WordLength ? TooShortMessage : isWord ? NoSquareMessage : NotAWordMessage);
         typedShake.PlayFromStart();
         SoundStorage.playSound(SoundType.GREY_TILE_REVEAL);
         if (word.Length == SquareWordDeck.WordLength)
@@ -82,6 +97,24 @@ public sealed partial class SquareGameControl
             ClearTyped();
         }
         return false;
+    }
+
+    /// <summary>Says why a word was refused, in the hint's place; a newer message takes over the time left.</summary>
+    private void ShowMessage(string text)
+    {
+        int mine = ++messageCount;
+        messageText.Text = text;
+        PanelKit.FitLabel(messageText, message.Size.X - 40, 38);
+        message.SetActive(true);
+        hint.SetActive(false);
+        GameUtils.DelayedCall(this, () =>
+        {
+            if (mine == messageCount)
+            {
+                message.SetActive(false);
+                hint.SetActive(true);
+            }
+        }, MessageSeconds);
     }
 
     private void ClearTyped()

@@ -56,6 +56,10 @@ public sealed partial class SquareGameControl : BackHandleClosePanel
         remTimeDisplay = clockBadge.AddChild(new LabelNode("RemainingTime", Seconds(MAX_TIME), 54, Theme.Ink) { Face = FontFace.SansBold });
 
         hint = PanelKit.Text(Card, "Hint", "Trace a square's letters to spell a word", -635, 36, color: SquarePalette.HintInk);
+        message = Card.AddChild(new BoxNode("Message", new Vector2(620, 72), Theme.PrintInk, 24));
+        message.LocalPosition = hint.LocalPosition;
+        messageText = message.AddChild(new LabelNode("Text", string.Empty, 38, Platform.Drawing.Color.White) { Face = FontFace.SansBold });
+        message.SetActive(false);
 
         masterGrid = Card.AddChild(new LayoutGrid("MasterGrid", 2, new Vector2(480, 450)));
         masterGrid.LocalPosition = new Vector3(0, GridY, 0);

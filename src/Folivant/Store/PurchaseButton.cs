@@ -123,7 +123,7 @@ public sealed class PurchaseButton : Node
         }
         yield return Wait.Seconds(FirstWaitSeconds);
         double start = Engine!.Time.Time;
-        while (responseCode == 0)
+        while (responseCode == 0 && plp is not { playerLeft: true })
         {
             if (SandboxConfirmPanel.IsAsking())
             {
@@ -142,6 +142,12 @@ public sealed class PurchaseButton : Node
             plp?.Destroy();
             plp = null;
             shop.PurchaseComplete(this);
+        }
+        else if (plp is { playerLeft: true })
+        {
+            // The player stopped waiting: the store stays open; a later completion is still granted.
+            plp = null;
+            shop.PurchaseFailed(this);
         }
         else if (plp is { IsAlive: true } panel)
         {

@@ -7,9 +7,10 @@ using Folivant.Shell;
 namespace Folivant.Store;
 
 /// <summary>
-/// Shown while a purchase waits for the store. It cannot be dismissed while it waits; if the
-/// purchase fails or goes unanswered it turns into a short notice whose OK closes it and tells
-/// the store.
+/// Shown while a purchase waits for the store. The player may stop waiting (its button or the
+/// back key): the store stays open, and a purchase the store still completes later is granted
+/// then. If the purchase fails or goes unanswered it turns into a short notice whose OK closes it
+/// and tells the store.
 /// </summary>
 public sealed class PurchaseLoadingPanel : BackHandleClosePanel
 {
@@ -25,7 +26,9 @@ public sealed class PurchaseLoadingPanel : BackHandleClosePanel
         symbolFade = wifiSymbol.AddComponent(new TweenAlpha { From = 0, To = 1, Duration = 0.4f });
         symbolFade.PlayFromStart();
         PanelKit.Heading(waiting, "Waiting for the store", 70, 54);
-        PanelKit.Text(waiting, "Message", "This can take a moment.", 150, 38);
+        PanelKit.Text(waiting, "Message", "This can take a moment.", 130, 38);
+        // Not the main button: Enter never leaves a purchase by accident.
+        PanelKit.Button(waiting, "StopWaitingButton", "Stop waiting", new Vector3(0, 230, 0), StopWaiting, Theme.Grey, 360, 100);
 
         cancelPanel = Notice("CancelPanel", "Purchase cancelled", "The purchase was not completed, and nothing was charged.");
         timeoutPanel = Notice("TimeoutPanel", "No answer", "The store did not answer in time. If the purchase still goes through, its coins or lives will be added.");
@@ -44,15 +47,31 @@ public sealed class PurchaseLoadingPanel : BackHandleClosePanel
     private readonly Node waiting;
     private readonly TweenAlpha symbolFade;
 
-    /// <summary>While it waits the panel holds; once a notice shows, the back key is its OK.</summary>
-    public override bool ClosesOnBack => mainButton is not null;
+    /// <summary>The player stopped waiting before the store answered.</summary>
+    public bool playerLeft { get; private set; }
 
+    /// <summary>While it waits the back key stops waiting; once a notice is on its way, it is the notice's OK.</summary>
     public override void handleBack()
     {
-        if (mainButton is not null)
+        if (showingCancelPanel)
         {
             closeAndDoFailComplete();
         }
+        else
+        {
+            StopWaiting();
+        }
+    }
+
+    /// <summary>Leaves the wait: the panel closes and whoever waited hears that the player left.</summary>
+    public void StopWaiting()
+    {
+        if (closed || showingCancelPanel)
+        {
+            return;
+        }
+        playerLeft = true;
+        close();
     }
 
     /// <summary>The purchase failed or was cancelled: after a moment, the cancel notice; its OK runs <paramref name="onComp"/>.</summary>

@@ -22,13 +22,13 @@ public class SquareKeyboardTests
     }
 
     [Theory]
-    [InlineData("SPOT", 0, "")] // an arrangement that is a word: the first square made of its letters
-    [InlineData("POTS", 0, "")] // the word of a later square still goes to the first that has its letters
-    [InlineData("ball", 1, "")] // a letter twice
-    [InlineData("LBAL", -1, "")] // the letters of a square, but not a word: refused and cleared
-    [InlineData("BELL", -1, "")] // a word no square is made of
-    [InlineData("BAL", -1, "BAL")] // too short: kept, to be finished
-    public void A_typed_word_solves_the_first_open_square_made_of_its_letters(string typed, int solves, string left)
+    [InlineData("SPOT", 0, "", null)] // an arrangement that is a word: the first square made of its letters
+    [InlineData("POTS", 0, "", null)] // the word of a later square still goes to the first that has its letters
+    [InlineData("ball", 1, "", null)] // a letter twice
+    [InlineData("LBAL", -1, "", SquareGameControl.NotAWordMessage)] // the letters of a square, but not a word: refused and cleared
+    [InlineData("BELL", -1, "", SquareGameControl.NoSquareMessage)] // a word no square is made of
+    [InlineData("BAL", -1, "BAL", SquareGameControl.TooShortMessage)] // too short: kept, to be finished
+    public void A_typed_word_solves_the_first_open_square_made_of_its_letters(string typed, int solves, string left, string? message)
     {
         using HeadlessHost host = MainHost(Returning());
         SquareGameControl game = DealKnown(host);
@@ -48,6 +48,16 @@ public class SquareKeyboardTests
         else
         {
             Assert.True(game.typedBox.GetComponent<Folivant.Platform.Tweening.TweenPosition>()!.IsPlaying);
+        }
+        // A refused word says why, as a round's does, in the hint's place for a moment.
+        Assert.Equal(message is not null, game.message.ActiveInHierarchy);
+        if (message is not null)
+        {
+            Assert.Equal(message, game.messageText.Text);
+            Assert.False(game.hint.ActiveSelf);
+            host.Advance(SquareGameControl.MessageSeconds + 0.1);
+            Assert.False(game.message.ActiveInHierarchy);
+            Assert.True(game.hint.ActiveSelf);
         }
     }
 

@@ -112,4 +112,46 @@ public class SquareResultTests
         Assert.Equal(6, game.masterGrid.Children.Count(c => c.IsAlive));
         Assert.InRange(game.RemainingTime, SquareGameControl.MAX_TIME - 0.5, SquareGameControl.MAX_TIME);
     }
+    [Theory]
+    [InlineData("PlayAgainButton", true)]
+    [InlineData("HomeButton", false)]
+    [InlineData("Escape", false)]
+    public void With_an_advert_that_never_says_it_closed_the_result_still_answers_the_player(string how, bool playsAgain)
+    {
+        var switches = new Folivant.Platform.Services.ServiceSwitches();
+        switches.Ads.SendClose = false;
+        using HeadlessHost host = MainHost(Returning(), new Folivant.Platform.Hosting.HeadlessServices { Switches = switches });
+        host.Advance(SquareGameControl.AdSpacingSeconds); // an interstitial is due between games
+        SquareGameControl game = Open(host);
+        SquareGameCompletePan result = PlayTo(host, game, 1);
+        host.Advance(0.5);
+        Assert.True(game.InterstitialDue());
+        host.Tap(result.playAgainButton);
+        host.Step(3);
+        Folivant.Store.HouseAdScreen screen = Folivant.Store.AdControl.adControl.screen!;
+        Assert.True(screen.showing);
+        host.Advance(10);
+        screen.CloseNow(); // the player closes the advert; no close event follows
+        host.Advance(1);
+        Assert.True(result.IsAlive);
+
+        if (how == "Escape")
+        {
+            host.Press(Key.Escape);
+        }
+        else
+        {
+            host.Tap(result.Find(how)!);
+        }
+        host.Advance(BackHandleClosePanel.CloseSeconds + 0.3);
+
+        Assert.False(result.IsAlive);
+        Assert.Equal(playsAgain, game.IsAlive && game.started);
+        Assert.Equal(!playsAgain, Gc.bookScroller!.IsHomeView && !Gc.PanelOpen);
+        // When the advert is at last given up on, nothing runs a second time: no second new game.
+        double deadline = game.remTime;
+        host.Advance(Folivant.Store.AdControl.ShowingTimeout);
+        Assert.Equal(deadline, game.remTime);
+        Assert.Equal(playsAgain ? 1 : 0, Gc.UIRoot.Children.Count(c => c is SquareGameControl { IsAlive: true }));
+    }
 }

@@ -104,6 +104,48 @@ public class StoreFlowTests
         Assert.False(WatchAndEarnOpened);
     }
 
+    [Theory]
+    [InlineData("Escape")]
+    [InlineData("StopWaitingButton")]
+    public void A_purchase_the_store_never_answers_is_left_at_once_and_granted_only_if_the_store_answers_later(string how)
+    {
+        using HeadlessHost host = Start("""{"billing": {"purchase": "never"}}""");
+        int calls = 0;
+        StorePanel store = Open(host, () => calls++);
+        PurchaseButton handful = Pack(store, PackSize.COIN_HANDFUL);
+        host.Tap(handful.buyButton);
+        PurchaseLoadingPanel waiting = Top<PurchaseLoadingPanel>()!;
+        host.Advance(1.5);
+
+        if (how == "Escape")
+        {
+            host.Press(Key.Escape);
+        }
+        else
+        {
+            host.Tap(waiting.Find(how)!);
+        }
+        Settle(host);
+
+        Assert.False(waiting.IsAlive);
+        Assert.Same(store, Gc.TopPanel);
+        Assert.False(handful.waitingForResponse);
+        Assert.True(store.CanStartPurchase);
+        Assert.Equal(GameData.StartingCoins, Coins(host));
+        Assert.Equal(0, calls);
+
+        // The store answers after all: the pack is granted, once, and nothing waits for it.
+        Purchaser.purchaser!.ProcessPurchase("handful_product_id");
+        host.Advance(2);
+        Assert.Equal(GameData.StartingCoins + 500, Coins(host));
+        host.Advance(PurchaseButton.ResponseTimeoutSeconds);
+        Assert.Null(Top<PurchaseLoadingPanel>());
+        Assert.Same(store, Gc.TopPanel);
+        host.Press(Key.Escape);
+        Settle(host);
+        Assert.Equal(1, calls);
+    }
+
     [Fact]
     public void A_player_slow_to_answer_the_sandbox_question_is_not_timed_out_and_Enter_buys()
     {
@@ -225,8 +267,7 @@ public class StoreFlowTests
 
         PurchaseLoadingPanel waiting = Top<PurchaseLoadingPanel>()!;
         host.Advance(0.6);
-        host.Press(Key.Escape); // the waiting panel holds
-        host.Press(Key.Enter);
+        host.Press(Key.Enter); // nothing on the waiting panel is pressed by Enter
         Assert.False(waiting.closed);
         Assert.False(store.setClosed);
 

@@ -22,8 +22,11 @@ public class BackHandleClosePanel : Node, BackEventHandler
 {
     public const float CloseSeconds = 0.6f;
 
-    /// <summary>Enter is ignored for this long after a panel appears, so a key meant for what came before does not press it.</summary>
-    public const float EnterGuardSeconds = 0.3f;
+    /// <summary>
+    /// Enter (and the ring's Enter or Space) is ignored for this long after a panel appears, so a
+    /// key meant for what came before (the board the player was typing on) does not press it.
+    /// </summary>
+    public const float EnterGuardSeconds = 0.5f;
 
     public BackHandleClosePanel(string name, Vector2 cardSize)
         : base(name)
@@ -37,7 +40,7 @@ public class BackHandleClosePanel : Node, BackEventHandler
         alphaTween = AddComponent(new TweenAlpha { From = 0, To = 1, Duration = 0.25f });
         Alpha = 0;
         // The panel owns the keyboard's focus while it is up; the ring starts on its main button.
-        FocusScope = AddComponent(new FocusScope { Initial = () => mainButton, ArrowKeys = !TakesArrows });
+        FocusScope = AddComponent(new FocusScope { Initial = () => mainButton, ArrowKeys = !TakesArrows, TakesPresses = () => PastEnterGuard });
     }
 
     /// <summary>The panel's buttons as the keyboard's focus reaches them.</summary>
@@ -82,8 +85,14 @@ public class BackHandleClosePanel : Node, BackEventHandler
     /// <summary>True for a panel whose arrow keys do its own work (tabs, pages, scrolling), so nothing else should take them while it is on top.</summary>
     public virtual bool TakesArrows => false;
 
-    /// <summary>Game time at which the panel appeared.</summary>
+    /// <summary>Game time at which the panel appeared (or, for one that waits before it shows, was shown).</summary>
     public float openedAt { get; private set; }
+
+    /// <summary>Whether the panel has been up long enough for Enter to be meant for it.</summary>
+    public bool PastEnterGuard => Engine is { } engine && engine.Time.Time - openedAt >= EnterGuardSeconds;
+
+    /// <summary>A panel that comes up some time after it was made (once the store has its prices) counts its Enter guard from now.</summary>
+    protected void MarkShown() => openedAt = (float)(Engine?.Time.Time ?? openedAt);
 
     protected internal override void Awake()
     {
@@ -125,7 +134,7 @@ public class BackHandleClosePanel : Node, BackEventHandler
     /// <summary>Presses the main button as a tap would; false when there is none to press now.</summary>
     public bool PressMainButton()
     {
-        if (closed || Engine is null || Engine.Time.Time - openedAt < EnterGuardSeconds
+        if (closed || !PastEnterGuard
             || mainButton is not { IsAlive: true } button || !button.ActiveInHierarchy || !button.TouchEnabled
             || button.GetComponent<BounceButton>() is not { } bounce)
         {
@@ -162,8 +171,7 @@ public class BackHandleClosePanel : Node, BackEventHandler
 
         public void OnPointerUp(bool inside)
         {
-            if (inside && panel.closeOnBackdrop && !panel.closed && panel.Engine is { } engine
-                && engine.Time.Time - panel.openedAt >= EnterGuardSeconds)
+            if (inside && panel.closeOnBackdrop && !panel.closed && panel.PastEnterGuard)
             {
                 panel.handleBack();
             }

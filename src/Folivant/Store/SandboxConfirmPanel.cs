@@ -13,7 +13,9 @@ namespace Folivant.Store;
 /// <summary>
 /// The desktop store's question before a sandbox purchase: what would be bought, and plainly
 /// that no money moves. Buy answers yes, Cancel (or the back key) no; the answer is given once,
-/// and a panel that goes without one (its scene ending) answers no.
+/// and a panel that goes without one (its scene ending) answers no. Only a press on Buy, or Enter
+/// with the ring moved onto it, buys: Enter alone (meant for a board or the panel before) does
+/// nothing here, and the ring starts on Cancel.
 /// </summary>
 public sealed class SandboxConfirmPanel : BackHandleClosePanel
 {
@@ -30,9 +32,14 @@ public sealed class SandboxConfirmPanel : BackHandleClosePanel
         itemName.Face = FontFace.SansBold;
         contents = PanelKit.Text(Card, "Contents", string.Empty, 95, 40, color: Theme.Ink);
         message = PanelKit.Text(Card, "Message", string.Empty, 205, 34, wrap: 740);
-        PanelKit.Button(Card, "CancelButton", "Cancel", new Vector3(-195, 370, 0), Cancel, Theme.Grey, 330, 120);
-        mainButton = PanelKit.Button(Card, "BuyButton", "Buy", new Vector3(195, 370, 0), Buy, Theme.Green, 330, 120);
+        cancelButton = PanelKit.Button(Card, "CancelButton", "Cancel", new Vector3(-195, 370, 0), Cancel, Theme.Grey, 330, 120);
+        buyButton = PanelKit.Button(Card, "BuyButton", "Buy", new Vector3(195, 370, 0), Buy, Theme.Green, 330, 120);
+        FocusScope.Initial = () => cancelButton;
     }
+
+    public BoxNode buyButton { get; }
+
+    public BoxNode cancelButton { get; }
 
     private readonly ImageNode picture;
     private readonly LabelNode itemName;

@@ -269,6 +269,7 @@ public sealed class Store : BackHandleClosePanel
         {
             showLoading();
             coreTween.PlayForward();
+            MarkShown();
             mainButton = beginnerBundleSlot is { ActiveSelf: true } slot && slot.Find("BuyButton") is { } bundleBuy ? bundleBuy : fallbackMainButton;
             gc?.addToActivePanel(this);
         }

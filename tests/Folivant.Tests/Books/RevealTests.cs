@@ -8,6 +8,7 @@ using Folivant.Platform.Ui;
 using Folivant.Player;
 using Folivant.Rewards;
 using Folivant.Rounds;
+using Folivant.Shell;
 using Folivant.Tests.Support;
 using static Folivant.Tests.Support.Play;
 
@@ -45,7 +46,7 @@ public sealed class RevealTests : IDisposable
     private static AdvancedOffer WaitForOffer(HeadlessHost host, double seconds = 4)
     {
         host.RunUntil(() => Offer is not null, seconds);
-        host.Advance(0.4);
+        host.Advance(BackHandleClosePanel.EnterGuardSeconds);
         return Offer!;
     }
 

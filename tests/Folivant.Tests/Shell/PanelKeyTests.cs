@@ -97,17 +97,28 @@ public class PanelKeyTests
         Assert.Empty(Gc.UIRoot.Descendants().OfType<HintBookTutPanel>());
     }
 
-    [Fact]
-    public void Enter_presses_the_result_panels_next_button_once_it_has_appeared()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the player had the ring out: Enter with the ring waits just the same
+    public void Enter_presses_the_result_panels_next_button_only_half_a_second_after_it_appeared(bool ring)
     {
         using HeadlessHost host = MainHost();
         string answer = Gc.abc.currentAnswerWord;
         Guess(host, answer);
         host.RunUntil(() => Panel<NCompletePanel>() is not null, 10);
         NCompletePanel panel = Panel<NCompletePanel>()!;
+        if (ring)
+        {
+            host.Press(Key.Tab);
+            host.Step();
+            Assert.Same(panel.mainButton, host.Engine.Focus.Focused);
+        }
         host.Press(Key.Enter); // too soon after it appeared: a key meant for the guess
+        host.Advance(0.4);
+        host.Press(Key.Enter);
         Assert.True(panel.IsAlive);
-        host.Advance(0.5);
+        Assert.False(panel.closed);
+        host.Advance(0.15);
         host.Press(Key.Enter);
         host.Step(2);
         Assert.False(panel.IsAlive);

@@ -16,7 +16,7 @@ public class PromptTests
     private static RateUsPanel OpenRating(HeadlessHost host)
     {
         Gc.createRatingPanel();
-        host.Advance(0.4);
+        host.Advance(BackHandleClosePanel.EnterGuardSeconds);
         return Gc.ratingPanInst!;
     }
 
@@ -27,7 +27,7 @@ public class PromptTests
         { "yes, two stars: the support view", (h, p) => { h.Tap(p.Find("YesButton")!); h.Tap(p.Find("Star2")!); }, false, true, null },
         { "no: the support view", (h, p) => h.Tap(p.Find("NoButton")!), false, true, null },
         { "yes, then no thanks", (h, p) => { h.Tap(p.Find("YesButton")!); h.Tap(p.Find("DeclineButton")!); }, true, false, null },
-        { "Enter twice: yes, then five stars", (h, p) => { h.Press(Key.Enter); h.Advance(0.4); h.Press(Key.Enter); }, true, false, 5 },
+        { "Enter twice: yes, then five stars", (h, p) => { h.Press(Key.Enter); h.Advance(BackHandleClosePanel.EnterGuardSeconds); h.Press(Key.Enter); }, true, false, 5 },
     };
 
     [Theory]

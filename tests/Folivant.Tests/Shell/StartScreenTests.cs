@@ -140,7 +140,7 @@ public class StartScreenTests
 
         host.Press(Key.Escape);
         quit = host.Engine.Root.Descendants().OfType<ExitGamePanel>().Single(p => !p.closed);
-        host.Advance(0.4);
+        host.Advance(BackHandleClosePanel.EnterGuardSeconds);
         host.Press(Key.Enter); // Quit is the question's main button
         Assert.True(host.Engine.QuitRequested);
         Assert.False(host.Preferences.HasKey(GameKeys.PRIVACY_ACCEPTED));

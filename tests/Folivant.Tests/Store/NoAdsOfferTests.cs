@@ -1,4 +1,5 @@
 using Folivant.Platform.Hosting;
+using Folivant.Platform.Input;
 using Folivant.Platform.Preferences;
 using Folivant.Player;
 using Folivant.Rounds;
@@ -28,6 +29,73 @@ public class NoAdsOfferTests
         Assert.Equal(offered, GameController.ShouldOfferNoAds(games, billingReady, bundleBought));
 
     private static MemoryPreferenceStore After(int games) => Support.Play.Returning((GameKeys.TOTAL_GAMES_COMPLETED, games));
+
+    [Theory]
+    [InlineData("enter")]    // Enter alone never confirms the sandbox question
+    [InlineData("tab")]      // the ring starts on Cancel: Tab then Enter cancels
+    [InlineData("tap")]      // a press on Buy confirms
+    [InlineData("ring")]     // and so does Enter once the ring was moved onto Buy on purpose
+    public void Keys_typed_for_the_board_as_the_offer_opens_buy_nothing_and_only_a_chosen_buy_confirms(string how)
+    {
+        using HeadlessHost host = Start("{}", Support.Play.Returning((GameKeys.TOTAL_GAMES_COMPLETED, 7), (GameKeys.PLAYER_FAMILAR, 1)));
+        Gc.PlayFiveLetterRound();
+        host.Step(3);
+        Support.Play.Guess(host, Gc.abc.currentAnswerWord); // the eighth game won
+        host.RunUntil(() => Support.Play.Panel<NCompletePanel>() is not null, 10);
+        host.Advance(1);
+        int coins = Coins(host);
+
+        // "Next word", then the next guess typed at a player's pace and Enter pressed twice.
+        host.Press(Key.Enter);
+        host.Step();
+        Assert.Equal(StorePanel.OfferTemplate, Gc.storeInst?.Name);
+        foreach (char c in "crane")
+        {
+            host.Type(c.ToString());
+            host.Advance(0.1);
+        }
+        host.Press(Key.Enter);
+        host.Advance(0.4);
+        host.Press(Key.Enter);
+        host.Advance(0.6);
+        host.Press(Key.Enter);
+        host.Advance(1);
+        Assert.False(host.Preferences.HasKey(GameKeys.BEGINNER_BUNDLE_BOUGHT));
+        Assert.Null(Top<PurchaseCompletePanel>());
+        Assert.Equal(coins, Coins(host));
+
+        // The offer's Enter asks the question; the question waits for a choice.
+        if (Top<SandboxConfirmPanel>() is null)
+        {
+            PressMain(host, Gc.storeInst!);
+            host.Step(2);
+        }
+        SandboxConfirmPanel question = Top<SandboxConfirmPanel>()!;
+        host.Advance(1);
+        switch (how)
+        {
+            case "enter":
+                host.Press(Key.Enter);
+                break;
+            case "tab":
+                host.Press(Key.Tab);
+                host.Press(Key.Enter);
+                break;
+            case "tap":
+                host.Tap(question.buyButton);
+                break;
+            default:
+                host.Press(Key.Tab);
+                host.Press(Key.Right);
+                Assert.Same(question.buyButton, host.Engine.Focus.Focused);
+                host.Press(Key.Enter);
+                break;
+        }
+        host.Advance(2);
+        bool bought = how is "tap" or "ring";
+        Assert.Equal(bought, host.Preferences.HasKey(GameKeys.BEGINNER_BUNDLE_BOUGHT));
+        Assert.Equal(how != "enter", question.closed);
+    }
 
     [Fact]
     public void Buying_the_bundle_from_the_offer_hides_its_slot_in_the_store_and_ends_the_offer()

@@ -33,7 +33,8 @@ public class StoreFlowTests
         Assert.Contains("no money moves", ((LabelNode)question.Find("Message")!).Text, StringComparison.Ordinal);
         Assert.Contains("$1.99", ((LabelNode)question.Find("Message")!).Text, StringComparison.Ordinal);
         Assert.Equal(GameData.StartingCoins, Coins(host)); // nothing until the player says Buy
-        PressMain(host, question);
+        host.Advance(BackHandleClosePanel.EnterGuardSeconds);
+        host.Tap(question.buyButton);
         host.RunUntil(() => Top<PurchaseCompletePanel>() is not null, 3);
 
         PurchaseCompletePanel thanks = Top<PurchaseCompletePanel>()!;
@@ -147,7 +148,7 @@ public class StoreFlowTests
     }
 
     [Fact]
-    public void A_player_slow_to_answer_the_sandbox_question_is_not_timed_out_and_Enter_buys()
+    public void A_player_slow_to_answer_the_sandbox_question_is_not_timed_out_and_buy_buys()
     {
         using HeadlessHost host = Start();
         StorePanel store = Open(host, null);
@@ -155,9 +156,9 @@ public class StoreFlowTests
         host.Advance(PurchaseButton.ResponseTimeoutSeconds + 10);
         PurchaseLoadingPanel waiting = Top<PurchaseLoadingPanel>() ?? Gc.UIRoot.Children.OfType<PurchaseLoadingPanel>().Single();
         Assert.False(waiting.timeoutPanel.ActiveSelf);
-        Assert.NotNull(Top<SandboxConfirmPanel>());
+        SandboxConfirmPanel question = Top<SandboxConfirmPanel>()!;
 
-        host.Press(Key.Enter);
+        host.Tap(question.buyButton);
         host.RunUntil(() => Top<PurchaseCompletePanel>() is not null, 3);
         Assert.Equal(GameData.StartingCoins + 500, Coins(host));
     }

@@ -37,6 +37,9 @@ public sealed class FocusScope : Component
     /// <summary>Where the ring goes first: the panel's main button, say. None: the first in reading order.</summary>
     public Func<Node?>? Initial { get; set; }
 
+    /// <summary>Whether Enter and Space may press the ringed node now; none: always. A panel just opened says no for a moment.</summary>
+    public Func<bool>? TakesPresses { get; set; }
+
     /// <summary>The node that had the ring when the scope last held it.</summary>
     public Node? Remembered { get; internal set; }
 

@@ -169,6 +169,11 @@ public sealed class FocusManager
                 Arrow(arrows, key);
                 return true;
             case Key.Enter or Key.Space:
+                if (RingShown && TopScope is { TakesPresses: { } ready } && !ready())
+                {
+                    // Meant for what was in front before the scope opened: swallowed, pressing nothing.
+                    return true;
+                }
                 return RingShown && Press();
             case Key.Escape or Key.F11:
                 return false;

@@ -97,6 +97,7 @@ internal sealed class DesktopHost : IScriptHost
         meter = options.Measure is { } report ? new RunMeter(report) : null;
         // The game is built while the window opens: neither needs the other until the first frame.
         _ = OwnThread.Start("Warming up", WarmUpAhead);
+        Task<(int Size, byte[] Rgba)[]> icon = OwnThread.Start("Icon", WindowIcon.Draw);
         Task<Built?> building = OwnThread.Start("Building", () =>
         {
             // The faces need nothing of the data folder, which may still be being read.
@@ -139,6 +140,7 @@ internal sealed class DesktopHost : IScriptHost
             Raylib.CloseWindow();
             return 5;
         }
+        WindowIcon.Set(icon.GetAwaiter().GetResult());
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         window.Remember();
         window.FullScreen = fullScreen;
@@ -429,32 +431,15 @@ internal sealed class DesktopHost : IScriptHost
     private static bool WarmUpAhead()
     {
         // The calls into Raylib a frame makes are bound ahead, as their first use would bind them.
-        foreach (Type t in (Type[])[typeof(Raylib), typeof(Rlgl)])
-        {
-            foreach (System.Reflection.MethodInfo m in t.GetMethods(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static))
-            {
-                if (FrameCalls.Contains(m.Name))
-                {
-                    try
-                    {
-                        System.Runtime.InteropServices.Marshal.Prelink(m);
-                    }
-                    catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException or ArgumentException)
-                    {
-                    }
-                }
-            }
-        }
-        foreach (Type t in (Type[])[typeof(RaylibCanvas), typeof(KeptFrame), typeof(RaylibFonts), typeof(FramePacer), typeof(DesktopHost)])
-        {
-            foreach (System.Reflection.MethodInfo m in t.GetMethods(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly))
-            {
-                if (!m.IsAbstract && !m.ContainsGenericParameters)
-                {
-                    System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(m.MethodHandle);
-                }
-            }
-        }
+        WarmUps.Prelink(typeof(Raylib), FrameCalls);
+        WarmUps.Prelink(typeof(Rlgl), FrameCalls);
+        // The desktop's drawing code is compiled ahead too; each type is named, so a trimmed
+        // build keeps the methods asked for.
+        WarmUps.Prepare(typeof(RaylibCanvas));
+        WarmUps.Prepare(typeof(KeptFrame));
+        WarmUps.Prepare(typeof(RaylibFonts));
+        WarmUps.Prepare(typeof(FramePacer));
+        WarmUps.Prepare(typeof(DesktopHost));
         var sample = new OrderedDictionary<string, PreferenceValue>
         {
             ["int"] = PreferenceValue.Of(1),

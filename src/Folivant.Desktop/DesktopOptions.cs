@@ -33,6 +33,7 @@ internal sealed class DesktopOptions
           --measure FILE          write what the run cost (start-up, frames, processor
                                   time, allocations, memory) to FILE as JSON; the script's
                                   'measure begin' and 'measure end' mark what is counted
+          --version               print the game's version
           --help                  show this text
 
         Keys: letters, Enter and Backspace type during a round; Escape is the back key;
@@ -53,6 +54,8 @@ internal sealed class DesktopOptions
     public string? Script { get; private set; }
 
     public bool Help { get; private set; }
+
+    public bool Version { get; private set; }
 
     public bool Verbose { get; private set; }
 
@@ -86,6 +89,9 @@ internal sealed class DesktopOptions
             {
                 case "--help" or "-h":
                     o.Help = true;
+                    break;
+                case "--version":
+                    o.Version = true;
                     break;
                 case "--deterministic":
                     o.Deterministic = true;

@@ -19,6 +19,7 @@ internal static class Program
 
     private static int Main(string[] args)
     {
+        RaylibLibrary.Install();
         (DesktopOptions? options, string? error) = DesktopOptions.Parse(args);
         if (options is null)
         {
@@ -28,6 +29,11 @@ internal static class Program
         if (options.Help)
         {
             Console.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
+        if (options.Version)
+        {
+            Console.WriteLine(Shell.GameVersion.Title);
             return 0;
         }
         if (options.Screenshot is { } shot && InputScript.CannotWrite(shot) is { } why)
@@ -61,6 +67,7 @@ internal static class Program
             catch (DllNotFoundException e)
             {
                 Console.Error.WriteLine("folivant: the Raylib library could not be loaded: " + e.Message);
+                Console.Error.WriteLine("folivant: the game looks for Raylib 5.5 beside itself, then on the system (libraylib.so.550); install the system's raylib package if this build came without one.");
                 return 4;
             }
         }

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Text.Json;
+using System.Text.Json.Nodes;
 
 namespace Folivant.Desktop;
 
@@ -63,7 +63,7 @@ internal sealed class RunMeter
         Snapshot stop = end ?? Take();
         long frameCount = stop.Frames - start.Frames;
         double cpu = stop.Cpu - start.Cpu;
-        var report = new Dictionary<string, object?>
+        var report = new JsonObject
         {
             ["firstFrameSeconds"] = firstFrameSeconds,
             ["frames"] = frameCount,
@@ -80,7 +80,7 @@ internal sealed class RunMeter
         };
         try
         {
-            File.WriteAllText(file, JsonSerializer.Serialize(report) + "\n");
+            File.WriteAllText(file, report.ToJsonString() + "\n");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

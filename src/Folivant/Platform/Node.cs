@@ -8,7 +8,10 @@ namespace Folivant.Platform;
 /// The scene object: a named node in a tree with a local transform, an alpha, an active flag,
 /// a draw layer, an optional touch area and attached components. Visual kinds derive from it.
 /// Positions are in canvas units with Y growing downwards; a node's position is its pivot.
+/// Every kind keeps its methods in a trimmed build: whether it draws or steps itself is read
+/// off them (<see cref="Overrides"/>).
 /// </summary>
+[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicMethods | System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public class Node
 {
     private readonly List<Node> children = [];
@@ -346,6 +349,7 @@ public class Node
         return kept > 0;
     }
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "The type is a node's own, and Node keeps the methods of every kind derived from it.")]
     private static bool Overrides(Type t, string method, params Type[] parameters) =>
         t.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, null, parameters, null)?.DeclaringType is { } declared
         && declared != typeof(Node);

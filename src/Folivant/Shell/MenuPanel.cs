@@ -8,7 +8,7 @@ namespace Folivant.Shell;
 
 /// <summary>
 /// The in-game menu: resume, the shelf of books, the shop, how to play, statistics, the music and
-/// sound switches, the settings and quit. The books entry is left out while the passage page shows (the page
+/// sound switches, the settings and quit, under a line with the game's version. The books entry is left out while the passage page shows (the page
 /// has its own way back to the shelf), and the grid closes up around it.
 /// </summary>
 public sealed class MenuPanel : BackHandleClosePanel
@@ -20,7 +20,8 @@ public sealed class MenuPanel : BackHandleClosePanel
     public MenuPanel(string name)
         : base(name, new Vector2(880, 1000))
     {
-        PanelKit.Heading(Card, "Menu", -405, 72);
+        PanelKit.Heading(Card, "Menu", -420, 72);
+        PanelKit.Text(Card, "Version", GameVersion.Title, -358, 30);
         mainButton = PanelKit.Button(Card, "ResumeButton", "Resume", new Vector3(0, -260, 0), close, Theme.Green, 720, 130);
         closeOnBackdrop = true;
         showBooksButton = GridButton("BooksButton", "Books", GoToBooks, Theme.Accent);

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 
 namespace Folivant.Platform.Services.Http;
 
@@ -23,7 +24,7 @@ public sealed class HttpGameBackend(BackendConnection connection) : IGameBackend
 
     public void SignIn(string deviceId, Action<SignInResult> done)
     {
-        string body = JsonSerializer.Serialize(new Dictionary<string, string> { ["deviceId"] = deviceId });
+        string body = new JsonObject { ["deviceId"] = deviceId }.ToJsonString();
         connection.Request(HttpMethod.Post, "v1/signin", null, body, reply =>
         {
             string? player = Answers.String(reply.Body, "playerId", 128);

@@ -5,15 +5,21 @@ using Folivant.Platform;
 namespace Folivant.Desktop;
 
 /// <summary>
-/// Writes log lines to folivant.log in the data folder; warnings also go to standard error. A log
-/// that cannot be opened (a read-only folder) is done without; one that stops taking lines (a full
-/// disk) is given up with one line on standard error; the game goes on either way. A symbolic link
-/// in the log's place is moved aside, never written through.
+/// Writes log lines to folivant.log in the data folder; warnings also go to standard error. Past
+/// a mebibyte the log rolls over to folivant.1.log (at a start, or at once during a run), so the
+/// last crash is still there to report. A log that cannot be opened (a read-only folder) is done
+/// without; one that stops taking lines (a full disk) says so once on standard error and is
+/// opened again about once a second until it takes them, with a line counting those lost; the
+/// game goes on either way. A symbolic link in the log's place is moved aside, never written through.
 /// </summary>
 internal sealed class FileLogSink : ILogSink, IDisposable
 {
     public const string FileName = "folivant.log";
+    public const string RolledFileName = "folivant.1.log";
     private const long MaxBytes = 1 << 20;
+
+    /// <summary>How long a log that stopped taking lines waits before it is opened again.</summary>
+    public const double RetrySeconds = 1.0;
 
     private const string StampFormat = "yyyy-MM-dd HH:mm:ss.fff";
 
@@ -25,7 +31,15 @@ internal sealed class FileLogSink : ILogSink, IDisposable
 
     private readonly object gate = new();
     private readonly TextWriter errors;
+    private readonly Func<double> clock;
     private Stream? stream;
+
+    // Bytes in the file now, to know when it rolls over.
+    private long length;
+
+    // Set while the log has stopped taking lines: when to open it again, and the lines lost meanwhile.
+    private double? retryAt;
+    private int lost;
 
     // The line is put together and encoded in buffers kept from line to line (grown for a longer
     // one), so writing a line makes nothing: the frame thread logs every script line.
@@ -40,17 +54,21 @@ internal sealed class FileLogSink : ILogSink, IDisposable
     internal FileLogSink(string path, TextWriter errors)
     {
         this.errors = errors;
+        clock = Seconds;
         FilePath = path;
         stream = Open(path);
     }
 
-    /// <summary>For tests: writes to the given stream as if it were the file.</summary>
-    internal FileLogSink(Stream stream, TextWriter errors, string path)
+    /// <summary>For tests: writes to the given stream as if it were the file at <paramref name="path"/>, reopened there after a failure.</summary>
+    internal FileLogSink(Stream stream, TextWriter errors, string path, Func<double>? clock = null)
     {
         this.errors = errors;
+        this.clock = clock ?? Seconds;
         FilePath = path;
         this.stream = stream;
     }
+
+    private static double Seconds() => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
 
     public string FilePath { get; }
 
@@ -79,28 +97,103 @@ internal sealed class FileLogSink : ILogSink, IDisposable
             at += message.Length;
             line[at++] = '\n';
             line = line[..at];
+            if (stream is null && retryAt is { } due && clock() >= due)
+            {
+                Reopen();
+            }
             if (stream is not null)
             {
-                try
-                {
-                    int most = Encoding.UTF8.GetMaxByteCount(line.Length);
-                    if (bytes.Length < most)
-                    {
-                        bytes = new byte[Math.Max(most, bytes.Length * 2)];
-                    }
-                    int count = Encoding.UTF8.GetBytes(line, bytes);
-                    stream.Write(bytes, 0, count);
-                    stream.Flush();
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
-                {
-                    GiveUp($"{FilePath} cannot be written any more ({e.Message}); the game goes on without its log file.");
-                }
+                WriteLine(line);
+            }
+            else if (retryAt is not null)
+            {
+                lost++;
             }
             if (level >= LogLevel.Warning)
             {
                 Say(new string(line[..^1]));
             }
+        }
+    }
+
+    private void WriteLine(ReadOnlySpan<char> line)
+    {
+        try
+        {
+            int most = Encoding.UTF8.GetMaxByteCount(line.Length);
+            if (bytes.Length < most)
+            {
+                bytes = new byte[Math.Max(most, bytes.Length * 2)];
+            }
+            int count = Encoding.UTF8.GetBytes(line, bytes);
+            stream!.Write(bytes, 0, count);
+            stream.Flush();
+            length += count;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            Stop($"{FilePath} cannot be written just now ({e.Message}); the game goes on, and the log goes on once it can be written again.");
+            lost++;
+            return;
+        }
+        if (length >= MaxBytes)
+        {
+            RollOver();
+        }
+    }
+
+    /// <summary>Opens the log again after it stopped taking lines; the first line says how many it lost.</summary>
+    private void Reopen()
+    {
+        retryAt = null;
+        stream = Open(FilePath, quiet: true);
+        if (stream is null)
+        {
+            retryAt = clock() + RetrySeconds;
+            return;
+        }
+        string note = $"{DateTime.Now.ToString(StampFormat, CultureInfo.InvariantCulture)} {LevelNames[(int)LogLevel.Warning]} {lost} log lines were lost while {FilePath} could not be written.\n";
+        lost = 0;
+        WriteLine(note);
+    }
+
+    /// <summary>The full log becomes folivant.1.log (replacing the one before) and a new one begins.</summary>
+    private void RollOver()
+    {
+        try
+        {
+            stream?.Dispose();
+        }
+        catch (IOException)
+        {
+        }
+        stream = null;
+        if (Roll(FilePath))
+        {
+            stream = Open(FilePath, quiet: true);
+        }
+        else
+        {
+            // Kept as it is: better a long log than none.
+            stream = Open(FilePath, quiet: true, roll: false);
+        }
+        if (stream is null)
+        {
+            retryAt = clock() + RetrySeconds;
+        }
+    }
+
+    /// <summary>Moves a log file to the rolled-over name; false when it could not be.</summary>
+    private static bool Roll(string path)
+    {
+        try
+        {
+            File.Move(path, Path.Combine(Path.GetDirectoryName(path) ?? ".", RolledFileName), overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 
@@ -119,7 +212,7 @@ internal sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
-    private Stream? Open(string path)
+    private Stream? Open(string path, bool quiet = false, bool roll = true)
     {
         try
         {
@@ -139,13 +232,20 @@ internal sealed class FileLogSink : ILogSink, IDisposable
                 Say($"folivant: {path} was a symbolic link; it was moved aside as {aside} and a new log begins.");
                 info.Refresh();
             }
-            bool restart = info.Exists && info.Length >= MaxBytes;
-            var fs = new FileStream(path, restart ? FileMode.Create : FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+            if (roll && info.Exists && info.Length >= MaxBytes && Roll(path))
+            {
+                info.Refresh();
+            }
+            var fs = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+            length = fs.Length;
             if (new FileInfo(path).LinkTarget is not null)
             {
                 // Planted between the look and the open.
                 fs.Dispose();
-                Say($"folivant: {path} is a symbolic link; the game runs without a log file.");
+                if (!quiet)
+                {
+                    Say($"folivant: {path} is a symbolic link; the game runs without a log file.");
+                }
                 return null;
             }
             return fs;
@@ -157,7 +257,8 @@ internal sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
-    private void GiveUp(string why)
+    /// <summary>The log stops taking lines: said once on standard error, and tried again a second later.</summary>
+    private void Stop(string why)
     {
         try
         {
@@ -167,6 +268,7 @@ internal sealed class FileLogSink : ILogSink, IDisposable
         {
         }
         stream = null;
+        retryAt = clock() + RetrySeconds;
         Say("folivant: " + why);
     }
 

@@ -89,6 +89,60 @@ public sealed class FileLogSinkTests : IDisposable
     }
 
     [Fact]
+    public void A_log_grown_past_a_mebibyte_rolls_over_to_folivant_1_log_at_the_next_start_and_during_a_run()
+    {
+        string rolled = Path.Combine(dir, FileLogSink.RolledFileName);
+        File.WriteAllText(rolled, "an older log\n");
+        const string Crash = "Error   The game stopped on an error: the stack trace a player wants to report";
+        File.WriteAllText(LogPath, new string('x', 1 << 20) + "\n" + Crash + "\n");
+
+        using (var sink = new FileLogSink(LogPath, new StringWriter()))
+        {
+            sink.Write(LogLevel.Info, "Folivant starting");
+            Assert.EndsWith(Crash + "\n", File.ReadAllText(rolled));
+            Assert.EndsWith("Folivant starting\n", File.ReadAllText(LogPath));
+
+            // Past a mebibyte within one run it rolls over again at once, losing no line.
+            for (int i = 0; i < 1100; i++)
+            {
+                sink.Write(LogLevel.Info, $"line {i} " + new string('y', 1000));
+            }
+        }
+        string[] lines = [.. File.ReadAllLines(rolled), .. File.ReadAllLines(LogPath)];
+        Assert.Equal(1101, lines.Length);
+        Assert.EndsWith("Folivant starting", lines[0]);
+        Assert.Contains("line 1099 ", lines[^1]);
+        Assert.True(new FileInfo(rolled).Length < (1 << 20) + 2000);
+        Assert.True(new FileInfo(LogPath).Length < (1 << 20));
+    }
+
+    [Fact]
+    public void After_a_full_disk_the_log_goes_on_once_space_comes_back_and_says_how_many_lines_it_lost()
+    {
+        double now = 100;
+        var disk = new FullDisk();
+        var errors = new StringWriter();
+        using var sink = new FileLogSink(disk, errors, LogPath, () => now);
+
+        sink.Write(LogLevel.Info, "Folivant starting");
+        sink.Write(LogLevel.Info, "a line while the disk is full");
+        now += 0.5;
+        sink.Write(LogLevel.Info, "another");
+        Assert.Equal(1, disk.Writes); // the full disk is not asked again line after line
+        Assert.False(sink.Writing);
+
+        // Space has come back: the log is opened again where it was.
+        now += 2;
+        sink.Write(LogLevel.Info, "the game goes on");
+        Assert.True(sink.Writing);
+        string[] lines = File.ReadAllLines(LogPath);
+        Assert.Equal(2, lines.Length);
+        Assert.Contains("3 log lines were lost", lines[0]);
+        Assert.EndsWith("the game goes on", lines[1]);
+        Assert.Contains(LogPath, Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
+
+    [Fact]
     public void A_log_that_cannot_be_opened_is_done_without()
     {
         Directory.CreateDirectory(LogPath);

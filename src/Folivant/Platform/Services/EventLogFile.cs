@@ -81,7 +81,8 @@ public sealed class MemoryEventSink : IEventSink
 /// <summary>
 /// <c>events.jsonl</c> in the data folder: one JSON line an event, appended. Past the size limit
 /// the file is moved aside to <c>events.1.jsonl</c> (replacing the older one) and a new one begun.
-/// A write that fails is logged once and the event dropped; the game never notices.
+/// A write that fails (a symbolic link in the file's place among the reasons) is logged once and
+/// the event dropped; the game never notices.
 /// </summary>
 public sealed class EventLogFile(string folder, long maxBytes = EventLogFile.DefaultMaxBytes) : IEventSink
 {
@@ -105,7 +106,7 @@ public sealed class EventLogFile(string folder, long maxBytes = EventLogFile.Def
             {
                 File.Move(path, rolled, overwrite: true);
             }
-            using var fs = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            using FileStream fs = SafeFiles.OpenToAppend(path);
             fs.Write(bytes);
             if (failing)
             {

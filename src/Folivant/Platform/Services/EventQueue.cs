@@ -48,6 +48,7 @@ public sealed class EventQueue
         }
         path = Path.Combine(folder, FileName);
         cursorPath = Path.Combine(folder, CursorFileName);
+        RemoveLeftovers(folder);
         Recover();
     }
 
@@ -90,7 +91,7 @@ public sealed class EventQueue
         }
         try
         {
-            using var fs = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            using FileStream fs = SafeFiles.OpenToAppend(path);
             fs.Write(bytes);
             Recovered();
         }
@@ -177,7 +178,7 @@ public sealed class EventQueue
             if (cursor >= Length())
             {
                 // Emptied first, then the cursor: a start that finds the cursor past the file's end begins at 0.
-                File.WriteAllBytes(path, []);
+                SafeFiles.Replace(path, [], flushToDisk: false);
                 cursor = 0;
             }
             WriteCursor();
@@ -226,7 +227,7 @@ public sealed class EventQueue
             }
             if (length > 0 && ByteAt(length - 1) != (byte)'\n')
             {
-                using var fs = new FileStream(path!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+                using FileStream fs = SafeFiles.OpenToAppend(path!);
                 fs.WriteByte((byte)'\n');
             }
             cursor = kept;
@@ -234,6 +235,21 @@ public sealed class EventQueue
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Failing("cannot be read", e);
+        }
+    }
+
+    /// <summary>Temporary files of rewrites a kill cut short.</summary>
+    private static void RemoveLeftovers(string folder)
+    {
+        try
+        {
+            foreach (string file in Directory.EnumerateFiles(folder, "events-queue.*.tmp"))
+            {
+                File.Delete(file);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
         }
     }
 
@@ -245,12 +261,8 @@ public sealed class EventQueue
     }
 
     /// <summary>Written beside and moved over the old one, so a cursor file is always whole.</summary>
-    private void WriteCursor()
-    {
-        string temp = cursorPath + ".new";
-        File.WriteAllText(temp, cursor.ToString(CultureInfo.InvariantCulture));
-        File.Move(temp, cursorPath!, overwrite: true);
-    }
+    private void WriteCursor() =>
+        SafeFiles.Replace(cursorPath!, Encoding.ASCII.GetBytes(cursor.ToString(CultureInfo.InvariantCulture)), flushToDisk: false);
 
     private void Failing(string what, Exception e)
     {

@@ -95,7 +95,7 @@ public sealed partial class WindowTests
         Assert.Contains("Guess distribution", five);
         Assert.Equal(["9", "Played", "89", "Win %", "3", "Current\nstreak", "5", "Longest\nstreak"], five.SkipWhile(t => t != "Overall").Skip(1).Take(8));
         List<string> daily = Texts("daily.json");
-        Assert.Contains("A day counts once, however many tries it takes.", daily);
+        Assert.Contains("One try a day: a loss ends the day.", daily);
         Assert.Equal(["2", "Played", "50", "Win %", "0", "Current\nstreak", "0", "Longest\nstreak"], daily.SkipWhile(t => t != "Overall").Skip(1).Take(8));
         // Row 4 (the last game's, and the longest) is a full green bar; row 3 a grey one.
         PngImage png = PngImage.Load(PathOf("stats.png"));

@@ -278,7 +278,7 @@ public sealed partial class WindowTests : IDisposable
         Assert.Contains("December 23", won);
         Assert.Contains("Next challenge in", won);
         string shared = File.ReadAllText(PathOf("share.txt"));
-        Assert.Equal("Folivant Daily Challenge\nDecember 23\n" + string.Concat(Enumerable.Repeat("\U0001F7E9", 5)) + "\n", shared);
+        Assert.Equal("Folivant Daily Challenge\nDecember 23 1/6\n" + string.Concat(Enumerable.Repeat("\U0001F7E9", 5)) + "\n", shared);
         Assert.Contains("Play today", Texts("next.json"));
     }
 

@@ -109,8 +109,9 @@ public static class Endpoints
         int challenge = Requests.Challenge(n);
         long[] rows = await store.GetDistributionAsync(challenge, ct);
         if (tickets.Check(BearerTicket(context.Request), out string player) == TicketProblem.None
-            && await store.GetUncountedRowAsync(player, challenge, ct) is { } own)
+            && await store.GetUncountedRowAsync(player, challenge, ct) is { } own and >= 0 and < IGameStore.DailyRows)
         {
+            // A loss (-1) has no row to add.
             rows[own]++;
         }
         return TypedResults.Ok(new DistributionAnswer(challenge, rows, rows.Sum()));

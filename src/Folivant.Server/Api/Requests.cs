@@ -41,11 +41,27 @@ public static class Requests
         return n;
     }
 
-    /// <summary><c>{ "row": 0..6 }</c>: the 0-based row the word was found on, 6 being the bought extra row.</summary>
+    /// <summary>The row a loss is kept with: never one of the distribution's.</summary>
+    public const int LostRow = -1;
+
+    /// <summary>
+    /// <c>{ "row": 0..6 }</c>: the 0-based row the word was found on, 6 being the bought extra row;
+    /// or <c>{ "lost": true }</c>: the challenge was lost, which is the player's one result for it
+    /// (<see cref="LostRow"/>), counted in no row.
+    /// </summary>
     public static int Row(JsonElement body)
     {
-        JsonBody.OnlyKnown(body, string.Empty, "row");
-        if (!body.TryGetProperty("row", out JsonElement row) || row.ValueKind != JsonValueKind.Number
+        JsonBody.OnlyKnown(body, string.Empty, "row", "lost");
+        bool hasRow = body.TryGetProperty("row", out JsonElement row);
+        if (body.TryGetProperty("lost", out JsonElement lost))
+        {
+            if (hasRow || lost.ValueKind != JsonValueKind.True)
+            {
+                throw BadRequest.Shape("lost must be true, and come without a row");
+            }
+            return LostRow;
+        }
+        if (!hasRow || row.ValueKind != JsonValueKind.Number
             || !row.TryGetInt32(out int value) || value < 0 || value >= IGameStore.DailyRows)
         {
             throw BadRequest.Shape($"row must be a whole number from 0 to {IGameStore.DailyRows - 1}");

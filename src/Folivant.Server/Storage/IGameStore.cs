@@ -89,7 +89,7 @@ public interface IGameStore : IAsyncDisposable
     Task<IReadOnlyList<GameEvent>> GetEventsAsync(string playerId, CancellationToken ct = default);
 
     /// <summary>
-    /// Records the row a player solved a challenge on; false (and nothing changed) when they had
+    /// Records the row a player solved a challenge on, or -1 for a loss (counted in no row); false (and nothing changed) when they had
     /// posted one already. In the same transaction the challenge's counter of that row goes up,
     /// when the player was made before the challenge opened (<see cref="ChallengeDays.Opens"/>).
     /// </summary>

@@ -6,17 +6,24 @@ using Folivant.Player;
 namespace Folivant.Challenge;
 
 /// <summary>
-/// Signs the device in to the game backend and asks it the time, at most once every 20 seconds,
-/// and turns the answer into the day's challenge. Kept across scenes; reached through
-/// <see cref="GameData.backendControl"/>. Every failure is silent: without the backend the
-/// challenge simply does not become ready. With the game's server, it also posts each solve's
-/// row (kept in the preferences until the server has it, and tried again after every sign-in
-/// the server answers) and reads everyone's distribution once the player's own row is in.
+/// Signs the device in to the game backend and asks it the time, at most once every 20 seconds
+/// of real time, and turns the answer into the day's challenge. Kept across scenes; reached
+/// through <see cref="GameData.backendControl"/>. The moment the next challenge begins brings a
+/// check of its own (as soon as the window allows, and again until an answer has the new day),
+/// so a new day is seen within 20 s whatever screen is up. When the backend cannot be had (no network,
+/// no answer within <see cref="AnswerWaitSeconds"/>), the day is this computer's own, and
+/// <see cref="OnLocalClock"/> says so. With the game's server, it also posts every finished
+/// challenge's result once (kept in the preferences until the server has it, tried again after
+/// every sign-in the server answers) and reads everyone's distribution once the player's own
+/// row is in.
 /// </summary>
 public sealed class BackendControl : Node
 {
     /// <summary>At most one sign-in and time request per this many seconds of real time.</summary>
     public const float CheckWindowSeconds = 20f;
+
+    /// <summary>A check with no answer after this many real seconds is answered by this computer's clock.</summary>
+    public const float AnswerWaitSeconds = 10f;
 
     public BackendControl()
         : base("BackendControl")
@@ -29,6 +36,15 @@ public sealed class BackendControl : Node
     public static int currentDailyChallengeIndex { get; set; }
 
     public static DateTime dailyDate { get; set; }
+
+    /// <summary>Whether the day of the last answer is this computer's, the backend not having answered.</summary>
+    public static bool OnLocalClock { get; private set; }
+
+    /// <summary>How far the server's clock was ahead of this computer's at its last answer (zero before one, and on this computer's clock).</summary>
+    public static TimeSpan ServerOffset { get; private set; }
+
+    /// <summary>The challenge day of the last answer, or -1 before one.</summary>
+    public static int LastAnsweredDay { get; private set; } = -1;
 
     public static string PlayerId { get; private set; } = string.Empty;
 
@@ -43,6 +59,9 @@ public sealed class BackendControl : Node
     /// <summary>The latest check's action, run when its answer finds a challenge ready.</summary>
     public Action? successCallback { get; private set; }
 
+    /// <summary>The next challenge's moment has passed since the last answer: a check starts as soon as the 20 s window allows, and again until an answer has the new day.</summary>
+    public bool turnCheckDue { get; private set; }
+
     /// <summary>The ticket of the last sign-in, the server's or the local backend's (<see cref="SignedInToServer"/> tells which).</summary>
     public string Ticket { get; private set; } = string.Empty;
 
@@ -54,18 +73,54 @@ public sealed class BackendControl : Node
 
     private string? deviceId;
     private bool posting;
-    private readonly List<Action<bool>> afterPost = [];
+    private bool awaitingAnswer;
+    private int checkNumber;
+    private readonly List<Action> afterPost = [];
 
     public static void Reset()
     {
         dailyChallengeReady = false;
         currentDailyChallengeIndex = 0;
         dailyDate = default;
+        OnLocalClock = false;
+        ServerOffset = TimeSpan.Zero;
+        LastAnsweredDay = -1;
         PlayerId = string.Empty;
         ChallengeStateChanged = null;
     }
 
+    /// <summary>The challenge of this moment on the device's clocks, the server's as last heard (or this computer's own).</summary>
+    public static int TodayIndex(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        return DailyChallenge.DayIndex(engine.Time.UtcNow + ServerOffset, engine.Time.Now).Index;
+    }
+
+    /// <summary>The local moment the challenge after <paramref name="index"/> begins, on the server's clock as last heard.</summary>
+    public static DateTime NextAfter(Engine engine, int index)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        return DailyChallenge.StartOf(index + 1, ServerOffset, engine.Time.Now - engine.Time.UtcNow);
+    }
+
     protected internal override void Start() => CheckDailyChallenge(null);
+
+    protected internal override void Update()
+    {
+        double now = Engine!.Time.RealTimeSinceStartup;
+        if (awaitingAnswer && now - lastCheck >= AnswerWaitSeconds)
+        {
+            ProcessFailure("no answer");
+        }
+        // The next challenge's moment has come since the last answer, or the clock was set back
+        // before its day: look again, as soon as the window allows.
+        turnCheckDue = LastAnsweredDay >= 0 && !awaitingAnswer
+            && (Engine.Time.Now >= NextAfter(Engine, LastAnsweredDay) || TodayIndex(Engine) < LastAnsweredDay);
+        if (turnCheckDue && now - lastCheck >= CheckWindowSeconds)
+        {
+            StartCheck();
+        }
+    }
 
     /// <summary>Runs <paramref name="onSuccess"/> at once when a challenge is ready; then, outside the 20 s window, signs in and asks the time.</summary>
     public void CheckDailyChallenge(Action? onSuccess)
@@ -76,18 +131,42 @@ public sealed class BackendControl : Node
         }
         // The latest caller's action is the one a coming answer runs, even when no new request starts.
         successCallback = onSuccess;
-        double now = Engine!.Time.RealTimeSinceStartup;
-        if (firstDone && now - lastCheck < CheckWindowSeconds)
+        if (firstDone && Engine!.Time.RealTimeSinceStartup - lastCheck < CheckWindowSeconds)
         {
             return;
         }
+        StartCheck();
+    }
+
+    private void StartCheck()
+    {
         firstDone = true;
-        lastCheck = now;
+        lastCheck = Engine!.Time.RealTimeSinceStartup;
+        awaitingAnswer = true;
+        int check = ++checkNumber;
         SilentlyAuthenticate(result =>
         {
             if (result.Succeeded)
             {
-                GetServerTime(ProcessTime, ProcessFailure);
+                GetServerTime(time =>
+                {
+                    if (check == checkNumber || awaitingAnswer)
+                    {
+                        ProcessTime(time);
+                    }
+                }, why =>
+                {
+                    if (check == checkNumber && awaitingAnswer)
+                    {
+                        ProcessFailure(why);
+                    }
+                });
+            }
+        }, () =>
+        {
+            if (check == checkNumber && awaitingAnswer)
+            {
+                ProcessFailure("sign-in failed");
             }
         });
     }
@@ -100,7 +179,7 @@ public sealed class BackendControl : Node
         {
             if (!result.Succeeded)
             {
-                Log.Info("Sign-in to the game backend did not succeed; the daily challenge waits.");
+                Log.Info("Sign-in to the game backend did not succeed.");
                 failed?.Invoke();
                 return;
             }
@@ -110,7 +189,7 @@ public sealed class BackendControl : Node
             callback?.Invoke(result);
             if (result.FromServer && !posting)
             {
-                PostPendingResult(null);
+                PostPendingResults(null);
             }
         }));
     }
@@ -118,8 +197,32 @@ public sealed class BackendControl : Node
     public void GetServerTime(Action<DateTime> success, Action<string> failure) =>
         Engine!.Backend.GetServerTime(Ticket, time => Post(() => success(time)), why => Post(() => failure(why)));
 
-    /// <summary>The server's time: the day's challenge is ready unless it is solved already; the button hears of it either way.</summary>
+    /// <summary>The server's time: the day's challenge is ready unless it is over already; the button hears of it either way.</summary>
     public void ProcessTime(DateTime serverUtc)
+    {
+        if (Engine is null)
+        {
+            return;
+        }
+        awaitingAnswer = false;
+        ServerOffset = serverUtc - Engine.Time.UtcNow;
+        Decide(serverUtc, localClock: false);
+    }
+
+    /// <summary>No time from the backend: the day is this computer's own, as the device's calendar makes it.</summary>
+    public void ProcessFailure(string why)
+    {
+        if (Engine is null)
+        {
+            return;
+        }
+        awaitingAnswer = false;
+        Log.Info("The server time could not be had (" + why + "); the daily challenge goes by this computer's clock.");
+        ServerOffset = TimeSpan.Zero;
+        Decide(Engine.Time.UtcNow, localClock: true);
+    }
+
+    private void Decide(DateTime serverUtc, bool localClock)
     {
         if (GameData.gameData is not { } gd || Engine is null)
         {
@@ -127,8 +230,10 @@ public sealed class BackendControl : Node
         }
         (int index, DateTime date) = DailyChallenge.DayIndex(serverUtc, Engine.Time.Now);
         dailyDate = date;
-        int lastSolved = gd.GetOrEstablishIntValue(GameKeys.PLAYER_LAST_DC_INDEX, -1);
-        if (lastSolved < index)
+        LastAnsweredDay = index;
+        OnLocalClock = localClock;
+        gd.GetOrEstablishIntValue(GameKeys.PLAYER_LAST_DC_INDEX, -1);
+        if (!DailyLedger.IsFinished(Engine.Preferences, index))
         {
             dailyChallengeReady = true;
             currentDailyChallengeIndex = index;
@@ -136,17 +241,20 @@ public sealed class BackendControl : Node
             successCallback = null;
             action?.Invoke();
         }
+        else if (dailyChallengeReady && DailyLedger.IsFinished(Engine.Preferences, currentDailyChallengeIndex))
+        {
+            dailyChallengeReady = false;
+        }
         ChallengeStateChanged?.Invoke();
     }
-
-    public void ProcessFailure(string why) => Log.Info("The server time could not be had; the daily challenge waits.");
 
     /// <summary>The device's day index from its local clock.</summary>
     public int GetPlayerDayIndex() => DailyChallenge.DayOf(Engine!.Time.Now);
 
     /// <summary>
-    /// A solve of <paramref name="challenge"/> on <paramref name="row"/> (0 to 6), for the game's
-    /// server: kept in the preferences at once, then posted. Without a server, nothing.
+    /// A finished challenge for the game's server: solved on <paramref name="row"/> (0 to 6), or
+    /// lost (-1). Kept in the preferences at once, beside any others still waiting (one per
+    /// challenge, the first standing), then posted. Without a server, nothing.
     /// </summary>
     public void PostDailyResult(int challenge, int row)
     {
@@ -154,15 +262,14 @@ public sealed class BackendControl : Node
         {
             return;
         }
-        Engine.Preferences.SetInt(GameKeys.DAILY_RESULT_TO_POST, challenge);
-        Engine.Preferences.SetInt(GameKeys.DAILY_RESULT_TO_POST_ROW, row);
-        PostPendingResult(null);
+        DailyLedger.AddToPost(Engine.Preferences, challenge, row);
+        PostPendingResults(null);
     }
 
     /// <summary>
-    /// Everyone's solves of <paramref name="challenge"/>, read once the player's own row of it is
-    /// on the server: <paramref name="done"/> hears the distribution, or none when it could not be
-    /// had (the server down, slow or answering garbage; ask again later).
+    /// Everyone's solves of <paramref name="challenge"/>, read once the player's own result of it
+    /// is on the server: <paramref name="done"/> hears the distribution, or none when it could not
+    /// be had (the server down, slow or answering garbage; ask again later).
     /// </summary>
     public void GetEveryonesResults(int challenge, Action<DailyDistribution?> done)
     {
@@ -172,14 +279,14 @@ public sealed class BackendControl : Node
             Post(() => done(null));
             return;
         }
-        if (PendingChallenge() != challenge)
+        if (!Waiting(challenge))
         {
             results.GetDistribution(challenge, d => done(d), _ => done(null));
             return;
         }
-        PostPendingResult(posted =>
+        PostPendingResults(() =>
         {
-            if (!posted)
+            if (Waiting(challenge))
             {
                 done(null);
                 return;
@@ -188,16 +295,15 @@ public sealed class BackendControl : Node
         });
     }
 
-    /// <summary>The challenge whose row waits for the server, or -1.</summary>
-    private int PendingChallenge() =>
-        Engine is { } engine && engine.Preferences.HasKey(GameKeys.DAILY_RESULT_TO_POST) ? engine.Preferences.GetInt(GameKeys.DAILY_RESULT_TO_POST) : -1;
+    private bool Waiting(int challenge) => Engine is { } engine && DailyLedger.ToPost(engine.Preferences).Any(p => p.Challenge == challenge);
 
     /// <summary>
-    /// Posts the waiting row, signing in to the server first when the last sign-in was not its;
-    /// <paramref name="then"/> hears whether the server has it (true too when nothing waits). One
-    /// post at a time: a call during one hears its outcome.
+    /// Posts every waiting result in turn, signing in to the server first when the last sign-in
+    /// was not its; each leaves the list once the server has it. One round of posts at a time: a
+    /// call during one hears when it ends (<paramref name="then"/>), and a result added meanwhile
+    /// is posted in the same round. A post that fails ends the round; the rest wait for the next.
     /// </summary>
-    private void PostPendingResult(Action<bool>? then)
+    private void PostPendingResults(Action? then)
     {
         if (then is not null)
         {
@@ -207,65 +313,75 @@ public sealed class BackendControl : Node
         {
             return;
         }
+        posting = true;
+        PostNext(new HashSet<int>());
+    }
+
+    private void PostNext(HashSet<int> tried)
+    {
         DailyResultsClient? results = Engine?.Server?.DailyResults;
-        int challenge = PendingChallenge();
-        if (results is null || challenge < 0)
+        if (results is null || !IsAlive)
         {
-            FinishPost(results is not null);
+            FinishPost();
             return;
         }
-        posting = true;
+        (int Challenge, int Row)[] waiting = [.. DailyLedger.ToPost(Engine!.Preferences).Where(p => !tried.Contains(p.Challenge))];
+        if (waiting.Length == 0)
+        {
+            FinishPost();
+            return;
+        }
+        (int challenge, int row) = waiting[0];
+        tried.Add(challenge);
+        if (row is < -1 or >= DailyResultsClient.Rows || challenge is < 0 or > DailyResultsClient.MaxChallenge)
+        {
+            // A stored result no server could take (a damaged file): given up.
+            Log.Warning($"A waiting daily result ({challenge}, {row}) cannot be sent; it is dropped.");
+            DailyLedger.Posted(Engine.Preferences, challenge);
+            PostNext(tried);
+            return;
+        }
         if (!SignedInToServer)
         {
             SilentlyAuthenticate(signedIn =>
             {
                 if (signedIn.FromServer)
                 {
-                    Send(results, challenge);
+                    Send(results, challenge, row, tried);
                     return;
                 }
-                FinishPost(false);
-            }, () => FinishPost(false));
+                FinishPost();
+            }, FinishPost);
             return;
         }
-        Send(results, challenge);
+        Send(results, challenge, row, tried);
     }
 
-    private void Send(DailyResultsClient results, int challenge)
-    {
-        int row = Engine!.Preferences.GetInt(GameKeys.DAILY_RESULT_TO_POST_ROW);
-        string ticket = Ticket;
-        results.PostResult(ticket, challenge, row, _ =>
+    private void Send(DailyResultsClient results, int challenge, int row, HashSet<int> tried) =>
+        results.PostResult(Ticket, challenge, row, _ =>
         {
-            // Recorded now, or already (the first row posted stands): either way the server has it.
-            if (IsAlive && PendingChallenge() == challenge)
+            // Recorded now, or already (the first result posted stands), or refused for good (its
+            // day past what the server takes): either way it waits no more.
+            if (IsAlive)
             {
-                Engine!.Preferences.DeleteKey(GameKeys.DAILY_RESULT_TO_POST);
-                Engine.Preferences.DeleteKey(GameKeys.DAILY_RESULT_TO_POST_ROW);
+                DailyLedger.Posted(Engine!.Preferences, challenge);
             }
-            FinishPost(true);
+            PostNext(tried);
         }, _ =>
         {
             // The next try signs in afresh, in case the ticket was what the server refused.
             SignedInToServer = false;
-            if (IsAlive && (row is < 0 or >= DailyResultsClient.Rows || challenge > DailyResultsClient.MaxChallenge))
-            {
-                // A stored row no server could take (a damaged file): given up.
-                Engine!.Preferences.DeleteKey(GameKeys.DAILY_RESULT_TO_POST);
-                Engine.Preferences.DeleteKey(GameKeys.DAILY_RESULT_TO_POST_ROW);
-            }
-            FinishPost(false);
+            FinishPost();
         });
-    }
 
-    private void FinishPost(bool posted)
+    private void FinishPost()
     {
         posting = false;
-        Action<bool>[] waiting = [.. afterPost];
+        Action[] waiting = [.. afterPost];
         afterPost.Clear();
-        foreach (Action<bool> action in waiting)
+        foreach (Action action in waiting)
         {
-            action(posted);
+            action();
         }
     }
 

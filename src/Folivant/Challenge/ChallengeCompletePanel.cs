@@ -39,9 +39,13 @@ public sealed class ChallengeCompletePanel : BackHandleClosePanel
             row.LocalPosition = new Vector3(20, -240 + (r * 72), 0);
             cdrList.Add(row);
         }
+        lostNote = PanelKit.Text(Card, "LostNote", "Not solved this time", -425, 42, color: Theme.SoftInk);
+        lostNote.SetActive(false);
         PanelKit.Text(Card, "NextCaption", "Next challenge in", 305, 38);
         timeRemainingTMP = PanelKit.Text(Card, "TimeRemaining", string.Empty, 372, 60, color: Theme.Ink);
         timeRemainingTMP.Face = FontFace.SansBold;
+        offlineNote = PanelKit.Text(Card, "OfflineNote", GameController.OfflineNoteText, 436, 30, color: Theme.SoftInk);
+        offlineNote.SetActive(false);
         shareButton = PanelKit.Button(Card, "ShareButton", "Share", new Vector3(-200, 560, 0), ShareResults, Theme.Accent, 360, 130);
         homeButton = PanelKit.Button(Card, "HomeButton", "Home", new Vector3(200, 560, 0), ReturnToHome, Theme.Grey, 360, 130);
         mainButton = homeButton;
@@ -56,6 +60,18 @@ public sealed class ChallengeCompletePanel : BackHandleClosePanel
     private const float TitleY = -320;
 
     public LabelNode timeRemainingTMP { get; }
+
+    /// <summary>In the coins' place for a challenge that was lost.</summary>
+    public LabelNode lostNote { get; }
+
+    /// <summary>Under the countdown while the day is this computer's own.</summary>
+    public LabelNode offlineNote { get; }
+
+    /// <summary>The challenge shown, solved or lost, with its guesses.</summary>
+    public FinishedChallenge? finished { get; private set; }
+
+    /// <summary>A later challenge already ready when the panel opened (-1 for none): only a newer one closes the panel.</summary>
+    private int readyAtOpen = -1;
 
     private readonly LabelNode distributionTitle;
 
@@ -110,36 +126,48 @@ public sealed class ChallengeCompletePanel : BackHandleClosePanel
 
     private bool sharing;
 
-    /// <summary>The next challenge's moment when the panel opened.</summary>
-    private DateTime? boundary;
-
     private static GameController gc => GameController.getGameController();
 
     /// <summary>
-    /// Fills the panel for a solve on <paramref name="rowCompleted"/> (0-based). The reward and
-    /// the counts were recorded with the solve; here they are only shown. The already-played view
-    /// shows the last solved challenge's own word, never one started but not solved.
+    /// Fills the panel for the last solve, made on <paramref name="rowCompleted"/> (0-based). The
+    /// reward and the counts were recorded with the solve; here they are only shown.
     /// </summary>
     public void SetupChallengeCompPanel(int rowCompleted, bool alreadyPlayed)
     {
+        var prefs = Engine!.Preferences;
+        int index = DailyLedger.LastSolved(prefs);
+        Setup(new FinishedChallenge(index, rowCompleted, DailyLedger.GuessesOf(prefs, index)), alreadyPlayed);
+    }
+
+    /// <summary>
+    /// Fills the panel for a finished challenge, solved or lost: its own word, date and guesses,
+    /// never those of one started since. Only a fresh solve counts its coins up.
+    /// </summary>
+    public void Setup(FinishedChallenge challenge, bool alreadyPlayed)
+    {
+        ArgumentNullException.ThrowIfNull(challenge);
         GameData gd = GameData.gameData!;
+        finished = challenge;
         alreadyPlayedChallenge = alreadyPlayed;
-        challengeIndex = gd.GetOrEstablishIntValue(GameKeys.PLAYER_LAST_DC_INDEX, -1);
+        challengeIndex = challenge.Index;
+        readyAtOpen = BackendControl.dailyChallengeReady ? BackendControl.currentDailyChallengeIndex : -1;
         winningWord.Text = DailyChallenge.WordFor(challengeIndex).ToUpperInvariant();
+        winningWord.Color = challenge.Won ? Theme.Green : Theme.Ink;
         challengeDate.Text = DailyChallenge.DateLabel(challengeIndex);
         // The columns are set before the bars, whose figures are placed by their width.
         bool everyoneToo = ArrangeColumns();
         resultsSoFar.Clear();
         longestRowIndex = 0;
         longestRowVal = -1;
-        if (alreadyPlayed)
+        lostNote.SetActive(!challenge.Won);
+        if (alreadyPlayed || challenge.Row is not int solvedRow)
         {
             giveCoinsSection.SetActive(false);
         }
         else
         {
-            Log.Debug("CURRENT ROW = " + rowCompleted.ToString(CultureInfo.InvariantCulture));
-            StartSequence(runCoinUp(rowCompleted));
+            Log.Debug("CURRENT ROW = " + solvedRow.ToString(CultureInfo.InvariantCulture));
+            StartSequence(runCoinUp(solvedRow));
         }
         for (int r = 0; r <= 6; r++)
         {
@@ -155,10 +183,10 @@ public sealed class ChallengeCompletePanel : BackHandleClosePanel
         {
             // With nothing counted yet every bar is a stub: nothing is divided by zero.
             float fill = longestRowVal > 0 ? resultsSoFar[r] / (float)longestRowVal : 0f;
-            cdrList[r].SetupDistRow(fill, resultsSoFar[r], r == rowCompleted);
+            cdrList[r].SetupDistRow(fill, resultsSoFar[r], r == challenge.Row);
         }
         gc.gamePlaying = false;
-        playerRow = alreadyPlayed ? gd.GetOrEstablishIntValue(GameKeys.LAST_DAILY_CHALLENGE_INDEX, -1) : rowCompleted;
+        playerRow = challenge.Row ?? -1;
         if (everyoneToo)
         {
             StartEveryone();
@@ -202,7 +230,7 @@ public sealed class ChallengeCompletePanel : BackHandleClosePanel
     /// <summary>The column's title for the challenge shown, and everyone's results asked for.</summary>
     private void StartEveryone()
     {
-        bool today = challengeIndex == DailyChallenge.DayIndex(Engine!.Time.UtcNow, Engine.Time.Now).Index;
+        bool today = challengeIndex == BackendControl.TodayIndex(Engine!);
         everyoneTitle!.Text = today ? "Everyone today" : "Everyone that day";
         PanelKit.FitLabel(everyoneTitle, EveryoneBarWidth + 20, 40);
         everyone = null;
@@ -287,47 +315,34 @@ public sealed class ChallengeCompletePanel : BackHandleClosePanel
         }
     }
 
-    /// <summary>The time to the next challenge; once it is due, the backend is asked (it answers at most every 20 s), and a new challenge closes the panel.</summary>
+    /// <summary>
+    /// The time to the challenge after the one shown (never counting down a day anew once it has
+    /// come); the backend looks for it by itself when it is due, and a new challenge found while
+    /// the panel is open sends the panel home as its Home button does.
+    /// </summary>
     private void UpdateCountdown()
     {
         if (Engine is null || closed)
         {
             return;
         }
-        DateTime now = Engine.Time.Now;
-        TimeSpan offset = now - Engine.Time.UtcNow;
-        DateTime next = DailyChallenge.NextChallengeLocal(now, offset);
-        boundary ??= next;
-        timeRemainingTMP.Text = DailyChallenge.Countdown(next - now);
-        // Close to the boundary, and any time after it has passed, the backend is asked for the new day.
-        if (next - now < TimeSpan.FromSeconds(10) || now >= boundary)
-        {
-            GameData.gameData?.backendControl?.CheckDailyChallenge(null);
-        }
-        if (BackendControl.dailyChallengeReady && BackendControl.currentDailyChallengeIndex > challengeIndex)
+        timeRemainingTMP.Text = DailyChallenge.Countdown(BackendControl.NextAfter(Engine, challengeIndex) - Engine.Time.Now);
+        offlineNote.SetActive(BackendControl.OnLocalClock);
+        if (BackendControl.dailyChallengeReady && BackendControl.currentDailyChallengeIndex > Math.Max(challengeIndex, readyAtOpen))
         {
             // The next challenge has come: the panel leaves as its Home button does.
             ReturnToHome();
         }
     }
 
-    /// <summary>Hands the result squares to the share service (the desktop copies them to the clipboard).</summary>
+    /// <summary>Hands the result to the share service (the desktop copies it to the clipboard): the date and score, and the squares of the challenge's own guesses.</summary>
     public void ShareResults()
     {
-        if (sharing || Engine is null)
+        if (sharing || Engine is null || finished is not { } shown)
         {
             return;
         }
-        var prefs = Engine.Preferences;
-        var rows = new List<string>();
-        for (int r = 0; r <= 6; r++)
-        {
-            if (prefs.HasKey(GameKeys.DAILY_CHALLENGE_ROW_ENTRY(r)))
-            {
-                rows.Add(prefs.GetString(GameKeys.DAILY_CHALLENGE_ROW_ENTRY(r)));
-            }
-        }
-        string text = DailyChallenge.ShareText(challengeDate.Text, prefs.GetString(GameKeys.LAST_DAILY_ANSWER), rows);
+        string text = DailyChallenge.ShareText(challengeDate.Text, shown.Score, DailyChallenge.WordFor(shown.Index), shown.Guesses);
         lastShareText = text;
         sharing = true;
         Engine.Share.Share(DailyChallenge.ShareTitle, text, null, result => OnShareComplete(result, string.Empty));

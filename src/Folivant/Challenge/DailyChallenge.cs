@@ -61,8 +61,14 @@ public static class DailyChallenge
         return words[i];
     }
 
-    /// <summary>The date a challenge is shown with, in English whatever the machine's language: "January 05".</summary>
-    public static string DateLabel(int index) => FirstDate.AddDays(index).ToString("MMMM dd", CultureInfo.InvariantCulture);
+    /// <summary>The last challenge a calendar can date (a day of the year 9999); a stored number past it is damage.</summary>
+    public static readonly int LastIndex = DayOf(DateTime.MaxValue.Date);
+
+    /// <summary>The calendar day of challenge <paramref name="index"/>, or none for a number no calendar holds.</summary>
+    public static DateTime? DateOf(int index) => index >= -1 && index <= LastIndex ? FirstDate.AddDays(index) : null;
+
+    /// <summary>The date a challenge is shown with, in English whatever the machine's language: "January 05"; empty for a number no calendar holds.</summary>
+    public static string DateLabel(int index) => DateOf(index)?.ToString("MMMM dd", CultureInfo.InvariantCulture) ?? string.Empty;
 
     /// <summary>Coins for solving on <paramref name="row"/> (0-based): 22, 12, 10, 8, 6, then 5.</summary>
     public static int Reward(int row) => row <= 0 ? 22 : Math.Max(5, 14 - (2 * row));
@@ -82,12 +88,20 @@ public static class DailyChallenge
         _ => GreySquare,
     };
 
-    /// <summary>The shared result: the title line, the date line, then one line of squares per entered row, each line ended by a line feed.</summary>
-    public static string ShareText(string dateLabel, string answer, IEnumerable<string> rows) => ShareText(dateLabel, answer, rows, Shell.Theme.ColourBlind);
+    /// <summary>
+    /// The score as players of the genre write it: the guesses used out of the rows ("3/6"), X for
+    /// a loss ("X/6"), out of seven once the extra row was played, a star for a round played by
+    /// the hard-mode rule.
+    /// </summary>
+    public static string Score(bool won, int guessesUsed, bool hardMode = false) =>
+        (won ? guessesUsed.ToString(CultureInfo.InvariantCulture) : "X") + (guessesUsed > 6 ? "/7" : "/6") + (hardMode ? "*" : string.Empty);
+
+    /// <summary>The shared result: the title line, the date and the score ("January 05 3/6"), then one line of squares per entered row, each line ended by a line feed.</summary>
+    public static string ShareText(string dateLabel, string score, string answer, IEnumerable<string> rows) => ShareText(dateLabel, score, answer, rows, Shell.Theme.ColourBlind);
 
     /// <summary>The shared result, its squares in the colours the player plays with.</summary>
-    public static string ShareText(string dateLabel, string answer, IEnumerable<string> rows, bool colourBlind) =>
-        AppendSquares(new StringBuilder(ShareTitle).Append('\n').Append(dateLabel).Append('\n'), answer, rows, colourBlind).ToString();
+    public static string ShareText(string dateLabel, string score, string answer, IEnumerable<string> rows, bool colourBlind) =>
+        AppendSquares(new StringBuilder(ShareTitle).Append('\n').Append(dateLabel).Append(' ').Append(score).Append('\n'), answer, rows, colourBlind).ToString();
 
     /// <summary>One line of squares per row, coloured as the board coloured its tiles (orange and blue for a colour-blind player), each line ended by a line feed.</summary>
     public static StringBuilder AppendSquares(StringBuilder text, string answer, IEnumerable<string> rows, bool colourBlind)
@@ -111,27 +125,23 @@ public static class DailyChallenge
     /// day turns (04:00 UTC) or, for a device ahead of it, at the device's own midnight; whichever
     /// of those moments first raises the index.
     /// </summary>
-    public static DateTime NextChallengeLocal(DateTime localNow, TimeSpan utcOffset)
+    public static DateTime NextChallengeLocal(DateTime localNow, TimeSpan utcOffset) =>
+        StartOf(DayIndex(localNow - utcOffset, localNow).Index + 1, TimeSpan.Zero, utcOffset);
+
+    /// <summary>
+    /// The local moment challenge <paramref name="index"/> begins on a device <paramref name="utcOffset"/>
+    /// from UTC whose server's clock runs <paramref name="serverOffset"/> ahead of the device's: the
+    /// server's day reaching it (04:00 on the server's clock), or, when the server's day is the one
+    /// before, the device's own midnight into it, whichever comes first.
+    /// </summary>
+    public static DateTime StartOf(int index, TimeSpan serverOffset, TimeSpan utcOffset)
     {
-        int current = DayIndex(localNow - utcOffset, localNow).Index;
-        DateTime utc = localNow - utcOffset;
-        DateTime shift = utc.Date + DayShift + utcOffset;
-        DateTime midnight = localNow.Date;
-        var turns = new List<DateTime>(6);
-        for (int d = 0; d <= 2; d++)
-        {
-            turns.Add(shift.AddDays(d));
-            turns.Add(midnight.AddDays(d));
-        }
-        turns.Sort();
-        foreach (DateTime t in turns)
-        {
-            if (t > localNow && DayIndex(t - utcOffset, t).Index > current)
-            {
-                return t;
-            }
-        }
-        return localNow.Date.AddDays(1);
+        // Past the calendar's end nothing more begins; a number that far is damage the callers bound.
+        index = Math.Clamp(index, 0, LastIndex - 2);
+        DateTime ServerDay(int k) => FirstDate.AddDays(k) + DayShift - serverOffset + utcOffset;
+        DateTime localMidnight = FirstDate.AddDays(index);
+        DateTime viaDevice = localMidnight > ServerDay(index - 1) ? localMidnight : ServerDay(index - 1);
+        return ServerDay(index) < viaDevice ? ServerDay(index) : viaDevice;
     }
 
     /// <summary>A countdown as "HH:MM:SS".</summary>

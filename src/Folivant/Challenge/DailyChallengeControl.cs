@@ -12,9 +12,10 @@ namespace Folivant.Challenge;
 
 /// <summary>
 /// The shelf's daily-challenge button. Ready: it glows and sparkles, and starts (or resumes)
-/// the day's challenge. Done: it shows a tick and opens the last result. Waiting (no challenge
-/// known yet, none ever solved): it says so and looks again. Every press also asks the backend
-/// whether a new day has begun.
+/// the day's challenge. Done: it shows a tick and opens the last result, solved or lost, until
+/// the next challenge is known. Waiting (no challenge known yet, none ever finished): it says so
+/// and looks again. Every press that starts nothing also asks the backend whether a new day has
+/// begun; the backend looks by itself when the next challenge is due.
 /// </summary>
 public sealed class DailyChallengeControl : Node
 {
@@ -77,14 +78,17 @@ public sealed class DailyChallengeControl : Node
 
     protected internal override void OnDisable() => BackendControl.ChallengeStateChanged -= ShowState;
 
+    /// <summary>A challenge is ready that the player has not finished: the button starts it.</summary>
+    private bool ReadyToPlay => BackendControl.dailyChallengeReady && !DailyLedger.IsFinished(Engine!.Preferences, BackendControl.currentDailyChallengeIndex);
+
     /// <summary>The button: start the ready challenge, show the last result, or look for a challenge.</summary>
     public void OpenDailyChallenge()
     {
-        if (gc.gamePlaying || gc.PanelOpen || gc.bookScroller is { openingbook: true } or { runningBigReveal: true })
+        if (gc.RoundUnderWay || gc.PanelOpen || gc.bookScroller is { openingbook: true } or { runningBigReveal: true })
         {
             return;
         }
-        if (BackendControl.dailyChallengeReady)
+        if (ReadyToPlay)
         {
             // A regular of the challenge sees an interstitial first, if one is loaded.
             if (Engine!.Preferences.GetInt(GameKeys.DAILY_CHALLENGE_COMPLETE_COUNT, 0) > InterstitialAfterChallenges)
@@ -96,12 +100,12 @@ public sealed class DailyChallengeControl : Node
         }
         // Done or waiting: a new day may have begun since the last look.
         Backend?.CheckDailyChallenge(PrepareDailyChallenge);
-        if (Engine!.Preferences.HasKey(GameKeys.LAST_DAILY_CHALLENGE_INDEX))
+        if (DailyLedger.LastFinished(Engine!.Preferences, BackendControl.TodayIndex(Engine)) is { } finished)
         {
             if (compPanel is not { IsAlive: true } && Engine.Templates.IsRegistered(GameController.ChallengeCompletePanelTemplate))
             {
                 var panel = (ChallengeCompletePanel)GameUtils.AddUIChildToParent(gc.UIRoot, GameController.ChallengeCompletePanelTemplate);
-                panel.SetupChallengeCompPanel(Engine.Preferences.GetInt(GameKeys.LAST_DAILY_CHALLENGE_INDEX), alreadyPlayed: true);
+                panel.Setup(finished, alreadyPlayed: true);
                 compPanel = panel;
             }
             return;
@@ -131,35 +135,28 @@ public sealed class DailyChallengeControl : Node
         }
     }
 
-    /// <summary>When the day's challenge turns next; once it has, the button asks whether a new one is there.</summary>
-    private DateTime nextTurn = DateTime.MaxValue;
-
-    protected internal override void Update()
-    {
-        if (Engine!.Time.Now >= nextTurn)
-        {
-            nextTurn = DateTime.MaxValue;
-            Backend?.CheckDailyChallenge(PrepareDailyChallenge);
-        }
-    }
-
-    /// <summary>The button's look for the three states.</summary>
+    /// <summary>
+    /// The button's look for the three states, and the day of the month of the challenge it
+    /// opens: the ready one, the last finished one, or (waiting) today's on the clock.
+    /// </summary>
     public void ShowState()
     {
         if (Engine is null)
         {
             return;
         }
-        DateTime now = Engine.Time.Now;
-        nextTurn = DailyChallenge.NextChallengeLocal(now, now - Engine.Time.UtcNow);
-        bool ready = BackendControl.dailyChallengeReady;
-        bool done = !ready && Engine.Preferences.HasKey(GameKeys.LAST_DAILY_CHALLENGE_INDEX);
+        int today = BackendControl.TodayIndex(Engine);
+        bool ready = ReadyToPlay;
+        FinishedChallenge? finished = ready ? null : DailyLedger.LastFinished(Engine.Preferences, today);
+        bool done = finished is not null;
         sparkles.SetActive(ready);
         dailyChallengeButton.Color = ready ? ReadyColor : IdleColor;
         tick.SetActive(done);
         caption.Text = ready ? "Play today" : done ? "Done" : "Daily";
         PanelKit.FitLabel(caption, 150, 30);
-        dayNumber.Text = Engine.Time.Now.Day.ToString(CultureInfo.InvariantCulture);
+        int shown = ready ? BackendControl.currentDailyChallengeIndex : finished?.Index ?? today;
+        dayNumber.Text = DailyChallenge.DateOf(shown) is { } date ? date.Day.ToString(CultureInfo.InvariantCulture) : string.Empty;
+        GameController.gameController?.RefreshOfflineNote();
     }
 
     /// <summary>A calendar page: a red header with two rings over a white sheet.</summary>

@@ -38,7 +38,7 @@ public sealed class AllTimeStatPan : BackHandleClosePanel
             tabs.Add(PanelKit.Button(Card, "Tab" + TabNames[i].Replace("-", string.Empty, StringComparison.Ordinal), TabNames[i], new Vector3(-300 + (i * 300), -540, 0), () => ShowTab(tab), Theme.Accent, 280, 88));
         }
         fiveLetter = Card.AddChild(new PlayerStatsView("FiveLetterStats"));
-        daily = Card.AddChild(new PlayerStatsView("DailyStats", "A day counts once, however many tries it takes."));
+        daily = Card.AddChild(new PlayerStatsView("DailyStats", "One try a day: a loss ends the day."));
         overall = Card.AddChild(new Node("OverallStats"));
         gamesWon = Figure("GamesWon", "Games won", -250);
         bestStreak = Figure("BestStreak", "Longest run", 250);

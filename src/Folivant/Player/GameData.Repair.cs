@@ -111,6 +111,7 @@ public sealed partial class GameData
         {
             RepairAdvancedPosition(n);
         }
+        RepairChallengeValues();
     }
 
     /// <summary>The main position, brought inside the content: a book from 0 to the one after the last, a passage and word that exist.</summary>

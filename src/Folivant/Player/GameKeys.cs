@@ -163,11 +163,23 @@ public static class GameKeys
     /// <summary>int, 0 written on first read: daily challenges solved.</summary>
     public const string DAILY_CHALLENGE_COMPLETE_COUNT = "DAILY_CHALLENGE_COMPLETE_COUNT";
 
-    /// <summary>int, absent by default: a solved challenge whose row the game's server has not yet taken (only with a server).</summary>
+    /// <summary>int, absent by default: a solved challenge whose row the game's server has not yet taken (an older version's; read into <see cref="DAILY_RESULTS_TO_POST"/>).</summary>
     public const string DAILY_RESULT_TO_POST = "DAILY_RESULT_TO_POST";
 
     /// <summary>int, absent by default: the row of <see cref="DAILY_RESULT_TO_POST"/>, 0 to 6.</summary>
     public const string DAILY_RESULT_TO_POST_ROW = "DAILY_RESULT_TO_POST_ROW";
+
+    /// <summary>string list, "" by default: the results the game's server has not yet taken, one per challenge, each "challenge:row" (row -1 for a loss).</summary>
+    public const string DAILY_RESULTS_TO_POST = "DAILY_RESULTS_TO_POST";
+
+    /// <summary>int, absent by default (none ever lost): number of the last daily challenge lost; a lost challenge is over for its day.</summary>
+    public const string DAILY_LAST_LOST_INDEX = "DAILY_LAST_LOST_INDEX";
+
+    /// <summary>string list, "" by default: the guesses of the last challenge finished, won or lost, in order, for its share.</summary>
+    public const string DAILY_RESULT_ROWS = "DAILY_RESULT_ROWS";
+
+    /// <summary>int, absent by default: the challenge whose guesses <see cref="DAILY_RESULT_ROWS"/> holds.</summary>
+    public const string DAILY_RESULT_ROWS_INDEX = "DAILY_RESULT_ROWS_INDEX";
 
     // ---- Statistics and reward bar ----
 

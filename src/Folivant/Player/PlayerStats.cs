@@ -95,7 +95,9 @@ public static class PlayerStatsBook
     {
         ArgumentNullException.ThrowIfNull(prefs);
         PlayerStats stats = Read(prefs, GameKeys.STATS_DAILY_PLAYED, GameKeys.STATS_DAILY_WON, GameKeys.STATS_DAILY_STREAK, GameKeys.STATS_DAILY_BEST_STREAK, GameKeys.STATS_DAILY_LAST_ROW, GameKeys.STATS_DAILY_ROW);
-        bool standing = prefs.HasKey(GameKeys.STATS_DAILY_LAST_WON_DAY) && prefs.GetInt(GameKeys.STATS_DAILY_LAST_WON_DAY) >= today - 1;
+        // A day won later than tomorrow was won with the clock set ahead: it keeps no run standing.
+        int lastWon = prefs.GetInt(GameKeys.STATS_DAILY_LAST_WON_DAY);
+        bool standing = prefs.HasKey(GameKeys.STATS_DAILY_LAST_WON_DAY) && lastWon >= today - 1 && lastWon <= today + 1;
         return standing ? stats : stats with { CurrentStreak = 0 };
     }
 

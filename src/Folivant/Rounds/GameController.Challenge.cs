@@ -24,6 +24,23 @@ public sealed partial class GameController
     /// <summary>Set while the leave sequence of a challenge runs.</summary>
     public bool hidingChallenge { get; private set; }
 
+    public const string OfflineNoteText = "Offline: today's challenge on this computer's clock";
+
+    /// <summary>The line under a challenge's title while its day is this computer's own; none until first needed.</summary>
+    public Platform.Ui.LabelNode? offlineNote { get; private set; }
+
+    /// <summary>Shows the offline line under the title exactly while a challenge plays on this computer's clock.</summary>
+    public void RefreshOfflineNote()
+    {
+        bool show = currentBookData is { dailyChallengeSet: true } && BackendControl.OnLocalClock && bigTitle is not null;
+        if (show && offlineNote is null)
+        {
+            offlineNote = bigTitle!.AddChild(new Platform.Ui.LabelNode("OfflineNote", OfflineNoteText, 30, Theme.SoftInk));
+            offlineNote.LocalPosition = new System.Numerics.Vector3(0, 62, 0);
+        }
+        offlineNote?.SetActive(show);
+    }
+
     /// <summary>The record of day <paramref name="challengeNo"/>'s challenge, held as the current record.</summary>
     public BookData SetupChallengeData(int challengeNo)
     {
@@ -39,7 +56,8 @@ public sealed partial class GameController
     /// <summary>Starts (or resumes, the same day) the challenge of day <paramref name="challengeNo"/> on the new board.</summary>
     public void SetDailyChallengePublicNew(int challengeNo)
     {
-        if (RoundUnderWay)
+        // One attempt a day: a challenge solved or lost is over until the next one.
+        if (RoundUnderWay || DailyLedger.IsFinished(Engine!.Preferences, challengeNo))
         {
             return;
         }
@@ -84,30 +102,41 @@ public sealed partial class GameController
     }
 
     /// <summary>
-    /// The challenge is solved: the day, the row, the counts and the coins are recorded at once
-    /// (quitting during the celebration loses nothing), the row goes to the game's server when
-    /// there is one, then the board clears and the result panel shows. Five-letter rounds keep their own streak, word index and win count.
+    /// The challenge is solved: the day, the row, the guesses, the counts and the coins are
+    /// recorded at once (quitting during the celebration loses nothing), the row goes to the
+    /// game's server when there is one, then the board clears and the result panel shows. A
+    /// later challenge already known stays ready. Five-letter rounds keep their own streak, word
+    /// index and win count.
     /// </summary>
     public void RunChallengeComplete()
     {
         var prefs = Engine!.Preferences;
         int row = abc.currentWordIndex;
-        prefs.SetInt(GameKeys.PLAYER_LAST_DC_INDEX, prefs.GetInt(GameKeys.CURRENT_ACTIVE_DAILY_CHALLENGE));
-        prefs.SetInt(GameKeys.LAST_DAILY_CHALLENGE_INDEX, row);
-        BackendControl.dailyChallengeReady = false;
+        int challenge = prefs.GetInt(GameKeys.CURRENT_ACTIVE_DAILY_CHALLENGE);
+        DailyLedger.RecordSolve(prefs, challenge, row, abc.EnteredWords());
+        EndReadyIfFinished();
         prefs.SetInt(GameKeys.DAILY_CHALLENGE_RESULT(row), gd.GetDailyChallengeResult(row) + 1);
         prefs.SetInt(GameKeys.DAILY_CHALLENGE_COMPLETE_COUNT, gd.GetOrEstablishIntValue(GameKeys.DAILY_CHALLENGE_COMPLETE_COUNT, 0) + 1);
-        gd.RecordDailyChallenge(prefs.GetInt(GameKeys.CURRENT_ACTIVE_DAILY_CHALLENGE), row);
+        gd.RecordDailyChallenge(challenge, row);
         gd.AddGold(DailyChallenge.Reward(row), false);
         gd.AddToTotalGames();
         gd.AddToRewardBarProgress();
         gd.AddToTotalStats(row);
-        gd.backendControl?.PostDailyResult(prefs.GetInt(GameKeys.CURRENT_ACTIVE_DAILY_CHALLENGE), row);
+        gd.backendControl?.PostDailyResult(challenge, row);
         prefs.Flush();
         gd.LogDailyChallengeComplete();
         StartSequence(ChallengeCompleteSequence(row));
         rewardBar?.SetupRewardBar(gd.GetRewardBarProgress(), null, false);
         statusController?.SetRank();
+    }
+
+    /// <summary>The ready challenge is no longer offered once it is over; a later one already known stays.</summary>
+    private void EndReadyIfFinished()
+    {
+        if (BackendControl.dailyChallengeReady && DailyLedger.IsFinished(Engine!.Preferences, BackendControl.currentDailyChallengeIndex))
+        {
+            BackendControl.dailyChallengeReady = false;
+        }
     }
 
     private IEnumerator<Wait> ChallengeCompleteSequence(int row)
@@ -126,10 +155,20 @@ public sealed partial class GameController
         runningLevelComplete = false;
     }
 
-    /// <summary>The challenge is lost: the board goes, the word is shown with an offer, and the challenge stays ready for another go.</summary>
+    /// <summary>
+    /// The challenge is lost, and over for its day: the loss is recorded (and goes to the game's
+    /// server), the board goes, and the word is shown with an offer of coins for an ad.
+    /// </summary>
     public void RunChallengeFailNew()
     {
-        gd.RecordDailyChallenge(Engine!.Preferences.GetInt(GameKeys.CURRENT_ACTIVE_DAILY_CHALLENGE), null);
+        var prefs = Engine!.Preferences;
+        int challenge = prefs.GetInt(GameKeys.CURRENT_ACTIVE_DAILY_CHALLENGE);
+        IReadOnlyList<string> guesses = abc.EnteredWords();
+        gd.RecordDailyChallenge(challenge, null);
+        DailyLedger.RecordLoss(prefs, challenge, guesses);
+        EndReadyIfFinished();
+        gd.backendControl?.PostDailyResult(challenge, Platform.Services.Http.DailyResultsClient.Lost);
+        prefs.Flush();
         string answer = abc.currentAnswerWord;
         SlideBoardAway();
         keyBoardControl.ResetKeyboard();
@@ -138,9 +177,11 @@ public sealed partial class GameController
         {
             var panel = (ChallengeFailPan)GameUtils.AddUIChildToParent(UIRoot, ChallengeFailPanTemplate);
             panel.SetupPan(answer, 25);
+            panel.ShowChallenge(new FinishedChallenge(challenge, null, guesses));
         }
         ClearMatchData();
         gamePlaying = false;
+        dcc?.ShowState();
     }
 
     /// <summary>The challenge's back button: leaves for the shelf, but not during a reveal or a win.</summary>

@@ -316,6 +316,7 @@ public sealed partial class GameController : Node
             : "Streak: " + gd.GetCurrentStreak().ToString(CultureInfo.InvariantCulture) + (abc.HardModeRound ? HardModeTitleMark : string.Empty);
         // The title stays clear of the hint button at the end of its line.
         PanelKit.FitLabel(bigTitle, TitleWidth, TitleSize);
+        RefreshOfflineNote();
     }
 
     /// <summary>The hint button: opens the hint panel, but not while a guess is revealed, a win runs or the page is shown.</summary>

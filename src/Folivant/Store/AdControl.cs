@@ -421,10 +421,17 @@ public sealed class AdControl : Node
 
     /// <summary>
     /// Shows the interstitial if one is loaded, and <paramref name="interCallB"/> runs when it
-    /// closes. With none to show (or another ad on screen) the completion runs at once.
+    /// closes. With none to show (or another ad on screen, or a player who bought them away) the
+    /// completion runs at once.
     /// </summary>
     public void showInterstitial(Action? interCallB = null)
     {
+        // A player who paid to be rid of them (the Wordsmith Bundle, or enough spent) never sees one, whoever asks.
+        if (GameData.gameData is { } gd && !gd.checkShouldLoadInterstitials())
+        {
+            interCallB?.Invoke();
+            return;
+        }
         if (interstitial is { } ad && ad.IsLoaded() && !showingInterstitial && !showingAd)
         {
             this.interCallB = interCallB;

@@ -141,4 +141,32 @@ public sealed class ResultsAndEventsTests
         Assert.Equal((HttpStatusCode.OK, 2), (tomorrow.Status, tomorrow.Body.GetProperty("stored").GetInt32()));
         Assert.Equal(5, (await server.Store.GetEventsAsync(player)).Count);
     }
+
+    [Fact]
+    public async Task A_loss_is_a_players_one_result_for_the_challenge_and_counts_in_no_row()
+    {
+        var clock = ManualTimeProvider.Before(Today);
+        await using TestServer server = await TestServer.StartAsync(TestServer.LongTickets, clock);
+        (_, string me) = await server.SignInAsync(TestServer.NewDeviceId());
+        (_, string other) = await server.SignInAsync(TestServer.NewDeviceId());
+        clock.Set(ManualTimeProvider.DayOf(Today));
+        (_, string newcomer) = await server.SignInAsync(TestServer.NewDeviceId());
+
+        Answer lost = await server.PostAsync($"v1/daily/{Today}/result", """{"lost":true}""", me);
+        Answer solvedAfter = await server.PostAsync($"v1/daily/{Today}/result", """{"row":0}""", me);
+        await server.PostAsync($"v1/daily/{Today}/result", """{"row":2}""", other);
+        Answer newcomerLost = await server.PostAsync($"v1/daily/{Today}/result", """{"lost":true}""", newcomer);
+
+        Assert.Equal((HttpStatusCode.OK, true), (lost.Status, lost.Body.GetProperty("recorded").GetBoolean()));
+        Assert.Equal((HttpStatusCode.OK, false), (solvedAfter.Status, solvedAfter.Body.GetProperty("recorded").GetBoolean()));
+        Assert.Equal(HttpStatusCode.OK, newcomerLost.Status);
+        foreach (string? reader in new[] { null, me, newcomer })
+        {
+            // Read by anyone, by the loser, or by a loser too new to count: the loss is in no row.
+            Answer everyone = await server.GetAsync($"v1/daily/{Today}/distribution", reader);
+            Assert.Equal(HttpStatusCode.OK, everyone.Status);
+            Assert.Equal([0L, 0, 1, 0, 0, 0, 0], Rows(everyone));
+            Assert.Equal(1, everyone.Body.GetProperty("total").GetInt64());
+        }
+    }
 }

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Folivant.Challenge;
 using Folivant.Platform;
 using Folivant.Platform.Drawing;
+using Folivant.Platform.Preferences;
 using Folivant.Platform.Input;
 using Folivant.Platform.Services;
 using Folivant.Platform.Services.Http;
@@ -138,7 +139,7 @@ public sealed class GameOnServerTests
         ChallengeCompletePanel panel = Panel()!;
         run.RunUntil(() => panel.everyoneStatus!.Text == "Not available right now");
         Assert.Equal("Everyone today", panel.everyoneTitle!.Text);
-        Assert.Equal(today, run.Host.Preferences.GetInt(GameKeys.DAILY_RESULT_TO_POST));
+        Assert.Equal([(today, 0)], DailyLedger.ToPost(run.Host.Preferences));
         AssertTidy(panel);
 
         // The server comes up; three players who have played for days solved today on rows 2, 2 and 4.
@@ -160,7 +161,7 @@ public sealed class GameOnServerTests
         Assert.Equal(1f, panel.everyoneRows[1].fillTexture.Fill);
         Assert.Equal("4 players", panel.everyoneTotal!.Text);
         Assert.False(panel.everyoneStatus!.ActiveSelf);
-        Assert.False(run.Host.Preferences.HasKey(GameKeys.DAILY_RESULT_TO_POST));
+        Assert.Empty(DailyLedger.ToPost(run.Host.Preferences));
         AssertTidy(panel);
 
         // The widest figures a day can bring stay in their column too.
@@ -169,6 +170,67 @@ public sealed class GameOnServerTests
         Assert.Equal("100,000 players", panel.everyoneTotal.Text);
         AssertTidy(panel);
     }
+
+    [Fact]
+    public async Task Challenges_finished_while_the_server_is_away_each_reach_it_once_when_it_is_back()
+    {
+        using var folder = new TempFolder();
+        var address = new Uri($"http://127.0.0.1:{TestServer.FreePort()}/");
+        MemoryPreferenceStore prefs = Returning();
+        prefs.SetInt(GameKeys.BEGINNER_BUNDLE_BOUGHT, 1); // no interstitial between the two challenges
+        int first;
+        using (var away = new GameRun(address, folder.Path, prefs))
+        {
+            // Solved on the first row today, with nobody to tell.
+            away.RunUntil(() => BackendControl.dailyChallengeReady);
+            first = BackendControl.currentDailyChallengeIndex;
+            away.Host.Tap(Gc.dcc!.dailyChallengeButton);
+            away.Host.Step(3);
+            away.Host.Type(Gc.abc.currentAnswerWord);
+            away.Host.Press(Key.Enter);
+            away.RunUntil(() => Panel() is not null);
+            away.Advance(1);
+            away.Host.Tap(Panel()!.homeButton);
+            away.RunUntil(() => !Gc.PanelOpen);
+
+            // Just past midnight (on UTC, the device's day ahead of the server's), the next challenge
+            // lost, still with nobody to tell: both wait, neither replaces the other.
+            away.Host.Clock.SetLocal(Noon.Date.AddDays(1).AddMinutes(30));
+            away.RunUntil(() => BackendControl.dailyChallengeReady && BackendControl.currentDailyChallengeIndex == first + 1, 30);
+            away.Host.Tap(Gc.dcc.dailyChallengeButton);
+            away.Host.Step(3);
+            foreach (string wrong in Dictionary().Where(w => w.Length == 5 && !w.Intersect(Gc.abc.currentAnswerWord).Any()).Take(6))
+            {
+                away.Host.Type(wrong);
+                away.Host.Press(Key.Enter);
+                away.RunUntil(() => !Gc.abc.boardLocked);
+            }
+            away.RunUntil(() => Gc.UIRoot.Children.OfType<Folivant.Rounds.ContinuePanel>().Any());
+            away.Host.Tap(Gc.UIRoot.Children.OfType<Folivant.Rounds.ContinuePanel>().First().Find("NoThanksButton")!);
+            away.RunUntil(() => Gc.UIRoot.Children.OfType<ChallengeFailPan>().Any());
+            Assert.Equal([(first, 0), (first + 1, DailyResultsClient.Lost)], DailyLedger.ToPost(prefs));
+        }
+
+        // The server is back before its own day turns, so it takes both; the game starts again and posts each result once.
+        using var storeFolder = new TempFolder();
+        var store = new CountingStore(new SqliteGameStore(Path.Combine(storeFolder.Path, "game.db")));
+        DateTime back1am = Noon.Date.AddDays(1).AddHours(1);
+        await using TestServer server = await TestServer.StartAsync(clock: new ManualTimeProvider(new DateTimeOffset(back1am, TimeSpan.Zero)), port: address.Port, store: store);
+        string player;
+        using (var back = new GameRun(address, folder.Path, prefs, back1am))
+        {
+            back.RunUntil(() => DailyLedger.ToPost(prefs).Count == 0, 30);
+            back.Advance(BackendControl.CheckWindowSeconds + 1);
+            back.Host.Step(10);
+            player = BackendControl.PlayerId;
+        }
+        Assert.Equal([(first, 0), (first + 1, -1)], store.ReceivedResults);
+        // The player is newer than both challenges, so the server keeps their results beside everyone's figures.
+        Assert.Equal((0, -1), (await store.GetUncountedRowAsync(player, first), await store.GetUncountedRowAsync(player, first + 1)));
+    }
+
+    private static IEnumerable<string> Dictionary() =>
+        Folivant.Platform.Resources.TextResources.Load("checkDict").Split('\n').Select(w => w.Trim());
 
     private static ChallengeCompletePanel? Panel() => Gc.UIRoot.Children.OfType<ChallengeCompletePanel>().FirstOrDefault();
 

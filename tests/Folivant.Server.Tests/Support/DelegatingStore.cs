@@ -19,7 +19,7 @@ public abstract class DelegatingStore(IGameStore inner) : IGameStore
 
     public Task<IReadOnlyList<GameEvent>> GetEventsAsync(string playerId, CancellationToken ct = default) => Inner.GetEventsAsync(playerId, ct);
 
-    public Task<bool> AddDailyResultAsync(string playerId, int challenge, int row, DateTimeOffset now, CancellationToken ct = default) =>
+    public virtual Task<bool> AddDailyResultAsync(string playerId, int challenge, int row, DateTimeOffset now, CancellationToken ct = default) =>
         Inner.AddDailyResultAsync(playerId, challenge, row, now, ct);
 
     public Task<long[]> GetDistributionAsync(int challenge, CancellationToken ct = default) => Inner.GetDistributionAsync(challenge, ct);

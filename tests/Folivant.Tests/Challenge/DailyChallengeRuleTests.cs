@@ -46,13 +46,27 @@ public class DailyChallengeRuleTests
     [InlineData(-1, "March 05")]
     [InlineData(0, "March 06")]
     [InlineData(305, "January 05")]
+    [InlineData(-2, "")] // no challenge has such a number: no date, and nothing thrown
+    [InlineData(int.MaxValue, "")]
+    [InlineData(int.MinValue, "")]
     public void A_challenge_is_dated_by_its_own_day(int index, string label) => Assert.Equal(label, DailyChallenge.DateLabel(index));
 
+    [Theory]
+    [InlineData(true, 1, false, "1/6")]
+    [InlineData(true, 3, false, "3/6")]
+    [InlineData(true, 6, false, "6/6")]
+    [InlineData(true, 7, false, "7/7")] // solved on the extra row
+    [InlineData(false, 6, false, "X/6")]
+    [InlineData(false, 7, false, "X/7")] // lost on the extra row too
+    [InlineData(true, 4, true, "4/6*")]
+    public void The_score_is_the_guesses_out_of_the_rows_x_for_a_loss_and_a_star_for_hard_mode(bool won, int used, bool hard, string score) =>
+        Assert.Equal(score, DailyChallenge.Score(won, used, hard));
+
     [Fact]
-    public void The_share_text_is_the_title_the_date_and_a_line_of_squares_per_row_each_ended()
+    public void The_share_text_is_the_title_the_date_with_the_score_and_a_line_of_squares_per_row_each_ended()
     {
-        string text = DailyChallenge.ShareText("March 07", "crane", ["pious", "nacre", "crane"]);
-        string expected = "Folivant Daily Challenge\nMarch 07\n"
+        string text = DailyChallenge.ShareText("January 05", "3/6", "crane", ["pious", "nacre", "crane"]);
+        string expected = "Folivant Daily Challenge\nJanuary 05 3/6\n"
             + "\u2B1C\u2B1C\u2B1C\u2B1C\u2B1C\n"
             + "\U0001F7E8\U0001F7E8\U0001F7E8\U0001F7E8\U0001F7E9\n"
             + "\U0001F7E9\U0001F7E9\U0001F7E9\U0001F7E9\U0001F7E9\n";
@@ -62,8 +76,8 @@ public class DailyChallengeRuleTests
     [Fact]
     public void With_the_colour_blind_colours_the_shared_squares_are_orange_and_blue()
     {
-        string text = DailyChallenge.ShareText("March 07", "crane", ["pious", "nacre"], colourBlind: true);
-        string expected = "Folivant Daily Challenge\nMarch 07\n"
+        string text = DailyChallenge.ShareText("March 07", "X/6", "crane", ["pious", "nacre"], colourBlind: true);
+        string expected = "Folivant Daily Challenge\nMarch 07 X/6\n"
             + "\u2B1C\u2B1C\u2B1C\u2B1C\u2B1C\n"
             + "\U0001F7E6\U0001F7E6\U0001F7E6\U0001F7E6\U0001F7E7\n";
         Assert.Equal(Encoding.UTF8.GetBytes(expected), Encoding.UTF8.GetBytes(text));
@@ -79,6 +93,18 @@ public class DailyChallengeRuleTests
     {
         Assert.Equal(At(next), DailyChallenge.NextChallengeLocal(At(local), TimeSpan.FromHours(offsetHours)));
     }
+
+    [Theory]
+    // Day 1549 is 2026-06-02; its server day begins at 04:00 UTC on the server's own clock.
+    [InlineData(0, 0, "2026-06-02 00:00:00")] // on UTC, local midnight comes first
+    [InlineData(0, 5, "2026-06-01 23:00:00")] // a server five hours ahead reaches its 04:00 at 23:00 on the device's clock
+    [InlineData(-5, 0, "2026-06-01 23:00:00")] // New York: 04:00 UTC is 23:00 there
+    [InlineData(-5, 2, "2026-06-01 21:00:00")] // a server two hours ahead turns two hours sooner
+    [InlineData(-5, -2, "2026-06-02 00:00:00")] // one two hours behind: the device's own midnight comes first
+    [InlineData(9, 0, "2026-06-02 00:00:00")] // Tokyo: local midnight, the server's day being the one before
+    [InlineData(9, -24, "2026-06-02 13:00:00")] // a server a whole day behind: the device waits for it to reach the day before
+    public void A_challenge_begins_at_the_sooner_of_its_server_day_and_the_devices_midnight_into_it(int zone, int serverAheadHours, string begins) =>
+        Assert.Equal(At(begins), DailyChallenge.StartOf(1549, TimeSpan.FromHours(serverAheadHours), TimeSpan.FromHours(zone)));
 
     [Theory]
     [InlineData(0, 0, 10, "00:00:10")]

@@ -1,6 +1,7 @@
 using Folivant.Challenge;
 using Folivant.Platform.Hosting;
 using Folivant.Platform.Preferences;
+using Folivant.Platform.Ui;
 using Folivant.Player;
 using Folivant.Rounds;
 using Folivant.Shell;
@@ -60,6 +61,9 @@ public class DailyChallengeTests
         Assert.Equal((Today, 1, 1, 1), (host.Preferences.GetInt(GameKeys.PLAYER_LAST_DC_INDEX), host.Preferences.GetInt(GameKeys.LAST_DAILY_CHALLENGE_INDEX),
             host.Preferences.GetInt(GameKeys.DAILY_CHALLENGE_RESULT(1)), host.Preferences.GetInt(GameKeys.DAILY_CHALLENGE_COMPLETE_COUNT)));
         Assert.True(GameData.gameData.GetPlayerCoinCount() >= coins + 12);
+        // The row of this solve is the green bar, and the only one; it is the longest so far.
+        Assert.Equal([1], panel.cdrList.Select((bar, r) => (bar, r)).Where(b => b.bar.fillTexture.FillColor == Theme.Green).Select(b => b.r));
+        Assert.Equal(1f, panel.cdrList[1].fillTexture.Fill);
         Assert.Equal(2, host.Preferences.GetInt(GameKeys.ROUND_STAT_VAL(1)));
         Assert.Equal(7, host.Preferences.GetInt(GameKeys.NSTYLE_INDEX));
         Assert.Equal(3, GameData.gameData.getEnergyNew());
@@ -71,7 +75,7 @@ public class DailyChallengeTests
         // The share text has the title, the date and the two rows played.
         panel.ShareResults();
         string shared = host.Engine.Clipboard.GetText();
-        Assert.StartsWith("Folivant Daily Challenge\n" + DailyChallenge.DateLabel(Today) + "\n", shared, StringComparison.Ordinal);
+        Assert.StartsWith("Folivant Daily Challenge\n" + DailyChallenge.DateLabel(Today) + " 2/6\n", shared, StringComparison.Ordinal);
         Assert.EndsWith(string.Concat(Enumerable.Repeat(DailyChallenge.GreenSquare, 5)) + "\n", shared, StringComparison.Ordinal);
         Assert.Equal(4, shared.Count(c => c == '\n'));
     }
@@ -106,40 +110,74 @@ public class DailyChallengeTests
     }
 
     [Fact]
-    public void A_lost_challenge_can_be_played_again_that_day_and_costs_no_life()
+    public void A_lost_challenge_is_over_for_the_day_counts_once_as_a_loss_and_costs_no_life()
     {
         HeadlessHost host = Start().Host;
         using var _ = host;
+        int coins = GameData.gameData!.GetPlayerCoinCount();
+        ChallengeFailPan fail = ChallengePlay.Lose(host);
+        Assert.Equal(60, fail.roundRew);
+        Assert.Equal(DailyChallenge.WordFor(Today).ToUpperInvariant(), fail.correctWord.Text);
+        Assert.Null(fail.Find("RetryButton"));
+        Assert.Equal(3, GameData.gameData.getEnergyNew());
+        Assert.False(BackendControl.dailyChallengeReady);
+        Assert.Equal(Today, host.Preferences.GetInt(GameKeys.DAILY_LAST_LOST_INDEX));
+
+        // Home: the button says Done and opens the lost challenge's result; nothing starts it again.
+        host.Advance(0.5);
+        host.Tap(fail.homeButton);
+        ChallengePlay.UntilNoPanel(host);
+        host.Advance(1.5);
+        ChallengePlay.AssertHomeView(host);
+        Assert.Equal("Done", ((LabelNode)Button.Find("Caption")!).Text);
         host.Tap(Button.dailyChallengeButton);
         host.Step(3);
-        foreach (string wrong in WrongWords(Gc.abc.currentAnswerWord).Take(6))
-        {
-            Guess(host, wrong);
-        }
-        host.Tap(Panel<ContinuePanel>()!.Find("NoThanksButton")!);
-        host.RunUntil(() => Panel<ChallengeFailPan>() is not null, 3);
-        ChallengeFailPan fail = Panel<ChallengeFailPan>()!;
-        Assert.Equal(60, fail.roundRew);
-        Assert.Equal(3, GameData.gameData!.getEnergyNew());
-        Assert.True(BackendControl.dailyChallengeReady);
-        Assert.False(host.Preferences.HasKey(GameKeys.PLAYER_LAST_DC_INDEX) && host.Preferences.GetInt(GameKeys.PLAYER_LAST_DC_INDEX) == Today);
-        PlayerStats daily = GameData.gameData.GetDailyStats(Today);
-        Assert.Equal((1, 0, -1), (daily.Played, daily.Won, daily.LastRow));
+        Assert.False(Gc.gamePlaying);
+        ChallengeCompletePanel lost = Panel<ChallengeCompletePanel>()!;
+        Assert.Equal(DailyChallenge.WordFor(Today).ToUpperInvariant(), lost.winningWord.Text);
+        Assert.True(lost.lostNote.ActiveSelf);
+        Assert.False(lost.giveCoinsSection.ActiveSelf);
+        // Nothing solved yet: every bar is a stub, none green, and no share of the longest was divided out of nothing.
+        Assert.All(lost.cdrList, bar => Assert.Equal((0f, 0.08f, false), (bar.fillAmountInitial, bar.fillTexture.Fill, bar.fillTexture.FillColor == Theme.Green)));
+        lost.ShareResults();
+        Assert.StartsWith("Folivant Daily Challenge\n" + DailyChallenge.DateLabel(Today) + " X/6\n", host.Engine.Clipboard.GetText(), StringComparison.Ordinal);
+        Assert.Equal(6 + 2, host.Engine.Clipboard.GetText().Count(c => c == '\n'));
+        host.Advance(1);
+        host.Tap(lost.homeButton);
+        ChallengePlay.UntilNoPanel(host);
 
-        host.Advance(0.5);
-        host.Tap(fail.retryButton);
+        // Even asked directly, the lost challenge does not start again; after a restart it is still over.
+        Gc.SetDailyChallengePublicNew(Today);
         host.Step(3);
-        Assert.True(Gc.gamePlaying);
-        Assert.True(Gc.currentBookData!.dailyChallengeSet);
-        Assert.Equal(0, Gc.abc.currentWordIndex);
+        Assert.False(Gc.gamePlaying);
+        host = host.Restart();
+        using var restarted = host;
+        host.Step(5);
+        host.Advance(1);
+        Assert.False(BackendControl.dailyChallengeReady);
+        Assert.Equal("Done", ((LabelNode)Gc.dcc!.Find("Caption")!).Text);
+        host.Tap(Gc.dcc.dailyChallengeButton);
+        host.Step(3);
+        Assert.False(Gc.gamePlaying);
+
+        // The day counted once, as a loss; no solve was paid or counted.
+        PlayerStats daily = GameData.gameData!.GetDailyStats(Today);
+        Assert.Equal((1, 0, -1, 0), (daily.Played, daily.Won, daily.LastRow, daily.WinPercent));
+        Assert.Equal(coins, GameData.gameData.GetPlayerCoinCount());
+        Assert.All(Enumerable.Range(0, 7), r => Assert.Equal(0, host.Preferences.GetInt(GameKeys.DAILY_CHALLENGE_RESULT(r))));
     }
 
     [Fact]
     public void Checks_are_throttled_and_the_latest_action_is_the_one_kept()
     {
-        (HeadlessHost host, FakeBackend backend) = Start(setUp: b => b.Hold = true);
+        // Yesterday's challenge is solved and the server is two days behind (a day, with the device's own day ahead): nothing is ready at first.
+        var prefs = Returning((GameKeys.PLAYER_LEVEL_KEY, 3), (GameKeys.masteryAdjustString, 1), (GameKeys.PLAYER_LAST_DC_INDEX, Today - 1), (GameKeys.LAST_DAILY_CHALLENGE_INDEX, 2));
+        (HeadlessHost host, FakeBackend backend) = Start(prefs, b => b.Offset = TimeSpan.FromDays(-2));
         using var _ = host;
+        Assert.False(BackendControl.dailyChallengeReady);
         BackendControl control = GameData.gameData!.backendControl!;
+        backend.Offset = TimeSpan.Zero;
+        backend.Hold = true;
         int signIns = backend.SignIns;
         int first = 0, second = 0;
         host.Advance(21);
@@ -152,12 +190,13 @@ public class DailyChallengeTests
         backend.Release(); // the time answers
         host.Step(2);
         Assert.Equal((0, 1), (first, second));
+        Assert.True(BackendControl.dailyChallengeReady);
     }
 
     [Theory]
     [InlineData(true, false)]
     [InlineData(false, true)]
-    public void A_failing_backend_leaves_the_game_playable_and_the_challenge_waiting(bool signInFails, bool timeFails)
+    public void A_failing_backend_leaves_the_challenge_on_this_computers_clock_and_says_so(bool signInFails, bool timeFails)
     {
         HeadlessHost host = Start(Returning((GameKeys.PLAYER_LEVEL_KEY, 3), (GameKeys.masteryAdjustString, 1)), b =>
         {
@@ -165,15 +204,15 @@ public class DailyChallengeTests
             b.TimeFails = timeFails;
         }).Host;
         using var _ = host;
-        Assert.False(BackendControl.dailyChallengeReady);
-        host.Tap(Button.dailyChallengeButton);
-        host.Step(2);
-        Assert.True(Gc.checkConnctionPanel is { IsAlive: true });
-        host.Advance(3);
-        Gc.PlayFiveLetterRound();
-        host.Step(3);
+        Assert.True(BackendControl.dailyChallengeReady);
+        Assert.True(BackendControl.OnLocalClock);
+        Assert.Equal(Today, BackendControl.currentDailyChallengeIndex);
+        ChallengePlay.OpenBoard(host);
+        Assert.True(Gc.offlineNote is { ActiveInHierarchy: true, Text: GameController.OfflineNoteText });
         Guess(host, Gc.abc.currentAnswerWord);
-        host.RunUntil(() => Panel<NCompletePanel>() is not null, 10);
+        host.RunUntil(() => Panel<ChallengeCompletePanel>() is not null, 10);
+        Assert.True(Panel<ChallengeCompletePanel>()!.offlineNote.ActiveInHierarchy);
+        Assert.Equal(Today, host.Preferences.GetInt(GameKeys.PLAYER_LAST_DC_INDEX));
     }
 
     [Fact]

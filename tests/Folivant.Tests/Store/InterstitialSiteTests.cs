@@ -67,6 +67,21 @@ public class InterstitialSiteTests
             PastThePacing(host);
             Gc.PlayFiveLetterRound();
         }),
+        ["a bundle buyer's challenge, a regular of it"] = (() => MainHost(Returning((GameKeys.PLAYER_LEVEL_KEY, 3), (GameKeys.masteryAdjustString, 1), (GameKeys.DAILY_CHALLENGE_COMPLETE_COUNT, 4), (GameKeys.BEGINNER_BUNDLE_BOUGHT, 1))), host =>
+        {
+            host.Advance(1);
+            host.Tap(Gc.dcc!.dailyChallengeButton);
+        }),
+        ["any caller, for a player who spent enough"] = (() =>
+        {
+            var prefs = Returning((GameKeys.TOTAL_GAMES_COMPLETED, 3));
+            prefs.SetFloat(GameKeys.TOTAL_IAP_SPEND, GameData.NoInterstitialSpend);
+            return MainHost(prefs);
+        }, host =>
+        {
+            PastThePacing(host);
+            AdControl.adControl.showInterstitial();
+        }),
         ["a round after exactly five games"] = (() => MainHost(Returning((GameKeys.TOTAL_GAMES_COMPLETED, 5))), host =>
         {
             PastThePacing(host);
@@ -83,6 +98,8 @@ public class InterstitialSiteTests
         { "a regular's challenge, at once", true }, // its own rule: no pacing
         { "a challenge with three solved, at once", false },
         { "a bundle buyer's round", false },
+        { "a bundle buyer's challenge, a regular of it", false },
+        { "any caller, for a player who spent enough", false },
         { "a round after exactly five games", false },
     };
 

@@ -12,7 +12,7 @@ public sealed record DailyDistribution(int Challenge, IReadOnlyList<long> Rows, 
 
 /// <summary>
 /// Everyone's daily results on the game's server: a signed-in player posts the row they solved
-/// challenge n on (<c>POST v1/daily/n/result</c>, once; a second post is ignored), and anyone
+/// challenge n on, or that they lost it (<c>POST v1/daily/n/result</c>, once; a second post is ignored), and anyone
 /// reads challenge n's distribution (<c>GET v1/daily/n/distribution</c>), with the player's
 /// ticket when there is one, so the player's own row is in it even before everyone's figures
 /// count them. Answers arrive on the frame thread; every failure is one log line and a call of
@@ -23,20 +23,23 @@ public sealed class DailyResultsClient(BackendConnection connection, Func<string
     public const int Rows = 7;
     public const int MaxChallenge = 100_000;
 
+    /// <summary>The row of a lost challenge: its result is posted as <c>{"lost": true}</c>.</summary>
+    public const int Lost = -1;
+
     /// <summary>
-    /// Posts a solve; <paramref name="success"/> hears whether this post was the one recorded:
-    /// false when one was already, or when the server refused it for good (a challenge it takes
+    /// Posts a solve on <paramref name="row"/>, or a loss (<see cref="Lost"/>); <paramref name="success"/>
+    /// hears whether this post was the one recorded: false when one was already, or when the server refused it for good (a challenge it takes
     /// no more results for, named in its 400 answer), so the game stops posting it either way.
     /// </summary>
     public void PostResult(string ticket, int challenge, int row, Action<bool> success, Action<string> failure)
     {
-        if (challenge is < 0 or > MaxChallenge || row is < 0 or >= Rows)
+        if (challenge is < 0 or > MaxChallenge || row is < Lost or >= Rows)
         {
             connection.Post(() => Fail("the result", $"challenge {challenge} row {row} is out of range", failure));
             return;
         }
         string path = string.Create(CultureInfo.InvariantCulture, $"v1/daily/{challenge}/result");
-        string body = string.Create(CultureInfo.InvariantCulture, $"{{\"row\":{row}}}");
+        string body = row == Lost ? "{\"lost\":true}" : string.Create(CultureInfo.InvariantCulture, $"{{\"row\":{row}}}");
         connection.Request(HttpMethod.Post, path, ticket, body, reply =>
         {
             if (reply.Failure is null && reply.Body.ValueKind == JsonValueKind.Object

@@ -96,10 +96,8 @@ ENTRY
 
 printf '%s' "$kept_made$made" | sort -u > "$lib/installed-folders"
 
-# The desktop's caches, where it keeps them; a desktop without these tools reads the folders.
-if command -v update-desktop-database >/dev/null 2>&1; then
-  update-desktop-database -q "$apps" 2>/dev/null || true
-fi
+# The icon theme's cache, where this user keeps one (desktops watch the folders otherwise; the
+# menu entry names no file types, so there is no MIME cache to update).
 if command -v gtk-update-icon-cache >/dev/null 2>&1 && [ -f "$hicolor/index.theme" ]; then
   gtk-update-icon-cache -q -t "$hicolor" 2>/dev/null || true
 fi

@@ -45,9 +45,6 @@ printf '%s\n' "$made" | sort -r | while IFS= read -r dir; do
   [ -n "$dir" ] && rmdir -- "$dir" 2>/dev/null || true
 done
 
-if command -v update-desktop-database >/dev/null 2>&1 && [ -d "$apps" ]; then
-  update-desktop-database -q "$apps" 2>/dev/null || true
-fi
 if command -v gtk-update-icon-cache >/dev/null 2>&1 && [ -f "$hicolor/index.theme" ]; then
   gtk-update-icon-cache -q -t "$hicolor" 2>/dev/null || true
 fi

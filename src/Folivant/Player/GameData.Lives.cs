@@ -146,7 +146,7 @@ public sealed partial class GameData
             return null;
         }
         if (long.TryParse(prefs.GetString(GameKeys.lost_energy), NumberStyles.None, CultureInfo.InvariantCulture, out long ticks)
-            && ticks >= DateTime.MinValue.Ticks && ticks <= DateTime.MaxValue.Ticks)
+            && ticks >= DateTime.MinValue.Ticks && ticks <= LastCountableMoment)
         {
             return new DateTime(ticks, DateTimeKind.Local);
         }

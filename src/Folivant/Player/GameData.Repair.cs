@@ -88,24 +88,7 @@ public sealed partial class GameData
                 prefs.DeleteKey(key);
             }
         }
-        ClampStored(GameKeys.PLAYER_LEVEL_KEY, 0, int.MaxValue);
-        ClampStored(GameKeys.PLAYER_COIN_COUNT_KEY, 0, int.MaxValue);
-        ClampStored(GameKeys.PLAYER_ENERGY_KEY, 0, MaxStoredLives);
-        for (int k = 0; k <= 6; k++)
-        {
-            ClampStored(GameKeys.ROUND_STAT_VAL(k), 0, int.MaxValue);
-            ClampStored(GameKeys.GENERAL_STAT_VAL(k), 0, int.MaxValue);
-            ClampStored(GameKeys.STATS_NSTYLE_ROW(k), 0, int.MaxValue);
-            ClampStored(GameKeys.STATS_DAILY_ROW(k), 0, int.MaxValue);
-        }
-        foreach (string counter in new[]
-        {
-            GameKeys.STATS_NSTYLE_PLAYED, GameKeys.STATS_NSTYLE_WON, GameKeys.STATS_NSTYLE_STREAK, GameKeys.STATS_NSTYLE_BEST_STREAK,
-            GameKeys.STATS_DAILY_PLAYED, GameKeys.STATS_DAILY_WON, GameKeys.STATS_DAILY_STREAK, GameKeys.STATS_DAILY_BEST_STREAK,
-        })
-        {
-            ClampStored(counter, 0, int.MaxValue);
-        }
+        RepairBounds();
         RepairMainPosition();
         for (int n = 0; n < TOTAL_BOOKS; n++)
         {

@@ -3,6 +3,7 @@ using Folivant.Platform.Hosting;
 using Folivant.Platform.Preferences;
 using Folivant.Player;
 using Folivant.Tests.Support;
+using static Folivant.Tests.Support.Play;
 
 namespace Folivant.Tests.Player;
 
@@ -37,7 +38,69 @@ public class StoredValueRepairTests
         { "lives beyond any purchase", [(GameKeys.PLAYER_ENERGY_KEY, 123456)], GameKeys.PLAYER_ENERGY_KEY, GameData.MaxStoredLives },
         { "negative coins", [(GameKeys.PLAYER_COIN_COUNT_KEY, -40)], GameKeys.PLAYER_COIN_COUNT_KEY, 0 },
         { "a negative level", [(GameKeys.PLAYER_LEVEL_KEY, -1)], GameKeys.PLAYER_LEVEL_KEY, 0 },
+        { "a negative place in the five-letter words", [(GameKeys.NSTYLE_INDEX, -4)], GameKeys.NSTYLE_INDEX, 0 },
+        { "a last book played past the shelf", [(GameKeys.LAST_BOOK_PLAYED, 42)], GameKeys.LAST_BOOK_PLAYED, GameData.TOTAL_BOOKS - 1 },
+        { "a count about to wrap round", [(GameKeys.TOTAL_GAMES_COMPLETED, int.MaxValue)], GameKeys.TOTAL_GAMES_COMPLETED, GameData.MaxStoredCount },
+        { "a negative rank", [(GameKeys.REWARD_BAR_COMP_COUNT, -7)], GameKeys.REWARD_BAR_COMP_COUNT, 0 },
+        { "a last row past the board", [(GameKeys.STATS_NSTYLE_LAST_ROW, 12)], GameKeys.STATS_NSTYLE_LAST_ROW, 6 },
+        { "a passage size past the largest", [(GameKeys.PassageTextSize, 9)], GameKeys.PassageTextSize, 3 },
     };
+
+    /// <summary>Each bounded key at each end of what a whole number can hold.</summary>
+    public static TheoryData<string, int> Extremes
+    {
+        get
+        {
+            var data = new TheoryData<string, int>();
+            foreach (GameData.StoredBound b in GameData.StoredBounds())
+            {
+                data.Add(b.Key, int.MinValue);
+                data.Add(b.Key, int.MaxValue);
+            }
+            return data;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Extremes))]
+    public void No_stored_index_or_count_at_either_extreme_stops_the_start_a_round_or_the_home_view(string key, int value)
+    {
+        // A first-time player (unless the key says otherwise), so the start sets a five-letter
+        // round up itself; the host fails on anything caught.
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(key, value);
+        using HeadlessHost host = MainHost(prefs);
+        host.Draw();
+        if (!Gc.gamePlaying)
+        {
+            Gc.PlayFiveLetterRound();
+            host.Step(3);
+        }
+        Assert.Equal(Folivant.Rounds.RoundMode.NewStyle, Gc.CurrentMode);
+        Assert.Equal(5, Gc.abc.currentAnswerWord.Length);
+        Gc.GoToHomeNew();
+        host.Advance(1);
+        Assert.True(Gc.fiveLetterButton!.ActiveInHierarchy);
+        host.Draw();
+        GameData.StoredBound bound = GameData.StoredBounds().First(b => b.Key == key);
+        int now = host.Preferences.GetInt(key);
+        Assert.InRange(now, bound.Min, bound.Max);
+    }
+
+    [Fact]
+    public void A_refill_clock_stored_as_the_largest_moment_starts_again_and_the_countdown_runs()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(GameKeys.TOTAL_GAMES_COMPLETED, 1);
+        prefs.SetInt(GameKeys.PLAYER_ENERGY_KEY, 1);
+        prefs.SetString(GameKeys.lost_energy, DateTime.MaxValue.Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        using HeadlessHost host = MainHost(prefs);
+        host.Advance(2);
+        host.Draw();
+
+        Assert.InRange(GameData.gameData!.getTimeToLifeNew(), TimeSpan.FromMinutes(27), GameData.gameData.ENERGY_WAIT_TIME);
+        Assert.Equal(1, GameData.gameData.getEnergyNew());
+    }
 
     [Theory]
     [MemberData(nameof(Positions))]

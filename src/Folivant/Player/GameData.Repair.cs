@@ -36,7 +36,7 @@ public sealed partial class GameData
     [
         GameKeys.lost_energy, GameKeys.LAST_GIVEAWAY_TIME, GameKeys.PLAYER_CURRENT_LEVEL_WORDS, GameKeys.CURRENT_HINT_SET,
         GameKeys.PLAYER_CURRENT_CHALLENGE_WORDS, GameKeys.CURRENT_CHALLENGE_HINT_SET, GameKeys.PLAYER_CURRENT_NSTYLE_WORDS,
-        GameKeys.CURRENT_NSTYLE_HINT_SET, GameKeys.DAILY_WINNING_WORD, GameKeys.LAST_DAILY_ANSWER,
+        GameKeys.CURRENT_NSTYLE_HINT_SET, GameKeys.DAILY_WINNING_WORD, GameKeys.LAST_DAILY_ANSWER, GameKeys.CURRENT_COIN_SET, GameKeys.CURRENT_CHALLENGE_COIN_SET,
     ];
 
     private static readonly string[] FloatKeys = [GameKeys.TOTAL_IAP_SPEND, GameKeys.STORED_SEED];
@@ -64,6 +64,7 @@ public sealed partial class GameData
             }
             yield return (GameKeys.PLAYER_CURRENT_BONUS_WORDS(n), PreferenceType.String);
             yield return (GameKeys.CURRENT_HINT_BONUS_SET(n), PreferenceType.String);
+            yield return (GameKeys.CURRENT_COIN_BONUS_SET(n), PreferenceType.String);
         }
         for (int r = 0; r <= 6; r++)
         {

@@ -102,6 +102,9 @@ public static class GameKeys
     /// <summary>string list, "" by default: hinted positions of the main-series round in progress, joined by ",".</summary>
     public const string CURRENT_HINT_SET = "CURRENT_HINT_SET";
 
+    /// <summary>string list, absent by default: coin-line positions of the main-series round in progress already settled (paid, or shown by a starter word), joined by ",".</summary>
+    public const string CURRENT_COIN_SET = "CURRENT_COIN_SET";
+
     /// <summary>Flag, absent by default: the current main level was failed once (no coin line on replay).</summary>
     public const string CURRENT_LEVEL_FAILED = "CURRENT_LEVEL_FAILED";
 
@@ -122,6 +125,9 @@ public static class GameKeys
 
     /// <summary>string list, "" by default: hinted positions of the daily-challenge round in progress.</summary>
     public const string CURRENT_CHALLENGE_HINT_SET = "CURRENT_CHALLENGE_HINT_SET";
+
+    /// <summary>string list, absent by default: coin-line positions of the daily-challenge round in progress already settled, joined by ",".</summary>
+    public const string CURRENT_CHALLENGE_COIN_SET = "CURRENT_CHALLENGE_COIN_SET";
 
     /// <summary>Flag, absent by default: a new-style round is in progress.</summary>
     public const string CURRENTLY_IN_NSTYLE_GAME = "CURRENTLY_IN_NSTYLE_GAME";
@@ -330,6 +336,9 @@ public static class GameKeys
 
     /// <summary>Flag per book n, absent by default: the current advanced level of book n was failed once.</summary>
     public static string CURRENT_BONUS_LEVEL_FAILED(int n) => Compose(nameof(CURRENT_BONUS_LEVEL_FAILED), n);
+
+    /// <summary>string list per book n, absent by default: coin-line positions of the advanced round of book n in progress already settled, joined by ",".</summary>
+    public static string CURRENT_COIN_BONUS_SET(int n) => Compose(nameof(CURRENT_COIN_BONUS_SET), n);
 
     /// <summary>Flag per book n, absent by default: the advanced round of book n in progress has its extra row.</summary>
     public static string BONUS_EXTRA_ROW(int n) => Compose(nameof(BONUS_EXTRA_ROW), n);

@@ -142,6 +142,7 @@ public sealed partial class AnswerBoardController : Node
         }
         wordList = [];
         coinLineDone.Clear();
+        paidCoinsKey = RoundKeys.PaidCoins(mode, record.bookNo);
         tileSize = MathF.Min(MaxTile, (MaxBoardWidth - ((answer.Length - 1) * TileGap)) / Math.Max(1, answer.Length));
         masterGrid.CellSize = new Vector2(0, tileSize + TileGap);
         for (int i = 0; i < StartingRows; i++)
@@ -161,10 +162,11 @@ public sealed partial class AnswerBoardController : Node
         {
             AddRow();
         }
+        HashSet<int> unpaid = [];
         if (inProgress)
         {
             Restore(savedWords, savedHints, found, replayed);
-            coinLineDone.UnionWith(found);
+            unpaid = SettleRestoredCoins(found);
         }
         else
         {
@@ -185,6 +187,8 @@ public sealed partial class AnswerBoardController : Node
             {
                 placeMarker = PreEnterStarterWords(record, mode);
             }
+            // What the starter words show green is theirs: those positions have nothing left to pay.
+            SettleFreshCoins(found);
         }
         if (placeMarker || newBoard)
         {
@@ -198,6 +202,7 @@ public sealed partial class AnswerBoardController : Node
             if (mayHaveCoins && !extra && currentWordIndex <= 5)
             {
                 CreateCoinLine(found);
+                PayFoundLater(unpaid);
             }
         }
         Engine.Preferences.SetInt(RoundKeys.InProgress(mode, record.bookNo), 1);
@@ -355,6 +360,7 @@ public sealed partial class AnswerBoardController : Node
         {
             return;
         }
+        SavePaidCoins();
         Rewards.CoinClaimer stack = line.GetCoinAtIndex(index);
         Node beam = GameUtils.AddUIChildToParent(tile, Rewards.RewardTemplates.CoinCollectBeam);
         beam.LocalPosition = Vector3.Zero;

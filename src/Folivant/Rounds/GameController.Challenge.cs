@@ -95,6 +95,7 @@ public sealed partial class GameController
         prefs.DeleteKey(GameKeys.PLAYER_CURRENT_CHALLENGE_WORDS);
         prefs.DeleteKey(GameKeys.CURRENT_CHALLENGE_HINT_SET);
         prefs.DeleteKey(GameKeys.CHALLENGE_EXTRA_ROW);
+        prefs.DeleteKey(GameKeys.CURRENT_CHALLENGE_COIN_SET);
         for (int r = 0; r <= 6; r++)
         {
             prefs.DeleteKey(GameKeys.DAILY_CHALLENGE_ROW_ENTRY(r));

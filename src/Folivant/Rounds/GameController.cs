@@ -404,6 +404,10 @@ public sealed partial class GameController : Node
         Engine.Preferences.DeleteKey(RoundKeys.Guesses(mode, book));
         Engine.Preferences.DeleteKey(RoundKeys.Hints(mode, book));
         Engine.Preferences.DeleteKey(RoundKeys.ExtraRow(mode, book));
+        if (RoundKeys.PaidCoins(mode, book) is { } paid)
+        {
+            Engine.Preferences.DeleteKey(paid);
+        }
         Engine.Preferences.Flush();
     }
 

@@ -39,6 +39,19 @@ public static class RoundKeys
         _ => GameKeys.CURRENT_EXTRA_ROW,
     };
 
+    /// <summary>
+    /// The coin-line positions the round in progress has settled (paid, or shown by a starter
+    /// word), so a restored round pays each position once; none for new-style rounds, which have
+    /// no coin line.
+    /// </summary>
+    public static string? PaidCoins(RoundMode mode, int bookNo) => mode switch
+    {
+        RoundMode.DailyChallenge => GameKeys.CURRENT_CHALLENGE_COIN_SET,
+        RoundMode.NewStyle => null,
+        RoundMode.Bonus => GameKeys.CURRENT_COIN_BONUS_SET(bookNo),
+        _ => GameKeys.CURRENT_COIN_SET,
+    };
+
     public static string Hints(RoundMode mode, int bookNo) => mode switch
     {
         RoundMode.DailyChallenge => GameKeys.CURRENT_CHALLENGE_HINT_SET,

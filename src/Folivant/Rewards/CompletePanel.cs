@@ -114,7 +114,8 @@ public sealed class CompletePanel : BackHandleClosePanel, Chests.IChestOpener
             ? "Advanced Level " + gd.GetBonusLevel(record.bookNo).ToString("N0", CultureInfo.InvariantCulture)
             : "Level " + gd.GetPlayerLevel().ToString("N0", CultureInfo.InvariantCulture);
         coinReward.Text = string.Empty;
-        StartSequence(CountUpBonus(BonusFor(finishedRow)));
+        bonusToShow = BonusFor(finishedRow);
+        StartSequence(CountUpBonus(bonusToShow));
         rowText.Text = "Row " + (finishedRow + 1).ToString(CultureInfo.InvariantCulture) + " bonus:";
         SetupWordMasteryInitial(true);
         StartSequence(CountUpMastery());
@@ -130,8 +131,22 @@ public sealed class CompletePanel : BackHandleClosePanel, Chests.IChestOpener
             yield return Wait.Frame;
         }
         coinReward.Text = bonus.ToString("N0", CultureInfo.InvariantCulture);
-        // Already in the store; the wallet only shows it arrive.
+        // Already in the store (and held back by the wallet); the wallet only shows it arrive.
+        bonusShown = true;
         GameController.getGameController().goldLoader?.giveGold(bonus, false, 140, false, true);
+    }
+
+    private bool bonusShown;
+    private int bonusToShow;
+
+    protected internal override void OnDestroy()
+    {
+        base.OnDestroy();
+        // A panel gone before it counted the bonus in lets the wallet show it all the same.
+        if (!bonusShown && bonusToShow > 0 && GameController.gameController?.goldLoader is { IsAlive: true } wallet)
+        {
+            wallet.ReleaseHeld(bonusToShow);
+        }
     }
 
     /// <summary>

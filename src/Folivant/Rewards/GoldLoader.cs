@@ -26,6 +26,9 @@ public sealed class GoldLoader : Node
 
     private bool shownOnce;
 
+    /// <summary>Coins already in the store that a panel will show arriving (the row bonus): the wallet does not show them before.</summary>
+    private int held;
+
     public GoldLoader()
         : base("GoldLoader")
     {
@@ -84,11 +87,27 @@ public sealed class GoldLoader : Node
         }
     }
 
-    /// <summary>Shows the stored coins and heads for them.</summary>
+    /// <summary>The stored coins less those held back for a panel to show arriving.</summary>
+    public int VisibleBalance => Math.Max(0, Gd.GetPlayerCoinCount() - held);
+
+    /// <summary>Shows the stored coins (less any held back) and heads for them.</summary>
     public void refreshGold()
     {
-        goldCount = Gd.GetPlayerCoinCount();
+        goldCount = VisibleBalance;
         Show(goldCount);
+    }
+
+    /// <summary>
+    /// Coins just credited that a panel will count in later (the level's row bonus): until then the
+    /// wallet's refreshes leave them out, so it never shows them, drops back and counts them again.
+    /// </summary>
+    public void HoldBack(int amount) => held += Math.Max(0, amount);
+
+    /// <summary>Lets held-back coins show without a count (their panel went before counting them).</summary>
+    public void ReleaseHeld(int amount)
+    {
+        held = Math.Max(0, held - Math.Max(0, amount));
+        refreshGold();
     }
 
     public void setGold(int amount)
@@ -107,6 +126,11 @@ public sealed class GoldLoader : Node
         if (addToGameData)
         {
             Gd.AddGold(amount, false);
+        }
+        else
+        {
+            // Coins stored earlier, shown now: those held back for this come out.
+            held = Math.Max(0, held - amount);
         }
         if (!ActiveInHierarchy)
         {
@@ -138,7 +162,7 @@ public sealed class GoldLoader : Node
         }
         // The coins are in the store already; a wallet that shows them (a refresh came first)
         // counts up to the stored balance, never past it.
-        double from = Math.Min(goldCount, Math.Max(0, Gd.GetPlayerCoinCount() - amount));
+        double from = Math.Min(goldCount, Math.Max(0, VisibleBalance - amount));
         goldCount = (int)from + amount;
         double remaining = amount;
         double step = frames > 0 ? (double)amount / frames : double.PositiveInfinity; // 0 frames: one step
@@ -164,7 +188,7 @@ public sealed class GoldLoader : Node
         }
         if (goldCount != target)
         {
-            Show(Gd.GetPlayerCoinCount());
+            Show(VisibleBalance);
         }
         else
         {

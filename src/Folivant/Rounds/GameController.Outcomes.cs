@@ -85,6 +85,8 @@ public sealed partial class GameController
         int response = doingBonus ? gd.CompleteBonusLevel(record) : gd.CompleteLevel(record);
         // The row bonus and the mastery points are the level's too: credited now, shown by the panel.
         gd.AddGold(CompletePanel.BonusFor(row), false);
+        // The wallet shows the bonus arrive with the panel, not before: it holds it back until then.
+        goldLoader?.HoldBack(CompletePanel.BonusFor(row));
         gd.AddMasteryPoints(CompletePanel.MasteryPerLevel);
         Engine!.Preferences.Flush();
         yield return Wait.For(abc.ClearBoard());

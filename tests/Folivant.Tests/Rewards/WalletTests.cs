@@ -168,4 +168,34 @@ public class WalletTests
         Wallet.refreshGold();
         Assert.Equal("1,234,567", Wallet.goldText.Text);
     }
+    [Theory]
+    [InlineData(0)] // the answer on the first row: the coin line pays every position as the row bonus is counted
+    [InlineData(2)] // a few rows in: smaller stacks
+    public void A_won_levels_wallet_only_ever_climbs_to_the_coins_of_the_line_and_the_row_bonus(int wrongFirst)
+    {
+        using HeadlessHost host = Folivant.Tests.Support.Play.MainHost(Folivant.Tests.Support.Play.Returning(
+            (GameKeys.PLAYER_FAMILAR, 1), (GameKeys.PARA_TUTORIAL_DONE, 1), (GameKeys.HINT_AND_BOOK_TUTORIAL, 1), (GameKeys.YELLOW_TILE_REMINDER, 1), (GameKeys.PLAYER_LEVEL_KEY, 10)));
+        Folivant.Tests.Support.Play.StartBookLevel(host);
+        GoldLoader wallet = Folivant.Tests.Support.Play.Gc.goldLoader!;
+        string answer = Folivant.Tests.Support.Play.Gc.abc.currentAnswerWord;
+        foreach (string wrong in Folivant.Tests.Support.Play.WrongWords(answer).Take(wrongFirst))
+        {
+            Folivant.Tests.Support.Play.Guess(host, wrong);
+        }
+        host.Advance(3);
+        int before = Shown(wallet);
+        host.Type(answer);
+        host.Press(Folivant.Platform.Input.Key.Enter);
+
+        var shown = new List<int> { before };
+        for (int f = 0; f < 60 * 10; f++)
+        {
+            host.Step();
+            shown.Add(Shown(wallet));
+        }
+        Assert.NotNull(Folivant.Tests.Support.Play.Panel<CompletePanel>());
+        Assert.All(shown.Zip(shown.Skip(1)), p => Assert.True(p.Second >= p.First, $"the wallet went down from {p.First} to {p.Second}"));
+        Assert.Equal(StoredCoins(host), shown[^1]);
+        Assert.True(shown[^1] >= before + CompletePanel.BonusFor(wrongFirst));
+    }
 }

@@ -26,6 +26,9 @@ public sealed class AllTimeStatPan : BackHandleClosePanel
 
     public static readonly string[] TabNames = ["Five-letter", "Daily", "Overall"];
 
+    /// <summary>The overall tab's streak: the five-letter tab's longest streak, said so.</summary>
+    public const string LongestStreakCaption = "Longest five-letter\nstreak";
+
     private static Color IdleTab => Theme.KeyFace;
 
     public AllTimeStatPan()
@@ -41,7 +44,7 @@ public sealed class AllTimeStatPan : BackHandleClosePanel
         daily = Card.AddChild(new PlayerStatsView("DailyStats", "One try a day: a loss ends the day."));
         overall = Card.AddChild(new Node("OverallStats"));
         gamesWon = Figure("GamesWon", "Games won", -250);
-        bestStreak = Figure("BestStreak", "Longest run", 250);
+        bestStreak = Figure("BestStreak", LongestStreakCaption, 250);
         // Seven bars: a win on the extra row is the seventh guess.
         statCont = overall.AddChild(new StatsControl(7, 480, withWins: false));
         statCont.LocalPosition = new Vector3(0, 380, 0);
@@ -80,7 +83,7 @@ public sealed class AllTimeStatPan : BackHandleClosePanel
         if (GameData.gameData is { } gd && Engine is { } engine)
         {
             gamesWon.Text = gd.GetTotalGamesCompleted().ToString(CultureInfo.InvariantCulture);
-            bestStreak.Text = gd.GetBestStreakEver().ToString(CultureInfo.InvariantCulture);
+            bestStreak.Text = gd.GetFiveLetterStats().LongestStreak.ToString(CultureInfo.InvariantCulture);
             fiveLetter.Show(gd.GetFiveLetterStats());
             daily.Show(gd.GetDailyStats(DailyChallenge.DayIndex(engine.Time.UtcNow, engine.Time.Now).Index));
         }
@@ -135,7 +138,9 @@ public sealed class AllTimeStatPan : BackHandleClosePanel
     {
         var value = overall.AddChild(new LabelNode(name, "0", 84, Theme.Ink) { Face = FontFace.SansBold });
         value.LocalPosition = new Vector3(x, -440, 0);
-        PanelKit.Text(overall, name + "Caption", caption, -370, 38).LocalPosition = new Vector3(x, -370, 0);
+        LabelNode text = PanelKit.Text(overall, name + "Caption", caption, -370, 38);
+        text.LineSpacing = 1.05f;
+        text.LocalPosition = new Vector3(x, caption.Contains('\n', StringComparison.Ordinal) ? -350 : -370, 0);
         return value;
     }
 }

@@ -20,6 +20,12 @@ public sealed class StatsControl : Node
 
     public const float BarSpacing = 120;
 
+    /// <summary>What the run's count is: every round of it, the lost one included.</summary>
+    public const string RunRoundsCaption = "Rounds in\nthis run";
+
+    /// <summary>What the average is, wherever it is shown: guesses per won game, losses left out.</summary>
+    public const string AverageCaption = "Average guesses\nper win";
+
     /// <summary>The value and fill of one bar.</summary>
     public readonly record struct BAR_VAL(int value, float fill);
 
@@ -44,11 +50,11 @@ public sealed class StatsControl : Node
         float avgX = withWins ? 180 : 0;
         var wins = AddChild(new Node("Wins") { LocalPosition = new Vector3(-180, figuresY, 0) });
         totalWins = wins.AddChild(new LabelNode("TotalWins", string.Empty, 56, Theme.Ink) { Face = FontFace.SansBold });
-        wins.AddChild(new LabelNode("TotalWinsCaption", "Rounds", 34, Theme.SoftInk)).LocalPosition = new Vector3(0, 56, 0);
+        wins.AddChild(new LabelNode("TotalWinsCaption", RunRoundsCaption, 34, Theme.SoftInk) { LineSpacing = 1.05f }).LocalPosition = new Vector3(0, 74, 0);
         wins.SetActive(withWins);
         var average = AddChild(new Node("Average") { LocalPosition = new Vector3(avgX, figuresY, 0) });
         avgGuesses = average.AddChild(new LabelNode("AvgGuesses", string.Empty, 56, Theme.Ink) { Face = FontFace.SansBold });
-        average.AddChild(new LabelNode("AvgGuessesCaption", "Average guesses", 34, Theme.SoftInk)).LocalPosition = new Vector3(0, 56, 0);
+        average.AddChild(new LabelNode("AvgGuessesCaption", AverageCaption, 34, Theme.SoftInk) { LineSpacing = 1.05f }).LocalPosition = new Vector3(0, 74, 0);
     }
 
     /// <summary>One bar per row bucket, bucket 0 first.</summary>
@@ -61,8 +67,12 @@ public sealed class StatsControl : Node
     /// <summary>The bars of the last <see cref="InitStats"/>, for whoever wants the figures.</summary>
     public BAR_VAL[] Values { get; private set; } = [];
 
-    /// <summary>Fills the bars from the current run when <paramref name="roundStats"/>, else from all time.</summary>
-    public void InitStats(bool roundStats)
+    /// <summary>
+    /// Fills the bars from the current run when <paramref name="roundStats"/>, else from all time.
+    /// A run ended by a loss keeps its lost round in the last bucket (<paramref name="lostRounds"/>
+    /// of them): the bar and the run's count show it, the average of the wins leaves it out.
+    /// </summary>
+    public void InitStats(bool roundStats, int lostRounds = 0)
     {
         IPreferenceStore prefs = Engine?.Preferences ?? throw new InvalidOperationException("StatsControl is not in a live scene.");
         Func<int, string> key = roundStats ? GameKeys.ROUND_STAT_VAL : GameKeys.GENERAL_STAT_VAL;
@@ -80,14 +90,16 @@ public sealed class StatsControl : Node
             }
         }
 
-        int wins = 0;
+        int rounds = 0, wins = 0;
         float weighted = 0;
         for (int k = 0; k < statBars.Length; k++)
         {
             if (count[k] is int c)
             {
-                wins += c;
-                weighted += c * (k + 1f);
+                int won = k == statBars.Length - 1 ? Math.Max(0, c - lostRounds) : c;
+                rounds += c;
+                wins += won;
+                weighted += won * (k + 1f);
             }
         }
 
@@ -100,7 +112,7 @@ public sealed class StatsControl : Node
         }
         if (roundStats)
         {
-            totalWins.Text = wins.ToString(CultureInfo.InvariantCulture);
+            totalWins.Text = rounds.ToString(CultureInfo.InvariantCulture);
         }
         avgGuesses.Text = FormatAverage(wins, weighted);
     }

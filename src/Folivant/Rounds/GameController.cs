@@ -313,7 +313,7 @@ public sealed partial class GameController : Node
         }
         bigTitle.Text = currentBookData is { dailyChallengeSet: true }
             ? "Challenge: " + GetTodaysDate()
-            : "Streak: " + gd.GetCurrentStreak().ToString(CultureInfo.InvariantCulture) + (abc.HardModeRound ? HardModeTitleMark : string.Empty);
+            : "Streak: " + gd.GetFiveLetterStats().CurrentStreak.ToString(CultureInfo.InvariantCulture) + (abc.HardModeRound ? HardModeTitleMark : string.Empty);
         // The title stays clear of the hint button at the end of its line.
         PanelKit.FitLabel(bigTitle, TitleWidth, TitleSize);
         RefreshOfflineNote();

@@ -18,7 +18,7 @@ public sealed class NCompletePanel : BackHandleClosePanel
         answerWord = PanelKit.Text(Card, "AnswerWord", string.Empty, -220, 90, color: Theme.Green);
         answerWord.Face = FontFace.SansBold;
         PanelKit.Text(Card, "StreakLabel", "Streak", -60, 40).LocalPosition = new Vector3(-200, -60, 0);
-        PanelKit.Text(Card, "BestLabel", "Longest run", -60, 40).LocalPosition = new Vector3(200, -60, 0);
+        PanelKit.Text(Card, "BestLabel", "Longest streak", -60, 40).LocalPosition = new Vector3(200, -60, 0);
         currentStreakVal = PanelKit.Text(Card, "CurrentStreak", string.Empty, 30, 90, color: Theme.Ink);
         currentStreakVal.LocalPosition = new Vector3(-200, 30, 0);
         bestStreakVal = PanelKit.Text(Card, "BestStreak", string.Empty, 30, 90, color: Theme.Ink);
@@ -49,8 +49,10 @@ public sealed class NCompletePanel : BackHandleClosePanel
     {
         GameData gd = GameData.gameData!;
         answerWord.Text = finalWord.ToUpperInvariant();
-        currentStreakVal.Text = gd.GetCurrentStreak().ToString(CultureInfo.InvariantCulture);
-        bestStreakVal.Text = gd.GetBestStreakEver().ToString(CultureInfo.InvariantCulture);
+        // The same figures as the statistics' five-letter tab: runs of won rounds.
+        PlayerStats five = gd.GetFiveLetterStats();
+        currentStreakVal.Text = five.CurrentStreak.ToString(CultureInfo.InvariantCulture);
+        bestStreakVal.Text = five.LongestStreak.ToString(CultureInfo.InvariantCulture);
         GameController gc = GameController.getGameController();
         int p = gd.GetRewardBarProgress();
         rewardBar.SetupRewardBar(p - 1, () =>

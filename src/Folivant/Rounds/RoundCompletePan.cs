@@ -59,7 +59,8 @@ public sealed class RoundCompletePan : BackHandleClosePanel
         {
             statPan.AddChild(new Player.StatsControl(6, 260));
         }
-        statPan.GetComponentInChildren<Player.StatsControl>()?.InitStats(true);
+        // The run ends with this lost round, which its average of wins leaves out.
+        statPan.GetComponentInChildren<Player.StatsControl>()?.InitStats(true, lostRounds: 1);
         roundRew = (roundRewardVal * 2) + 10;
         roundReward.Text = "Watch an ad for " + roundRew.ToString("N0", CultureInfo.InvariantCulture) + " coins";
         StartSequence(Loading());

@@ -106,17 +106,18 @@ public class StatsDisplayTests
         using HeadlessHost host = GameDataGame.Host();
         StatsControl run = Place(host, new StatsControl(6, withWins: true));
         var captions = run.Descendants().OfType<Folivant.Platform.Ui.LabelNode>().Select(l => l.Text).ToList();
-        Assert.Contains("Rounds", captions);
+        Assert.Contains(StatsControl.RunRoundsCaption, captions);
         Assert.DoesNotContain("Wins", captions);
         Assert.Equal("or lost", ((Folivant.Platform.Ui.LabelNode)run.statBars[5].Find("RowNote")!).Text);
         Assert.Null(run.statBars[4].Find("RowNote"));
     }
 
     [Fact]
-    public void The_all_time_panel_shows_games_won_best_streak_and_the_all_time_distribution_and_closes()
+    public void The_all_time_panel_shows_games_won_the_longest_streak_and_the_all_time_distribution_and_closes()
     {
+        // The old best run (which counted a lost round) is not the streak shown.
         using HeadlessHost host = GameDataGame.Host(GameDataGame.Stored(
-            (GameKeys.TOTAL_GAMES_COMPLETED, 12), (GameKeys.BEST_STREAK_EVER, 5),
+            (GameKeys.TOTAL_GAMES_COMPLETED, 12), (GameKeys.BEST_STREAK_EVER, 6), (GameKeys.STATS_NSTYLE_BEST_STREAK, 5),
             (GameKeys.GENERAL_STAT_VAL(2), 3), (GameKeys.ROUND_STAT_VAL(0), 9)));
         AllTimeStatPan panel = Place(host, new AllTimeStatPan());
 

@@ -22,6 +22,7 @@ public class ServiceSwitchTests
               "remoteConfig": { "fetch": "throttled" },
               "backend": { "signIn": "fail", "serverTime": "never", "url": "http://127.0.0.1:5080" },
               "analytics": { "ready": "fail" },
+              "invite": { "link": "https://folivant.app/get" },
             }
             """, problems);
 
@@ -33,6 +34,7 @@ public class ServiceSwitchTests
         Assert.Equal(FetchAnswer.Throttled, s.RemoteConfig);
         Assert.Equal((ServiceAnswer.Fail, ServiceAnswer.Never, ServiceAnswer.Fail), (s.SignIn, s.ServerTime, s.Analytics));
         Assert.Equal(new Uri("http://127.0.0.1:5080/"), s.ServerAddress);
+        Assert.Equal(new Uri("https://folivant.app/get"), s.InviteLink);
         Assert.False(s.Offline);
     }
 
@@ -48,6 +50,8 @@ public class ServiceSwitchTests
     [InlineData("""{"billing": {"unavailable": "all"}}""", "'unavailable' must be a list")]
     [InlineData("""{"backend": {"url": "127.0.0.1:5080"}}""", "'backend.url' must be the server's address")]
     [InlineData("""{"backend": {"url": 5080}}""", "'backend.url' must be the server's address")]
+    [InlineData("""{"invite": {"link": "folivant.app/get"}}""", "'invite.link' must be a web address")]
+    [InlineData("""{"invite": {"link": "ftp://folivant.app/get"}}""", "'invite.link' must be a web address")]
     public void What_cannot_be_read_is_named_and_leaves_the_service_healthy(string json, string problem)
     {
         var problems = new List<string>();
@@ -56,6 +60,7 @@ public class ServiceSwitchTests
         Assert.Contains(problems, p => p.Contains(problem, StringComparison.Ordinal));
         Assert.Equal((ServiceAnswer.Ok, PurchaseAnswer.Ask, AdFill.Fill), (s.Billing.Init, s.Billing.Purchase, s.Ads.Rewarded));
         Assert.Null(s.ServerAddress);
+        Assert.Null(s.InviteLink);
     }
 
     [Fact]

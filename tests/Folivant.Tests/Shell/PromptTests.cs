@@ -99,6 +99,46 @@ public class PromptTests
     }
 
     [Theory]
+    [InlineData("https://folivant.app/get", "I thought you might be interested: https://folivant.app/get")]
+    [InlineData(null, "I thought you might be interested.")] // no link set: none is shared, and the line ends
+    public void The_invitation_copies_its_subject_then_its_text_then_the_link_set_for_it(string? link, string ending)
+    {
+        var switches = new ServiceSwitches();
+        if (link is not null)
+        {
+            switches = ServiceSwitches.Parse("{\"invite\": {\"link\": \"" + link + "\"}}", []);
+        }
+        var prefs = Returning((GameKeys.PLAYER_LEVEL_KEY, 12), (GameKeys.PLAYER_FAMILAR, 1), (GameKeys.HINT_AND_BOOK_TUTORIAL, 1));
+        using HeadlessHost host = MainHost(prefs, new HeadlessServices { Switches = switches });
+        Gc.PlayFiveLetterRound();
+        host.Step(3);
+        host.Tap(Gc.checkPlayerShare!.coreContent);
+        host.Advance(BackHandleClosePanel.EnterGuardSeconds);
+        host.Tap(Gc.checkPlayerShare.shareObj!.Find("ShareButton")!);
+
+        string[] lines = host.Engine.Clipboard.GetText().Split('\n');
+        Assert.Equal(2, lines.Length);
+        Assert.Equal(InviteFriendsPanel.Subject, lines[0]);
+        Assert.StartsWith("Folivant is a word-guessing game", lines[1], StringComparison.Ordinal);
+        Assert.EndsWith(ending, lines[1], StringComparison.Ordinal);
+        Assert.DoesNotContain(".example", lines[1], StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("Take a look", "Come and see: ", "https://x.test/a", "Take a look\nCome and see: https://x.test/a")]
+    [InlineData("Take a look", "Come and see.", null, "Take a look\nCome and see.")]
+    [InlineData("Folivant Daily Challenge", "Folivant Daily Challenge\nDay 3\n...", null, "Folivant Daily Challenge\nDay 3\n...")] // a result that opens with its title has it once
+    [InlineData("", "Just the text", null, "Just the text")]
+    public void The_clipboard_share_holds_the_subject_first_then_the_text_and_the_link(string subject, string text, string? link, string expected)
+    {
+        var clipboard = new Folivant.Platform.MemoryClipboard();
+        ShareOutcome? outcome = null;
+        new ClipboardShareService(clipboard).Share(subject, text, link, o => outcome = o);
+        Assert.Equal(expected, clipboard.Text);
+        Assert.Equal(ShareOutcome.Shared, outcome);
+    }
+
+    [Theory]
     [InlineData(8, false, true, false)]
     [InlineData(9, false, true, true)]
     [InlineData(9, true, true, false)]

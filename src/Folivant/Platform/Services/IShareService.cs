@@ -17,7 +17,10 @@ public interface IShareService
     bool IsTargetInstalled(string target) => false;
 }
 
-/// <summary>The desktop's share sheet: the text goes to the clipboard, and that counts as shared.</summary>
+/// <summary>
+/// The desktop's share sheet: the subject, then the text with its link, go to the clipboard, and
+/// that counts as shared.
+/// </summary>
 public sealed class ClipboardShareService(IClipboard clipboard) : IShareService
 {
     /// <summary>Whatever the application, the clipboard reaches it.</summary>
@@ -25,7 +28,17 @@ public sealed class ClipboardShareService(IClipboard clipboard) : IShareService
 
     public void Share(string subject, string text, string? link, Action<ShareOutcome> done)
     {
-        clipboard.SetText(link is null ? text : text + link);
+        clipboard.SetText(Compose(subject, text, link));
         done(ShareOutcome.Shared);
+    }
+
+    /// <summary>
+    /// The subject on a line of its own, then the text followed by the link. A clipboard has no
+    /// subject of its own; a text that already opens with its subject (a result card's title) has it once.
+    /// </summary>
+    public static string Compose(string subject, string text, string? link)
+    {
+        string body = link is null ? text : text + link;
+        return subject.Length == 0 || body.StartsWith(subject, StringComparison.Ordinal) ? body : subject + "\n" + body;
     }
 }

@@ -94,6 +94,12 @@ public sealed class ServiceSwitches
     /// </summary>
     public Uri? ServerAddress { get; set; }
 
+    /// <summary>
+    /// Where a friend can get the game (<c>invite.link</c>), shared with the invitation; none
+    /// shares the invitation without a link.
+    /// </summary>
+    public Uri? InviteLink { get; set; }
+
     /// <summary>Every service healthy.</summary>
     public static ServiceSwitches Healthy => new();
 
@@ -208,6 +214,13 @@ public sealed class ServiceSwitches
                             _ => false,
                         });
                         break;
+                    case "invite":
+                        Section(p, problems, (k, v) => k switch
+                        {
+                            "link" => InviteAddress(v, s, problems),
+                            _ => false,
+                        });
+                        break;
                     case "analytics":
                         Section(p, problems, (k, v) => k switch
                         {
@@ -284,6 +297,24 @@ public sealed class ServiceSwitches
         else
         {
             problems.Add($"{FileName}: 'backend.url' must be the server's address, such as \"http://127.0.0.1:5080\"; the game stays local");
+        }
+        return true;
+    }
+
+    private static bool InviteAddress(JsonElement v, ServiceSwitches s, List<string> problems)
+    {
+        if (v.ValueKind == JsonValueKind.Null)
+        {
+            return true;
+        }
+        if (v.ValueKind == JsonValueKind.String && Uri.TryCreate(v.GetString(), UriKind.Absolute, out Uri? link)
+            && (link.Scheme == Uri.UriSchemeHttps || link.Scheme == Uri.UriSchemeHttp) && link.Host.Length > 0)
+        {
+            s.InviteLink = link;
+        }
+        else
+        {
+            problems.Add($"{FileName}: 'invite.link' must be a web address, such as \"https://example.org/folivant\"; the invitation is shared without a link");
         }
         return true;
     }

@@ -19,11 +19,12 @@ public sealed class InviteFriendsPanel : BackHandleClosePanel
 
     public const string Subject = "Take a look at this game";
 
+    /// <summary>The invitation's text, which leads to the link when there is one and ends where it stands when there is none.</summary>
     public const string Text =
-        "Folivant is a word-guessing game where every word you find comes from the pages of a classic novel. I thought you might be interested: ";
+        "Folivant is a word-guessing game where every word you find comes from the pages of a classic novel. I thought you might be interested";
 
-    /// <summary>Where the game can be had; a deployment setting.</summary>
-    public static string StoreListingLink { get; set; } = "https://folivant.example/get";
+    /// <summary>Where a friend can get the game: the deployment's <c>invite.link</c> in services.json, or none.</summary>
+    public string? InviteLink => Engine?.Switches.InviteLink?.AbsoluteUri;
 
     public InviteFriendsPanel()
         : base(Template, new Vector2(840, 720))
@@ -56,7 +57,9 @@ public sealed class InviteFriendsPanel : BackHandleClosePanel
             return;
         }
         sharePressed = true;
-        Engine!.Share.Share(Subject, Text, StoreListingLink, result => OnShareComplete(result, string.Empty));
+        // Without a link set, the text is shared alone: never a link that leads nowhere.
+        string? link = InviteLink;
+        Engine!.Share.Share(Subject, link is null ? Text + "." : Text + ": ", link, result => OnShareComplete(result, string.Empty));
     }
 
     public void OnShareComplete(ShareOutcome result, string shareTarget)

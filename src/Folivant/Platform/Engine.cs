@@ -155,6 +155,13 @@ public sealed class Engine
 
     public Services.ServiceSwitches Switches { get; }
 
+    /// <summary>
+    /// How the game puts a setting given as a stored number in force (the script's <c>pref</c>):
+    /// it stores and applies it as its own settings do, and answers false for a key that is none
+    /// of its settings, which is then stored as given. Set by the game when it is installed.
+    /// </summary>
+    public Func<string, int, bool>? ApplySetting { get; set; }
+
     public Services.IRemoteConfig RemoteConfig { get; }
 
     public Services.IBillingService Billing { get; }

@@ -21,6 +21,7 @@ public sealed class FolivantGame : IGameDefinition
     public void Install(Engine engine)
     {
         engine.Scenes.Register(StartController.SceneName, StartController.Build);
+        engine.ApplySetting = (key, value) => GameSettings.Apply(engine, key, value);
         engine.Scenes.Register(MainScene.SceneName, MainScene.Build);
         BoardTemplates.Register(engine.Templates);
         ShellTemplates.Register(engine.Templates);

@@ -226,6 +226,50 @@ public static class GameSettings
         Changed?.Invoke(GameKeys.HARD_MODE);
     }
 
+    /// <summary>
+    /// Puts a setting given as a whole number in force as the settings panel does (the script's
+    /// <c>pref</c>): switches take 0 or 1, the passage's size its step, a volume its per cent, the
+    /// music and sound switches 0 or 1. False for a key that is none of the settings.
+    /// </summary>
+    public static bool Apply(Engine engine, string key, int value)
+    {
+        switch (key)
+        {
+            case GameKeys.ColourBlind:
+                SetColourBlind(engine, value == 1);
+                return true;
+            case GameKeys.DarkTheme:
+                SetDarkTheme(engine, value == 1);
+                return true;
+            case GameKeys.ReducedMotion:
+                SetReducedMotion(engine, value == 1);
+                return true;
+            case GameKeys.PassageTextSize:
+                SetPassageTextSize(engine, value);
+                return true;
+            case GameKeys.Multisampling:
+                SetMultisampling(engine, value);
+                return true;
+            case GameKeys.HARD_MODE:
+                SetHardMode(engine, value == 1);
+                return true;
+            case GameKeys.MusicVolume:
+                SetMusicLevel(engine, value / 100f);
+                return true;
+            case GameKeys.EffectsVolume:
+                SetEffectsLevel(engine, value / 100f);
+                return true;
+            case GameKeys.MUSIC_ON when GameData.gameData is not null:
+                SetMusicSwitch(engine, value == 1 ? 1 : 0);
+                return true;
+            case GameKeys.EFFECTS_ON when GameData.gameData is not null:
+                SetEffectsSwitch(engine, value == 1 ? 1 : 0);
+                return true;
+            default:
+                return false;
+        }
+    }
+
     public static void SetFullScreen(Engine engine, bool on)
     {
         engine.Window.FullScreen = on;

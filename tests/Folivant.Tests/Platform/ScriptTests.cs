@@ -172,6 +172,46 @@ public class ScriptTests
         Assert.Equal((1, -1), (host.Preferences.GetInt("HARD_MODE"), host.Preferences.GetInt("STATS_DAILY_LAST_ROW")));
     }
 
+    [Fact]
+    public void A_setting_stored_by_pref_takes_effect_at_once_as_the_settings_panel_makes_it()
+    {
+        using HeadlessHost host = Play.MainHost(Play.Returning());
+        Folivant.Platform.Ui.BoxNode background = (Folivant.Platform.Ui.BoxNode)host.Engine.Scenes.SceneRoot!.Find("Background")!;
+        Assert.Equal(Folivant.Shell.Palette.Light.Background, background.Color);
+        var changed = new List<string>();
+        Folivant.Shell.GameSettings.Changed += changed.Add;
+        var scriptHost = new NullScriptHost();
+        var player = new ScriptPlayer(InputScript.Parse("""
+            pref DarkTheme 1
+            pref PassageTextSize 3
+            pref ReducedMotion 1
+            pref MusicVolume 40
+            pref HARD_MODE 1
+            pref STATS_DAILY_LAST_ROW -1
+            quit
+            """), host.Engine, scriptHost);
+        var input = new InputFrame();
+        while (!player.Finished && !scriptHost.Quitted)
+        {
+            input.Clear();
+            player.FillFrame(input);
+            host.Clock.Advance(HeadlessHost.FrameSeconds);
+            host.Engine.Frame(input);
+        }
+
+        // In force now, not at the next start: the screen is dark, and each change was announced.
+        Assert.Equal(Folivant.Shell.Palette.Dark.Background, background.Color);
+        Assert.True(Folivant.Shell.GameSettings.DarkTheme);
+        Assert.Equal(3, Folivant.Shell.GameSettings.PassageTextSize);
+        Assert.True(Folivant.Shell.Motion.Reduced);
+        Assert.Equal(0.4f, Folivant.Shell.GameSettings.MusicLevel, 3);
+        Assert.True(Folivant.Player.GameData.gameData!.HardMode);
+        Assert.Subset(new HashSet<string> { "DarkTheme", "PassageTextSize", "ReducedMotion", "MusicVolume", "HARD_MODE" }, changed.ToHashSet());
+        // Stored as the panel stores them; a key that is no setting is stored as given.
+        Assert.Equal(0.4f, host.Preferences.GetFloat("MusicVolume"), 3);
+        Assert.Equal((1, 3, -1), (host.Preferences.GetInt("DarkTheme"), host.Preferences.GetInt("PassageTextSize"), host.Preferences.GetInt("STATS_DAILY_LAST_ROW")));
+    }
+
     private sealed class NullScriptHost : IScriptHost
     {
         public bool Quitted { get; private set; }

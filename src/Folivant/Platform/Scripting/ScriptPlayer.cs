@@ -160,7 +160,11 @@ public sealed class ScriptPlayer
                     yield return true;
                     break;
                 case PrefCommand pref:
-                    engine.Preferences.SetInt(pref.Key, pref.Value);
+                    // A setting of the game takes effect as its panel makes it; any other key is stored as given.
+                    if (engine.ApplySetting?.Invoke(pref.Key, pref.Value) != true)
+                    {
+                        engine.Preferences.SetInt(pref.Key, pref.Value);
+                    }
                     break;
                 case TapCommand tap:
                     Node target = FindTappable(engine, tap.Text) ?? throw new ScriptException(tap.Line, $"no visible button reads '{tap.Text}'");

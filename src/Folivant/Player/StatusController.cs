@@ -31,6 +31,7 @@ public sealed class StatusController : Node
             return;
         }
         rankNameVal.Text = gd.GetRankStatusTitle();
-        totalCompVal.Text = "Completed: " + gd.GetTotalGamesCompleted().ToString(CultureInfo.InvariantCulture);
+        // The same figure, under the same name, as the statistics' "Games won".
+        totalCompVal.Text = "Games won: " + gd.GetTotalGamesCompleted().ToString(CultureInfo.InvariantCulture);
     }
 }

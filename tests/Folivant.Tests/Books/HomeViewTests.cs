@@ -14,7 +14,7 @@ public class HomeViewTests
     {
         using HeadlessHost host = MainHost(Returning());
         StatusController status = Gc.statusController!;
-        Assert.Equal("Completed: 1", status.totalCompVal.Text);
+        Assert.Equal("Games won: 1", status.totalCompVal.Text);
 
         host.Tap(Gc.fiveLetterButton!);
         host.Step(3);
@@ -22,7 +22,7 @@ public class HomeViewTests
         Guess(host, Gc.abc.currentAnswerWord);
         host.RunUntil(() => Panel<NCompletePanel>() is not null, 10);
         Assert.Equal("Streak: 1", Gc.bigTitle!.Text);
-        Assert.Equal("Completed: 2", status.totalCompVal.Text);
+        Assert.Equal("Games won: 2", status.totalCompVal.Text);
 
         host.Advance(0.5);
         host.Tap(Panel<NCompletePanel>()!.mainButton!);
@@ -31,7 +31,7 @@ public class HomeViewTests
         Gc.GoToHomeNew();
         host.Step(3);
         Assert.True(Gc.bookScroller!.IsHomeView);
-        Assert.Equal("Completed: 2", status.totalCompVal.Text);
+        Assert.Equal("Games won: 2", status.totalCompVal.Text);
     }
 
     [Fact]

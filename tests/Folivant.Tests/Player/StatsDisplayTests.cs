@@ -166,16 +166,16 @@ public class StatsDisplayTests
     }
 
     [Fact]
-    public void The_rank_display_shows_the_rank_and_the_games_completed()
+    public void The_rank_display_shows_the_rank_and_the_games_won()
     {
         using HeadlessHost host = GameDataGame.Host(GameDataGame.Stored((GameKeys.TOTAL_GAMES_COMPLETED, 12)));
         StatusController status = Place(host, new StatusController());
-        Assert.Equal(("Page Turner", "Completed: 12"), (status.rankNameVal.Text, status.totalCompVal.Text));
+        Assert.Equal(("Page Turner", "Games won: 12"), (status.rankNameVal.Text, status.totalCompVal.Text));
 
         Gd.ResetRewardBar();
         Gd.AddToTotalGames();
         status.SetRank();
 
-        Assert.Equal(("Bookworm", "Completed: 13"), (status.rankNameVal.Text, status.totalCompVal.Text));
+        Assert.Equal(("Bookworm", "Games won: 13"), (status.rankNameVal.Text, status.totalCompVal.Text));
     }
 }

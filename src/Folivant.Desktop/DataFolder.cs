@@ -1,5 +1,6 @@
 using Folivant.Platform;
 using Folivant.Platform.Preferences;
+using Folivant.Platform.Services;
 
 namespace Folivant.Desktop;
 
@@ -73,6 +74,9 @@ internal sealed class DataFolder : IDisposable
                 {
                 }
             }
+            // Before this run writes any preferences: a folder an earlier version played in is
+            // known by them, and keeps the id that version signed in with for the server to move.
+            _ = DeviceIdentity.Get(path);
             error = null;
             return new DataFolder(path, logSink, OwnThread.Start("Preferences", () => new JsonFilePreferenceStore(path)));
         }

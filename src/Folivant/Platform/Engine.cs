@@ -95,7 +95,7 @@ public sealed class Engine
         Random = services.RandomSeed is { } seed ? new Random(seed) : new Random();
         Switches = services.Switches ?? Services.ServiceSwitches.Healthy;
         Server = services.Server;
-        Server?.Attach(Dispatcher);
+        Server?.Attach(Dispatcher, () => Time.UtcNow);
         var localBackend = new Services.LocalGameBackend(() => Time.UtcNow, Switches, Dispatcher);
         Backend = services.Backend ?? (Server is null ? localBackend : new Services.Http.ServerFirstBackend(Server.Backend, localBackend));
         Share = services.Share ?? new Services.ClipboardShareService(Clipboard);

@@ -211,6 +211,8 @@ public sealed class ClientTests
     [InlineData(Misbehaviour.WrongShape)]
     [InlineData(Misbehaviour.Failing)]
     [InlineData(Misbehaviour.NotHttp)]
+    [InlineData(Misbehaviour.Redirect)]
+    [InlineData(Misbehaviour.HalfSurrogate)]
     public void A_server_that_misbehaves_is_a_failure_of_each_call_within_its_timeout_with_one_log_line_each(Misbehaviour how)
     {
         using var stub = new StubServer(how);
@@ -231,6 +233,8 @@ public sealed class ClientTests
 
         Assert.Equal(FetchFailureReason.Error, config.LastFailureReason);
         Assert.Equal(6, frames.Warnings.Count);
+        // A redirect is never followed: the device id goes nowhere but the server given.
+        Assert.Empty(stub.Elsewhere?.Requests ?? []);
         // One request each, then the failure: within the timeout, with room for a loaded machine.
         Assert.All(failures.Where(f => f.Key != "events"), f => Assert.True(f.Value < TimeSpan.FromSeconds(4), $"{f.Key}: {f.Value}"));
         Assert.True(failures["events"] < TimeSpan.FromSeconds(7), $"events: {failures["events"]}");
@@ -249,5 +253,139 @@ public sealed class ClientTests
         Assert.Equal(taken, BackendConnection.TryParseAddress(text, out Uri? address, out string? problem));
         Assert.Equal(taken, address is not null);
         Assert.Equal(taken, problem is null);
+    }
+
+    [Fact]
+    public void A_redirect_is_a_failure_naming_where_it_led_and_nothing_follows_it()
+    {
+        using var stub = new StubServer(Misbehaviour.Redirect);
+        using var frames = new Frames();
+        using BackendConnection connection = frames.Connect(stub.Address);
+        SignInResult? result = null;
+
+        new HttpGameBackend(connection).SignIn(TestServer.NewDeviceId(), r => result = r);
+        frames.RunUntil(() => result is not null);
+
+        Assert.False(result!.Succeeded);
+        string warning = Assert.Single(frames.Warnings);
+        Assert.Contains("302, a redirect to http://127.0.0.1:" + stub.Elsewhere!.Address.Port + ", which is not followed", warning);
+        Assert.Single(stub.Requests);
+        Assert.Empty(stub.Elsewhere.Requests);
+    }
+
+    public static TheoryData<string, string> UnusableDistributions => new()
+    {
+        { "counts that overflow when summed", """{"challenge":3,"rows":[9223372036854775807,1,0,0,0,0,0],"total":-9223372036854775808}""" },
+        { "a count past any day's players", """{"challenge":3,"rows":[4000000000000000,0,0,0,0,0,0],"total":4000000000000000}""" },
+        { "a total that is not the sum", """{"challenge":3,"rows":[1,1,0,0,0,0,0],"total":3}""" },
+        { "another challenge's", """{"challenge":4,"rows":[1,1,0,0,0,0,0],"total":2}""" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusableDistributions))]
+    public void A_distribution_the_game_cannot_use_is_a_failed_request(string why, string answer)
+    {
+        using var stub = new StubServer(_ => StubReply.Json(answer));
+        using var frames = new Frames();
+        using BackendConnection connection = frames.Connect(stub.Address);
+        string? failed = null;
+
+        new DailyResultsClient(connection).GetDistribution(3, _ => Assert.Fail(why), w => failed = w);
+        frames.RunUntil(() => failed is not null);
+
+        Assert.Contains("not a distribution", failed);
+        Assert.Single(frames.Warnings);
+    }
+
+    /// <summary>Events a, b and c in one batch, sent to a server that answers the batch as told, then 200 to whatever comes after.</summary>
+    private static (EventSendReport Report, StubServer Stub, IReadOnlyList<string> Warnings) SendThrough(StubReply firstAnswer)
+    {
+        int seen = 0;
+        var stub = new StubServer(r => Interlocked.Increment(ref seen) == 1 ? firstAnswer : StubReply.Json("""{"stored":1,"duplicates":0}"""));
+        using var frames = new Frames();
+        using BackendConnection connection = frames.Connect(stub.Address);
+        EventSendReport? report = null;
+        new HttpEventSender(connection, maxBatch: 10, attempts: 1).Send("ticket", [Line("a"), Line("b"), Line("c")], r => report = r);
+        frames.RunUntil(() => report is not null);
+        return (report!, stub, frames.Warnings);
+    }
+
+    public static TheoryData<string, StubReply> BatchRefusals => new()
+    {
+        { "a 400 that names no event", StubReply.Json("""{"error":"the body is not valid JSON"}""", "400 Bad Request") },
+        { "a proxy's 400 page", new StubReply("400 Bad Request", "<html>Bad Request</html>") },
+        { "a 400 naming an event the batch does not have", StubReply.Json("""{"error":"event 7: name must be 1 to 64 letters"}""", "400 Bad Request") },
+        { "a 429 of the day's quota", new StubReply("429 Too Many Requests", """{"error":"this player's events are past the day's quota"}""", "Retry-After: 3600\r\n") },
+        { "a 401", StubReply.Json("""{"error":"the ticket has expired; sign in again"}""", "401 Unauthorized") },
+    };
+
+    [Theory]
+    [MemberData(nameof(BatchRefusals))]
+    public void A_refusal_of_the_whole_batch_keeps_every_event_for_later(string why, StubReply refusal)
+    {
+        (EventSendReport report, StubServer stub, IReadOnlyList<string> warnings) = SendThrough(refusal);
+        using (stub)
+        {
+            Assert.True(report.Failed.Count == 3, $"{why}: {report.Failed.Count} left for later, {report.Rejected.Count} refused");
+            Assert.Empty(report.Rejected);
+            Assert.Single(stub.Requests);
+            Assert.Single(warnings);
+            if (refusal.Status.StartsWith("429", StringComparison.Ordinal))
+            {
+                Assert.Equal(TimeSpan.FromHours(1), report.RetryAfter);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_refusal_naming_one_event_drops_that_one_and_delivers_the_others()
+    {
+        (EventSendReport report, StubServer stub, _) = SendThrough(StubReply.Json("""{"error":"event 1: a parameter must be a string of at most 256 characters"}""", "400 Bad Request"));
+        using (stub)
+        {
+            Assert.Equal([Line("b")], report.Rejected);
+            Assert.Equal([Line("a"), Line("c")], report.Delivered);
+            Assert.Empty(report.Failed);
+            Assert.Equal(2, stub.Requests.Count);
+            Assert.DoesNotContain("\"b\"", stub.Requests[1].Body);
+        }
+    }
+
+    [Fact]
+    public void A_413_from_a_proxy_that_takes_less_than_the_server_sends_the_batch_in_halves()
+    {
+        int large = 0;
+        using var stub = new StubServer(r => r.Body.Split("\"id\"").Length > 3 && Interlocked.Increment(ref large) > 0
+            ? new StubReply("413 Payload Too Large", "<html>too large</html>")
+            : StubReply.Json("""{"stored":2,"duplicates":0}"""));
+        using var frames = new Frames();
+        using BackendConnection connection = frames.Connect(stub.Address);
+        EventSendReport? report = null;
+        string[] lines = [Line("a"), Line("b"), Line("c"), Line("d")];
+
+        new HttpEventSender(connection, maxBatch: 10, attempts: 1).Send("ticket", lines, r => report = r);
+        frames.RunUntil(() => report is not null);
+
+        Assert.Equal(lines, report!.Delivered);
+        Assert.Equal(3, stub.Requests.Count);
+    }
+
+    [Fact]
+    public void A_line_no_server_would_take_is_never_sent()
+    {
+        using var stub = new StubServer(_ => StubReply.Json("""{"stored":1,"duplicates":0}"""));
+        using var frames = new Frames();
+        using BackendConnection connection = frames.Connect(stub.Address);
+        string tooLong = Line("t1").Replace("\"one\"", "\"" + new string('x', 300) + "\"");
+        string nul = Line("t2").Replace("\"one\"", "\"a\\u0000b\"");
+        string halfSurrogate = Line("t3").Replace("\"one\"", "\"\\ud800\"");
+        EventSendReport? report = null;
+
+        new HttpEventSender(connection).Send("ticket", [tooLong, nul, halfSurrogate, Line("t4")], r => report = r);
+        frames.RunUntil(() => report is not null);
+
+        Assert.Equal([tooLong, nul, halfSurrogate], report!.Rejected);
+        Assert.Equal([Line("t4")], report.Delivered);
+        Assert.Single(stub.Requests);
     }
 }

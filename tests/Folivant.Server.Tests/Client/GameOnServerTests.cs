@@ -48,16 +48,24 @@ public sealed class GameOnServerTests
     [InlineData(Misbehaviour.Down)]
     [InlineData(Misbehaviour.Silent)]
     [InlineData(Misbehaviour.Garbage)]
-    public async Task A_server_that_is_down_slow_or_answers_garbage_leaves_the_game_local_until_the_next_check_finds_it(Misbehaviour how)
+    [InlineData(Misbehaviour.Redirect)]
+    [InlineData(Misbehaviour.HalfSurrogate)]
+    public async Task A_server_that_is_down_slow_redirects_or_answers_garbage_leaves_the_game_local_with_its_events_until_the_next_check_finds_it(Misbehaviour how)
     {
         using var folder = new TempFolder();
         File.WriteAllText(Path.Combine(folder.Path, LocalRemoteConfig.FileName), """{"ad_watch_key": 90}""");
         var stub = new StubServer(how);
         int port = Port(stub.Address);
         using var run = new GameRun(stub.Address, folder.Path);
+        run.Host.Engine.Analytics.LogEvent("made_while_away", [new("n", 1)]);
 
         // On its own: the day from this computer's clock, the values from its own file.
-        run.RunUntil(() => BackendControl.dailyChallengeReady && GameData.gameData!.configValuesReceived);
+        run.RunUntil(() => BackendControl.dailyChallengeReady && GameData.gameData!.configValuesReceived
+            && run.Server.Uploader.Attempts > 0 && !run.Server.Uploader.Busy, 30);
+        Assert.Equal(0, run.Host.Engine.CaughtExceptions);
+        Assert.True(run.Server.Queue.HasPending);
+        Assert.Contains(File.ReadAllLines(Path.Combine(folder.Path, EventQueue.FileName)), l => l.Contains("made_while_away", StringComparison.Ordinal));
+        Assert.Empty(stub.Elsewhere?.Requests ?? []);
         Assert.Equal(DailyChallenge.DayOf(Noon), BackendControl.currentDailyChallengeIndex);
         Assert.Equal(90, MasterConfig.getConfigIntValue(MasterConfig.ad_watch_key));
         Assert.False(GameData.gameData!.backendControl!.SignedInToServer);
@@ -231,6 +239,112 @@ public sealed class GameOnServerTests
 
     private static IEnumerable<string> Dictionary() =>
         Folivant.Platform.Resources.TextResources.Load("checkDict").Split('\n').Select(w => w.Trim());
+
+    [Fact]
+    public void Everyones_figures_the_game_cannot_use_leave_the_panel_saying_they_are_not_available()
+    {
+        using var folder = new TempFolder();
+        using var stub = new StubServer(r => r.Path switch
+        {
+            "/v1/signin" => StubReply.Json("""{"playerId":"0123456789abcdef0123456789abcdef","ticket":"a-ticket","expiresAt":"2026-06-02T12:00:00Z"}"""),
+            "/v1/time" => StubReply.Json("""{"utc":"2026-06-01T12:00:00.000Z"}"""),
+            "/v1/config" => StubReply.Json("{}"),
+            "/v1/events" => StubReply.Json("""{"stored":1,"duplicates":0}"""),
+            _ when r.Path.EndsWith("/result", StringComparison.Ordinal) => StubReply.Json("""{"recorded":true}"""),
+            _ => StubReply.Json("""{"challenge":CHALLENGE,"rows":[9223372036854775807,1,0,0,0,0,0],"total":-9223372036854775808}""".Replace("CHALLENGE", r.Path.Split('/')[3])),
+        });
+        using var run = new GameRun(stub.Address, folder.Path);
+        run.RunUntil(() => BackendControl.dailyChallengeReady && GameData.gameData!.backendControl!.SignedInToServer);
+
+        run.Host.Tap(Gc.dcc!.dailyChallengeButton);
+        run.Host.Step(3);
+        run.Host.Type(Gc.abc.currentAnswerWord);
+        run.Host.Press(Key.Enter);
+        run.RunUntil(() => Panel() is not null);
+        ChallengeCompletePanel panel = Panel()!;
+        run.RunUntil(() => stub.Requests.Any(r => r.Path.EndsWith("/distribution", StringComparison.Ordinal)) && panel.everyoneStatus!.Text != "Loading…", 30);
+
+        Assert.Equal("Not available right now", panel.everyoneStatus!.Text);
+        Assert.Null(panel.everyone);
+        Assert.Equal(0, run.Host.Engine.CaughtExceptions);
+    }
+
+    [Fact]
+    public void A_server_that_refuses_every_batch_keeps_the_events_queued_and_backs_off_while_the_game_plays_on()
+    {
+        using var folder = new TempFolder();
+        using var stub = new StubServer(r => r.Path switch
+        {
+            "/v1/signin" => StubReply.Json("""{"playerId":"0123456789abcdef0123456789abcdef","ticket":"a-ticket","expiresAt":"2026-06-02T12:00:00Z"}"""),
+            "/v1/time" => StubReply.Json("""{"utc":"2026-06-01T12:00:00.000Z"}"""),
+            "/v1/config" => StubReply.Json("{}"),
+            _ => StubReply.Json("""{"error":"request rejected by the gateway"}""", "400 Bad Request"),
+        });
+        using var run = new GameRun(stub.Address, folder.Path);
+        run.Host.Engine.Analytics.LogEvent("refused_one", [new("n", 1)]);
+        run.Host.Engine.Attribution.TrackEvent("tok", "refused_two", null, null);
+        string queueFile = Path.Combine(folder.Path, EventQueue.FileName);
+
+        run.RunUntil(() => BackendControl.dailyChallengeReady && run.Server.Uploader.Attempts > 0 && !run.Server.Uploader.Busy, 30);
+        string[] queued = File.ReadAllLines(queueFile);
+        run.Advance(EventUploader.IdleSeconds * 1.5);
+        run.RunUntil(() => run.Server.Uploader.Attempts > 1 && !run.Server.Uploader.Busy, 30);
+
+        Assert.True(GameData.gameData!.backendControl!.SignedInToServer);
+        Assert.Equal(0, run.Host.Engine.CaughtExceptions);
+        Assert.Contains(queued, l => l.Contains("refused_one", StringComparison.Ordinal));
+        Assert.Contains(queued, l => l.Contains("refused_two", StringComparison.Ordinal));
+        Assert.Equal(queued, File.ReadAllLines(queueFile).Take(queued.Length)); // kept, and what came since behind them
+        Assert.Equal(0, run.Server.Queue.Cursor);
+        // Each try is one request: a refused batch is not sent again until the next try.
+        Assert.Equal(run.Server.Uploader.Attempts, stub.Requests.Count(r => r.Path == "/v1/events"));
+        Assert.DoesNotContain(run.Warnings, w => w.Contains("refused for good", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task An_event_that_has_waited_more_than_a_week_is_dropped_with_a_line_and_the_rest_delivered()
+    {
+        using var folder = new TempFolder();
+        static string Queued(string id, DateTime at) =>
+            $$$"""{"id":"{{{id}}}","time":"{{{at:yyyy-MM-dd'T'HH:mm:ss.fff'Z'}}}","service":"analytics","name":"waited","parameters":{}}""";
+        File.WriteAllLines(Path.Combine(folder.Path, EventQueue.FileName),
+            [Queued("week-and-a-day", Noon.AddDays(-8)), Queued("just-a-week", Noon.AddDays(-7).AddHours(-1)), Queued("six-days", Noon.AddDays(-6))]);
+        var store = new CountingStore(new SqliteGameStore(Path.Combine(folder.Path, "server.db")));
+        await using TestServer server = await TestServer.StartAsync(store: store);
+        using var run = new GameRun(server.Address, folder.Path);
+
+        run.RunUntil(() => run.Server.Uploader.Delivered > 0 && !run.Server.Queue.HasPending, 30);
+
+        Assert.Equal(["six-days"], store.ReceivedEventIds.Where(id => id.Contains('-')));
+        Assert.Single(run.Warnings, w => w.Contains("2 event(s) waited more than 7 days", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_player_of_an_earlier_version_keeps_their_server_player_under_the_new_id_and_the_old_id_is_retired()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(Path.Combine(folder.Path, "prefs.json"), "{}"); // an earlier version played here
+        string oldId = File.Exists(DeviceIdentity.MachineIdPath)
+            ? Convert.ToHexStringLower(System.Security.Cryptography.HMACSHA256.HashData("folivant-desktop-device"u8, System.Text.Encoding.UTF8.GetBytes(File.ReadAllText(DeviceIdentity.MachineIdPath).Trim())))
+            : new string('5', 64);
+        if (!File.Exists(DeviceIdentity.MachineIdPath))
+        {
+            File.WriteAllText(Path.Combine(folder.Path, DeviceIdentity.LegacyFileName), oldId);
+        }
+        await using TestServer server = await TestServer.StartAsync();
+        (string player, _) = await server.SignInAsync(oldId); // as the earlier version signed in
+
+        using var run = new GameRun(server.Address, folder.Path);
+        run.RunUntil(() => GameData.gameData?.backendControl?.SignedInToServer == true);
+        string newId = DeviceIdentity.Get(folder.Path);
+
+        Assert.Equal(player, BackendControl.PlayerId);
+        Assert.NotEqual(oldId, newId);
+        Assert.False(File.Exists(Path.Combine(folder.Path, DeviceIdentity.MovingFileName)));
+        Assert.Equal(System.Net.HttpStatusCode.Forbidden, (await server.PostAsync("v1/signin", "{\"deviceId\":\"" + oldId + "\"}")).Status);
+        Assert.Equal(player, (await server.SignInAsync(newId)).Player);
+        Assert.DoesNotContain(run.Warnings.Concat(server.Logs.Lines), l => l.Contains(newId, StringComparison.Ordinal) || l.Contains(oldId, StringComparison.Ordinal));
+    }
 
     private static ChallengeCompletePanel? Panel() => Gc.UIRoot.Children.OfType<ChallengeCompletePanel>().FirstOrDefault();
 

@@ -52,6 +52,10 @@ public class ServiceSwitchTests
     [InlineData("""{"backend": {"url": 5080}}""", "'backend.url' must be the server's address")]
     [InlineData("""{"invite": {"link": "folivant.app/get"}}""", "'invite.link' must be a web address")]
     [InlineData("""{"invite": {"link": "ftp://folivant.app/get"}}""", "'invite.link' must be a web address")]
+    [InlineData("""{"backend": {"url": "http://127.0.0.1:5080/\ud800"}}""", "'backend.url' holds text that is not valid Unicode")]
+    [InlineData("""{"billing": {"purchase": "ask", "\udc00": "fail"}}""", "a switch of 'billing' whose name is not valid Unicode")]
+    [InlineData("""{"\ud83d": {}}""", "a section whose name is not valid Unicode")]
+    [InlineData("""{"billing": {"unavailable": ["pouch", "\ud83d"]}}""", "'billing.unavailable' holds text that is not valid Unicode")]
     public void What_cannot_be_read_is_named_and_leaves_the_service_healthy(string json, string problem)
     {
         var problems = new List<string>();

@@ -109,7 +109,7 @@ public abstract class RemoteConfigValues : IRemoteConfig
     /// <summary>A flat object of key to whole number; none when it is not an object. Members that are not whole numbers are left out and named in <paramref name="leftOut"/>.</summary>
     protected static Dictionary<string, long>? ReadValues(JsonElement body, List<string> leftOut)
     {
-        if (body.ValueKind != JsonValueKind.Object)
+        if (body.ValueKind != JsonValueKind.Object || !JsonText.IsReadable(body))
         {
             return null;
         }

@@ -167,6 +167,11 @@ public sealed class ServiceSwitches
             }
             foreach (JsonProperty p in doc.RootElement.EnumerateObject())
             {
+                if (JsonText.NameOf(p) is null)
+                {
+                    problems.Add($"{FileName}: a section whose name is not valid Unicode is left out");
+                    continue;
+                }
                 switch (p.Name)
                 {
                     case "slowSeconds":
@@ -252,6 +257,17 @@ public sealed class ServiceSwitches
         }
         foreach (JsonProperty p in section.Value.EnumerateObject())
         {
+            if (JsonText.NameOf(p) is null)
+            {
+                problems.Add($"{FileName}: a switch of '{section.Name}' whose name is not valid Unicode is left out");
+                continue;
+            }
+            if (!JsonText.IsReadable(p.Value))
+            {
+                // Read, it would throw: the switch keeps its healthy value, named here.
+                problems.Add($"{FileName}: '{section.Name}.{p.Name}' holds text that is not valid Unicode and keeps its healthy value");
+                continue;
+            }
             if (!member(p.Name, p.Value))
             {
                 problems.Add($"{FileName}: unknown switch '{section.Name}.{p.Name}'");

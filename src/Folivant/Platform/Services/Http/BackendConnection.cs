@@ -45,7 +45,9 @@ public sealed class BackendConnection : IDisposable
         BaseAddress = baseAddress.AbsoluteUri.EndsWith('/') ? baseAddress : new Uri(baseAddress.AbsoluteUri + "/");
         Timeout = timeout ?? DefaultTimeout;
         this.dispatcher = dispatcher;
-        http = new HttpClient(handler ?? new SocketsHttpHandler { ConnectTimeout = Timeout, PooledConnectionLifetime = TimeSpan.FromMinutes(5) })
+        // Redirects are never followed: the server gives none, and one to another host would take
+        // the device id and the ticket with it.
+        http = new HttpClient(handler ?? new SocketsHttpHandler { ConnectTimeout = Timeout, PooledConnectionLifetime = TimeSpan.FromMinutes(5), AllowAutoRedirect = false })
         {
             BaseAddress = BaseAddress,
             Timeout = System.Threading.Timeout.InfiniteTimeSpan,
@@ -132,6 +134,11 @@ public sealed class BackendConnection : IDisposable
             using HttpResponseMessage response = await http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
             int status = (int)response.StatusCode;
             TimeSpan? retryAfter = response.Headers.RetryAfter?.Delta;
+            if (status is >= 300 and < 400)
+            {
+                return new Reply(status, default, string.Create(CultureInfo.InvariantCulture,
+                    $"it answered {status}, a redirect{Elsewhere(response.Headers.Location)}, which is not followed"), retryAfter);
+            }
             byte[]? bytes = await ReadCappedAsync(response.Content, timeout.Token).ConfigureAwait(false);
             if (bytes is null)
             {
@@ -142,15 +149,23 @@ public sealed class BackendConnection : IDisposable
             try
             {
                 using JsonDocument doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 16 });
-                body = doc.RootElement.Clone();
+                // Text no reader can take is refused here once, so no caller meets it.
+                if (JsonText.IsReadable(doc.RootElement))
+                {
+                    body = doc.RootElement.Clone();
+                }
+                else
+                {
+                    bodyProblem = "its answer holds text that is not valid Unicode";
+                }
             }
-            catch (JsonException)
+            catch (Exception e) when (e is JsonException or InvalidOperationException)
             {
                 bodyProblem = "its answer is not JSON";
             }
-            if (status == 200)
+            if (status == 200 || bodyProblem is not null)
             {
-                return new Reply(status, body, bodyProblem, retryAfter);
+                return new Reply(status, body, bodyProblem is null ? null : StatusAnd(status, bodyProblem), retryAfter);
             }
             string why = string.Create(CultureInfo.InvariantCulture, $"it answered {status}");
             if (bodyProblem is null && body.ValueKind == JsonValueKind.Object && body.TryGetProperty("error", out JsonElement error) && error.ValueKind == JsonValueKind.String)
@@ -179,6 +194,22 @@ public sealed class BackendConnection : IDisposable
             // Whatever else goes wrong stays here: the game only ever hears of a failure.
             return new Reply(0, default, "the request failed (" + e.GetType().Name + ")", null);
         }
+    }
+
+    private static string StatusAnd(int status, string problem) =>
+        status == 200 ? problem : string.Create(CultureInfo.InvariantCulture, $"it answered {status} and {problem}");
+
+    /// <summary>Where a redirect led, by its host only (never its path, which might carry anything).</summary>
+    private string Elsewhere(Uri? location)
+    {
+        if (location is null)
+        {
+            return string.Empty;
+        }
+        Uri target = location.IsAbsoluteUri ? location : new Uri(BaseAddress, location);
+        return target.Host == BaseAddress.Host && target.Port == BaseAddress.Port && target.Scheme == BaseAddress.Scheme
+            ? " within the server"
+            : " to " + target.Scheme + "://" + target.Authority;
     }
 
     /// <summary>The answer's bytes, or none when there are more than <see cref="MaxAnswerBytes"/>.</summary>

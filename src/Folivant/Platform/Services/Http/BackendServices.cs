@@ -21,7 +21,7 @@ public sealed class BackendServices : IDisposable
     {
         this.dataFolder = dataFolder;
         Connection = new BackendConnection(address, null, timeout ?? DefaultTimeout, handler);
-        Backend = new HttpGameBackend(Connection);
+        Backend = new HttpGameBackend(Connection, () => DeviceIdentity.Previous(dataFolder), () => DeviceIdentity.ForgetPrevious(dataFolder));
         RemoteConfig = new HttpRemoteConfig(Connection);
         DailyResults = new DailyResultsClient(Connection, () => Backend.LastTicket);
         Queue = new EventQueue(dataFolder);
@@ -45,11 +45,11 @@ public sealed class BackendServices : IDisposable
     /// <summary>Starts delivering the queued events (the game calls it once the services may start).</summary>
     public void StartSendingEvents() => Uploader.Start();
 
-    /// <summary>The engine's dispatcher: answers that came before it run on its next frame.</summary>
-    internal void Attach(Dispatcher dispatcher)
+    /// <summary>The engine's dispatcher (answers that came before it run on its next frame) and its clock, which the events are stamped by.</summary>
+    internal void Attach(Dispatcher dispatcher, Func<DateTime> utcNow)
     {
         Connection.Attach(dispatcher);
-        Uploader.Attach(dispatcher);
+        Uploader.Attach(dispatcher, utcNow);
     }
 
     public void Dispose() => Connection.Dispose();

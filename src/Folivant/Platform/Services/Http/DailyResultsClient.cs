@@ -84,7 +84,10 @@ public sealed class DailyResultsClient(BackendConnection connection, Func<string
         failure(why);
     }
 
-    /// <summary>The answer when it is this challenge's, with seven counts that are not negative and add up to its total.</summary>
+    /// <summary>No day has more players than this; a count past it is garbage.</summary>
+    public const long MaxCount = 1_000_000_000_000;
+
+    /// <summary>The answer when it is this challenge's, with seven counts from 0 to <see cref="MaxCount"/> that add up to its total.</summary>
     private static DailyDistribution? Read(JsonElement body, int challenge)
     {
         if (Answers.Whole(body, "challenge") != challenge || Answers.Whole(body, "total") is not { } total
@@ -95,12 +98,13 @@ public sealed class DailyResultsClient(BackendConnection connection, Func<string
         var counts = new List<long>(Rows);
         foreach (JsonElement r in rows.EnumerateArray())
         {
-            if (r.ValueKind != JsonValueKind.Number || !r.TryGetInt64(out long n) || n < 0)
+            if (r.ValueKind != JsonValueKind.Number || !r.TryGetInt64(out long n) || n is < 0 or > MaxCount)
             {
                 return null;
             }
             counts.Add(n);
         }
+        // Seven counts of at most MaxCount each cannot overflow.
         return counts.Sum() == total ? new DailyDistribution(challenge, counts, total) : null;
     }
 }

@@ -6,8 +6,10 @@ namespace Folivant.Platform.Services.Http;
 /// batches) with the ticket of the last sign-in, signing in first when there is none. The cursor
 /// moves past each line the server took or refused for good, so a line is sent once unless its
 /// answer never came; one that could not be delivered waits, and after each failure the next try
-/// comes later (doubling up to <see cref="MaxBackoffSeconds"/>), so a long outage costs a handful
-/// of log lines, not one a check. Everything runs on the frame thread through the dispatcher;
+/// comes later (doubling up to <see cref="MaxBackoffSeconds"/>, or as long as the server asked),
+/// so a long outage costs a handful of log lines, not one a check. An event that has waited more
+/// than <see cref="MaxWait"/> (a server that refused it all that time) is dropped, with a log line;
+/// it stays in <c>events.jsonl</c>. Everything runs on the frame thread through the dispatcher;
 /// the requests themselves run on pool threads.
 /// </summary>
 public sealed class EventUploader(EventQueue queue, HttpEventSender sender, HttpGameBackend backend, Func<string> deviceId)
@@ -15,6 +17,15 @@ public sealed class EventUploader(EventQueue queue, HttpEventSender sender, Http
     public const double IdleSeconds = 20;
     public const double MaxBackoffSeconds = 600;
     public const int MaxLinesPerSend = 500;
+
+    /// <summary>The longest an event waits for the server in the queue.</summary>
+    public static readonly TimeSpan MaxWait = TimeSpan.FromDays(7);
+
+    /// <summary>The longest a server's Retry-After holds the uploader back.</summary>
+    public static readonly TimeSpan MaxRetryAfter = TimeSpan.FromHours(6);
+
+    // The clock the events are stamped by: the engine's, once attached.
+    private Func<DateTime> clock = () => DateTime.UtcNow;
 
     private Dispatcher? dispatcher;
     private bool busy;
@@ -32,10 +43,11 @@ public sealed class EventUploader(EventQueue queue, HttpEventSender sender, Http
     /// <summary>Whether a try is under way.</summary>
     public bool Busy => busy;
 
-    /// <summary>Gives the engine's dispatcher; a new engine (a restart in tests) starts the uploader anew.</summary>
-    internal void Attach(Dispatcher frameDispatcher)
+    /// <summary>Gives the engine's dispatcher and clock; a new engine (a restart in tests) starts the uploader anew.</summary>
+    internal void Attach(Dispatcher frameDispatcher, Func<DateTime>? utcNow = null)
     {
         dispatcher = frameDispatcher;
+        clock = utcNow ?? clock;
         Started = false;
         busy = false;
         backoff = IdleSeconds;
@@ -62,7 +74,7 @@ public sealed class EventUploader(EventQueue queue, HttpEventSender sender, Http
         {
             return;
         }
-        IReadOnlyList<EventQueue.Queued> lines = queue.Peek(MaxLinesPerSend);
+        IReadOnlyList<EventQueue.Queued> lines = DropExpired(queue.Peek(MaxLinesPerSend));
         if (lines.Count == 0)
         {
             Later(IdleSeconds, run);
@@ -119,7 +131,7 @@ public sealed class EventUploader(EventQueue queue, HttpEventSender sender, Http
             }
             if (report.Failed.Count > 0)
             {
-                Failed(run);
+                Failed(run, report.RetryAfter);
                 return;
             }
             backoff = IdleSeconds;
@@ -128,9 +140,58 @@ public sealed class EventUploader(EventQueue queue, HttpEventSender sender, Http
         });
     }
 
-    private void Failed(int run)
+    private void Failed(int run, TimeSpan? retryAfter = null)
     {
-        Later(backoff, run);
+        double wait = Math.Max(backoff, Math.Min(retryAfter?.TotalSeconds ?? 0, MaxRetryAfter.TotalSeconds));
+        Later(wait, run);
         backoff = Math.Min(backoff * 2, MaxBackoffSeconds);
+    }
+
+    /// <summary>
+    /// The lines from the first that has not waited past <see cref="MaxWait"/>; the cursor moves
+    /// over those before it. Lines are queued in the order they happen, so the oldest lead.
+    /// </summary>
+    private IReadOnlyList<EventQueue.Queued> DropExpired(IReadOnlyList<EventQueue.Queued> lines)
+    {
+        DateTime oldest = clock() - MaxWait;
+        int dropped = 0;
+        while (true)
+        {
+            int expired = 0;
+            while (expired < lines.Count && TimeOf(lines[expired].Line) is { } t && t < oldest)
+            {
+                expired++;
+            }
+            if (expired == 0)
+            {
+                break;
+            }
+            queue.MarkSent(lines[expired - 1].End);
+            dropped += expired;
+            if (expired < lines.Count)
+            {
+                lines = [.. lines.Skip(expired)];
+                break;
+            }
+            lines = queue.Peek(MaxLinesPerSend);
+        }
+        if (dropped > 0)
+        {
+            Log.Warning($"Backend: {dropped} event(s) waited more than {MaxWait.TotalDays:0} days for the server and are dropped from the queue (they stay in events.jsonl)");
+        }
+        return lines;
+    }
+
+    private static DateTime? TimeOf(string line)
+    {
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(line);
+            return Answers.Time(doc.RootElement, "time");
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException)
+        {
+            return null;
+        }
     }
 }

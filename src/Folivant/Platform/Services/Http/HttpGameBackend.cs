@@ -8,7 +8,12 @@ namespace Folivant.Platform.Services.Http;
 /// <c>GET v1/time</c> with the ticket. Answers arrive on the frame thread; a server that is down,
 /// slow or answers garbage is a failure with one log line, and the next check simply asks again.
 /// </summary>
-public sealed class HttpGameBackend(BackendConnection connection) : IGameBackend
+/// <remarks>
+/// While the data folder keeps the id an earlier version signed in with (<paramref name="previousId"/>),
+/// every sign-in sends it beside the new one, so the server moves the player over; once the
+/// server has answered such a sign-in, <paramref name="moved"/> lets the old id go.
+/// </remarks>
+public sealed class HttpGameBackend(BackendConnection connection, Func<string?>? previousId = null, Action? moved = null) : IGameBackend
 {
     /// <summary>The ticket of the last sign-in the server answered (on the frame thread), shared by the calls that need one.</summary>
     public string? LastTicket { get; private set; }
@@ -24,7 +29,13 @@ public sealed class HttpGameBackend(BackendConnection connection) : IGameBackend
 
     public void SignIn(string deviceId, Action<SignInResult> done)
     {
-        string body = new JsonObject { ["deviceId"] = deviceId }.ToJsonString();
+        var request = new JsonObject { ["deviceId"] = deviceId };
+        string? previous = previousId?.Invoke();
+        if (previous is not null && previous != deviceId)
+        {
+            request["previousDeviceId"] = previous;
+        }
+        string body = request.ToJsonString();
         connection.Request(HttpMethod.Post, "v1/signin", null, body, reply =>
         {
             string? player = Answers.String(reply.Body, "playerId", 128);
@@ -32,6 +43,11 @@ public sealed class HttpGameBackend(BackendConnection connection) : IGameBackend
             if (reply.Failure is null && player is not null && ticket is not null)
             {
                 LastTicket = ticket;
+                if (previous is not null)
+                {
+                    moved?.Invoke();
+                    Log.Info("Backend: the server has this player under the installation's own id now");
+                }
                 done(new SignInResult(player, ticket) { FromServer = true });
                 return;
             }

@@ -21,6 +21,7 @@ public sealed partial class GameData
         // Coins (adding to them stops at the largest balance), lives and levels.
         yield return new(GameKeys.PLAYER_COIN_COUNT_KEY, 0, int.MaxValue);
         yield return new(GameKeys.PLAYER_ENERGY_KEY, 0, MaxStoredLives);
+        yield return new(GameKeys.LETTER_COINS_OWED, 0, MaxOwedLetterCoins);
         yield return new(GameKeys.PLAYER_LEVEL_KEY, 0, MaxStoredCount);
         for (int n = 0; n < TOTAL_BOOKS; n++)
         {

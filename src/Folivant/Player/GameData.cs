@@ -162,6 +162,7 @@ public sealed partial class GameData : Node, IAudioSwitches
         GetCurrentParagraph();
         GetCurrentWordNo();
         GetPlayerCoinCount();
+        PayOwedLetterCoins();
         GetPlayerEnergy();
         gameDataLoaded = true;
         AdjustMasteryOnce();

@@ -111,6 +111,9 @@ public static class GameKeys
     /// <summary>Flag, absent by default: the main-series round in progress has its extra row.</summary>
     public const string CURRENT_EXTRA_ROW = "CURRENT_EXTRA_ROW";
 
+    /// <summary>int, 0 by default: letter coins a stack of the coin line has sent that have not landed in the wallet yet; paid at the next start.</summary>
+    public const string LETTER_COINS_OWED = "LETTER_COINS_OWED";
+
     /// <summary>Flag, absent by default: the daily-challenge round in progress has its extra row.</summary>
     public const string CHALLENGE_EXTRA_ROW = "CHALLENGE_EXTRA_ROW";
 

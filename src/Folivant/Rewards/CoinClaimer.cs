@@ -144,6 +144,7 @@ public sealed class CoinClaimer : Node
             {
                 GameData.gameData?.AddGold(1, false);
             }
+            GameData.gameData?.LetterCoinLanded();
             SoundStorage.playSound(SoundType.COINS_ADD);
             go.Destroy();
         });

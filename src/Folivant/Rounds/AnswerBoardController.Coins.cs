@@ -52,31 +52,29 @@ public sealed partial class AnswerBoardController
         return unpaid;
     }
 
-    /// <summary>Once the board is in, each green not yet paid sends its beam from the first row that shows it.</summary>
-    private void PayFoundLater(HashSet<int> unpaid)
+    /// <summary>
+    /// Pays the greens of restored rows that were never paid, at once and at what their stacks
+    /// held on the row that found them (the uninterrupted game's price): the game stopped
+    /// between a guess and its reveal, or a tutorial was left before its words went in. Only rows
+    /// that had the coin line count: an extra row never pays. They are settled from here on.
+    /// </summary>
+    private void PayFoundNow(HashSet<int> unpaid, Dictionary<int, int> foundOnRow, HashSet<int> found)
     {
-        if (unpaid.Count == 0)
+        int coins = 0;
+        foreach (int p in unpaid)
         {
-            return;
-        }
-        int round = roundNumber;
-        int[] positions = [.. unpaid.Order()];
-        StartSequence(Pay());
-
-        IEnumerator<Wait> Pay()
-        {
-            yield return Wait.Seconds(0.5);
-            foreach (int p in positions)
+            if (foundOnRow.TryGetValue(p, out int row) && row < StartingRows)
             {
-                if (round != roundNumber)
-                {
-                    yield break;
-                }
-                if (wordList.FirstOrDefault(r => r.wordEntered && IsGreen(r.GetEnteredWord(), p)) is { } row && p < row.tiles.Count)
-                {
-                    FireCoinBeam(row.tiles[p], p);
-                }
+                coins += Math.Max(1, currentAnswerWord.Length + 1 - row);
             }
+        }
+        found.UnionWith(unpaid);
+        coinLineDone.UnionWith(unpaid);
+        SavePaidCoins();
+        if (coins > 0)
+        {
+            Log.Info($"{coins} coins for letters found before the round was last left are paid now.");
+            gd.AddGold(coins, true);
         }
     }
 

@@ -152,6 +152,7 @@ public sealed partial class AnswerBoardController : Node
         hintSet.Clear();
         hintSet.AddRange(Enumerable.Repeat(string.Empty, answer.Length));
         var found = new HashSet<int>();
+        var foundOnRow = new Dictionary<int, int>();
         var replayed = new List<string>();
         bool inProgress = Engine!.Preferences.HasKey(RoundKeys.InProgress(mode, record.bookNo));
         bool extra = inProgress && Engine.Preferences.HasKey(RoundKeys.ExtraRow(mode, record.bookNo));
@@ -165,7 +166,7 @@ public sealed partial class AnswerBoardController : Node
         HashSet<int> unpaid = [];
         if (inProgress)
         {
-            Restore(savedWords, savedHints, found, replayed);
+            Restore(savedWords, savedHints, found, foundOnRow, replayed);
             unpaid = SettleRestoredCoins(found);
         }
         else
@@ -198,11 +199,14 @@ public sealed partial class AnswerBoardController : Node
         {
             string failedKey = mode == RoundMode.Bonus ? GameKeys.CURRENT_BONUS_LEVEL_FAILED(record.bookNo) : GameKeys.CURRENT_LEVEL_FAILED;
             bool mayHaveCoins = mode == RoundMode.DailyChallenge || !Engine.Preferences.HasKey(failedKey);
+            if (mayHaveCoins)
+            {
+                PayFoundNow(unpaid, foundOnRow, found);
+            }
             // An extra row never pays: a round restored with it has no coin line.
             if (mayHaveCoins && !extra && currentWordIndex <= 5)
             {
                 CreateCoinLine(found);
-                PayFoundLater(unpaid);
             }
         }
         Engine.Preferences.SetInt(RoundKeys.InProgress(mode, record.bookNo), 1);
@@ -215,7 +219,7 @@ public sealed partial class AnswerBoardController : Node
         helpButton?.SetActive(gd.GetPlayerLevel() < 5);
     }
 
-    private void Restore(string savedWords, string savedHints, HashSet<int> found, List<string> replayed)
+    private void Restore(string savedWords, string savedHints, HashSet<int> found, Dictionary<int, int> foundOnRow, List<string> replayed)
     {
         string[] pieces = savedWords.Split(',');
         if (pieces.Length > 0 && pieces[0].Length != currentAnswerWord.Length)
@@ -238,6 +242,7 @@ public sealed partial class AnswerBoardController : Node
                     if (char.ToLowerInvariant(piece[p]) == char.ToLowerInvariant(currentAnswerWord[p]))
                     {
                         found.Add(p);
+                        foundOnRow.TryAdd(p, currentWordIndex);
                     }
                 }
                 replayed.Add(piece);
@@ -362,6 +367,9 @@ public sealed partial class AnswerBoardController : Node
         }
         SavePaidCoins();
         Rewards.CoinClaimer stack = line.GetCoinAtIndex(index);
+        // Owed from now: a game stopped with these coins still on their way pays the rest at its next start.
+        int coins = Math.Max(1, stack.coinCount);
+        gd.OweLetterCoins(coins);
         Node beam = GameUtils.AddUIChildToParent(tile, Rewards.RewardTemplates.CoinCollectBeam);
         beam.LocalPosition = Vector3.Zero;
         beam.SetParent(stack, keepWorldPosition: true);
@@ -376,6 +384,15 @@ public sealed partial class AnswerBoardController : Node
             if (stack.IsAlive)
             {
                 stack.CollectCoins(stack.coinCount);
+            }
+            else
+            {
+                // The line went while the beam flew (an extra row bought): the coins go straight to the store.
+                gd.AddGold(coins, true);
+                for (int i = 0; i < coins; i++)
+                {
+                    gd.LetterCoinLanded();
+                }
             }
             yield return Wait.Seconds(1.0);
             beam.Destroy();

@@ -179,6 +179,11 @@ internal sealed class DesktopHost : IScriptHost
                 canvas.Fit(now.W, now.H);
                 input.Clear();
                 ReadDevices(input, canvas);
+                if (frame == 0 && options.ImportBook is { } book)
+                {
+                    // The book named on the command line arrives as a dropped file would.
+                    input.FilesDropped.Add(Path.GetFullPath(book));
+                }
                 player?.FillFrame(input);
                 if (input.KeysPressed.Remove(Key.F11))
                 {
@@ -307,6 +312,10 @@ internal sealed class DesktopHost : IScriptHost
                 input.KeysPressed.Add(KeyNames.FromLetter((char)c));
             }
         }
+        if (Raylib.IsFileDropped())
+        {
+            ReadDroppedFiles(input);
+        }
         bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         foreach ((KeyboardKey rk, Key key, bool repeat) in KeyMap)
         {
@@ -314,6 +323,26 @@ internal sealed class DesktopHost : IScriptHost
             {
                 input.KeysPressed.Add(key == Key.Tab && shift ? Key.BackTab : key);
             }
+        }
+    }
+
+    /// <summary>The paths of files dropped on the window, through Raylib's own list (freed at once).</summary>
+    private static unsafe void ReadDroppedFiles(InputFrame input)
+    {
+        FilePathList dropped = Raylib.LoadDroppedFiles();
+        try
+        {
+            for (uint i = 0; i < dropped.Count; i++)
+            {
+                if (System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)dropped.Paths[i]) is { Length: > 0 } path)
+                {
+                    input.FilesDropped.Add(path);
+                }
+            }
+        }
+        finally
+        {
+            Raylib.UnloadDroppedFiles(dropped);
         }
     }
 
@@ -375,7 +404,7 @@ internal sealed class DesktopHost : IScriptHost
     [
         "BeginDrawing", "EndDrawing", "ClearBackground", "PollInputEvents", "GetScreenWidth", "GetScreenHeight", "IsWindowFocused",
         "IsWindowResized", "GetMousePosition", "IsMouseButtonPressed", "IsMouseButtonReleased", "GetCharPressed", "IsKeyPressed",
-        "IsKeyPressedRepeat", "DrawRectangleRec", "DrawRectangle", "DrawRectangleRounded", "DrawRectangleRoundedLinesEx",
+        "IsKeyPressedRepeat", "IsFileDropped", "DrawRectangleRec", "DrawRectangle", "DrawRectangleRounded", "DrawRectangleRoundedLinesEx",
         "DrawCircleSector", "DrawRing", "DrawTriangle", "DrawLineEx", "DrawTextCodepoint", "DrawTexturePro", "BeginBlendMode",
         "EndBlendMode", "BeginScissorMode", "EndScissorMode", "BeginTextureMode", "EndTextureMode", "LoadRenderTexture",
         "SetTextureFilter", "UnloadRenderTexture", "LoadFontData", "GenImageFontAtlas", "LoadTextureFromImage", "UnloadFont", "UnloadImage", "LoadFramebuffer", "EnableFramebuffer",

@@ -30,6 +30,9 @@ internal sealed class DesktopOptions
                                   software renderer and on with a graphics card
           --redraw changes|always draw only what changed, when it changed (the default),
                                   or every frame whole
+          --import-book FILE      add a book of your own to the shelf: a novel's text
+                                  (UTF-8 .txt) or an EPUB without DRM, at most 20 MiB;
+                                  dropping the file on the window does the same
           --measure FILE          write what the run cost (start-up, frames, processor
                                   time, allocations, memory) to FILE as JSON; the script's
                                   'measure begin' and 'measure end' mark what is counted
@@ -69,6 +72,9 @@ internal sealed class DesktopOptions
     public bool RedrawAlways { get; private set; }
 
     public string? Measure { get; private set; }
+
+    /// <summary>A file to read into a book of the player's own once the game is up.</summary>
+    public string? ImportBook { get; private set; }
 
     /// <summary>Reads the arguments; returns an error message for anything it cannot read.</summary>
     public static (DesktopOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
@@ -143,6 +149,13 @@ internal sealed class DesktopOptions
                     if (o.Measure is null)
                     {
                         return (null, "--measure needs a file name");
+                    }
+                    break;
+                case "--import-book":
+                    o.ImportBook = Value();
+                    if (o.ImportBook is null)
+                    {
+                        return (null, "--import-book needs a file name");
                     }
                     break;
                 case "--data-dir":

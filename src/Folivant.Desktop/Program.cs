@@ -36,6 +36,11 @@ internal static class Program
             Console.WriteLine(Shell.GameVersion.Title);
             return 0;
         }
+        if (options.ImportBook is { } book && !File.Exists(book))
+        {
+            Console.Error.WriteLine($"folivant: --import-book: there is no file {book}");
+            return 2;
+        }
         if (options.Screenshot is { } shot && InputScript.CannotWrite(shot) is { } why)
         {
             Console.Error.WriteLine($"folivant: --screenshot: cannot write {shot}: {why}");

@@ -183,6 +183,9 @@ public sealed class BookControl : Node
 
     public int bookIndex { get; private set; }
 
+    /// <summary>The imported book this is, or none for a book of the ten.</summary>
+    public Import.ImportedBook? imported { get; private set; }
+
     /// <summary>The shelf that built this book; its unlock button opens through it.</summary>
     public BookScroller? shelf { get; set; }
 
@@ -334,6 +337,39 @@ public sealed class BookControl : Node
             default:
                 SetBookDone();
                 break;
+        }
+        hovering = true;
+    }
+
+    /// <summary>
+    /// Makes this the imported book at shelf place <paramref name="index"/>: its own cover and
+    /// title, and its own progress. It is never locked: it opens at once, and a finished one
+    /// shows its tick.
+    /// </summary>
+    public void InitImported(int index, Import.ImportedBook book)
+    {
+        ArgumentNullException.ThrowIfNull(book);
+        bookIndex = index;
+        imported = book;
+        CoverPalette p = BookCovers.ForImported(Color.FromHex(book.Cover), book.Author);
+        backBoard.Painter = BookCovers.BackBoard(p);
+        coverOutside.Painter = BookCovers.Cover(p);
+        coverInside.Painter = BookCovers.Endpaper(p);
+        coverTitle.Text = book.Title;
+        coverTitle.Color = p.TitleInk;
+        coverAuthor.Text = book.Author ?? string.Empty;
+        coverAuthor.Color = Color.Lerp(p.TitleInk, p.Accent, 0.4f);
+        titleLabel.Text = book.Title;
+        FitTitle();
+        GameData gd = GameData.gameData ?? throw new InvalidOperationException("The player store is not loaded.");
+        if (gd.IsImportedBookDone(book))
+        {
+            SetBookDone();
+        }
+        else
+        {
+            SetBookCurrentLook(gd.GetImportedParagraph(book.Number), book.Passages.Count, showSparkles: true);
+            state = BookState.Current;
         }
         hovering = true;
     }

@@ -17,6 +17,9 @@ public enum CoverMotif
     RoseWindow,
     GasLamp,
     JungleLeaves,
+
+    /// <summary>An open book: the emblem of every book a player imported.</summary>
+    OpenBook,
 }
 
 /// <summary>The colours and emblem of one book's cover.</summary>
@@ -70,16 +73,28 @@ public static class BookCovers
     /// <summary>The front of a book's cover: board, border, spine and emblem (the title is a label on top).</summary>
     private static readonly float[] BandPlaces = [0.12f, 0.88f];
 
-    public static Painter Cover(int book)
-    {
-        CoverPalette p = For(book);
-        return (canvas, area, tint) => PaintCover(canvas, area, tint, p);
-    }
+    public static Painter Cover(int book) => Cover(For(book));
+
+    public static Painter Cover(CoverPalette p) => (canvas, area, tint) => PaintCover(canvas, area, tint, p);
+
+    /// <summary>
+    /// The palette of an imported book: its own colour for the board, a darker one for the spine,
+    /// a warm gold for the border and emblem, and cream letters.
+    /// </summary>
+    public static CoverPalette ForImported(Color cover, string? author) => new(
+        author ?? string.Empty,
+        cover,
+        Color.Lerp(cover, Color.Black, 0.45f),
+        Color.FromHex("#E3C27A"),
+        Color.FromHex("#FFF6E3"),
+        Color.Lerp(cover, Color.White, 0.55f),
+        CoverMotif.OpenBook);
 
     /// <summary>The inside of the cover board, seen once the book is open.</summary>
-    public static Painter Endpaper(int book)
+    public static Painter Endpaper(int book) => Endpaper(For(book));
+
+    public static Painter Endpaper(CoverPalette p)
     {
-        CoverPalette p = For(book);
         return (canvas, area, tint) =>
         {
             canvas.FillRect(area, 18, Tinted(p.Dark, tint));
@@ -99,10 +114,35 @@ public static class BookCovers
     }
 
     /// <summary>The back board and the block of pages behind the cover, with their edges showing.</summary>
-    public static Painter BackBoard(int book)
+    public static Painter BackBoard(int book) => BackBoard(For(book));
+
+    public static Painter BackBoard(CoverPalette p) => (canvas, area, tint) => canvas.FillRect(area, 18, Tinted(p.Dark, tint));
+
+    /// <summary>The shelf's last place: a page-coloured outline of a book with a large plus, where a dropped book will stand.</summary>
+    public static void PaintAddCard(ICanvas canvas, RectF area, Color tint)
     {
-        CoverPalette p = For(book);
-        return (canvas, area, tint) => canvas.FillRect(area, 18, Tinted(p.Dark, tint));
+        canvas.FillRect(area, 22, Tinted(new Color(255, 243, 214, 38), tint));
+        Color line = Tinted(Color.FromHex("#E9D6AE"), tint);
+        // A dashed border, as a place kept free.
+        const float Dash = 34, Gap = 18;
+        RectF r = Inset(area, 10);
+        for (float x = r.X + 24; x < r.Right - 24; x += Dash + Gap)
+        {
+            float e = MathF.Min(x + Dash, r.Right - 24);
+            canvas.Line(new Vector2(x, r.Y), new Vector2(e, r.Y), 6, line);
+            canvas.Line(new Vector2(x, r.Bottom), new Vector2(e, r.Bottom), 6, line);
+        }
+        for (float y = r.Y + 24; y < r.Bottom - 24; y += Dash + Gap)
+        {
+            float e = MathF.Min(y + Dash, r.Bottom - 24);
+            canvas.Line(new Vector2(r.X, y), new Vector2(r.X, e), 6, line);
+            canvas.Line(new Vector2(r.Right, y), new Vector2(r.Right, e), 6, line);
+        }
+        Vector2 c = area.Center + new Vector2(0, -area.Height * 0.12f);
+        float arm = area.Width * 0.16f;
+        canvas.FillCircle(c, arm * 1.5f, Tinted(new Color(255, 243, 214, 60), tint));
+        canvas.Line(c - new Vector2(arm, 0), c + new Vector2(arm, 0), 18, line);
+        canvas.Line(c - new Vector2(0, arm), c + new Vector2(0, arm), 18, line);
     }
 
     /// <summary>A page: cream paper with faint ruled lines, and its edges on the right and bottom.</summary>
@@ -426,6 +466,21 @@ public static class BookCovers
                 canvas.FillRect(new RectF(c.X - (r * 0.35f), c.Y - (r * 0.8f), r * 0.7f, r * 0.8f), 4, Tinted(Color.FromHex("#F8E08E"), tint));
                 canvas.StrokeRect(new RectF(c.X - (r * 0.35f), c.Y - (r * 0.8f), r * 0.7f, r * 0.8f), 4, 5, accent);
                 canvas.FillRect(RectF.Centered(c + new Vector2(0, r * 0.05f), new Vector2(r * 0.9f, 10)), 3, accent);
+                break;
+            case CoverMotif.OpenBook:
+                // Two pages open over a spine, with lines of text on each.
+                Color page = Tinted(p.TitleInk, tint);
+                canvas.FillTriangle(c + new Vector2(0, -r * 0.55f), c + new Vector2(-r * 1.3f, -r * 0.75f), c + new Vector2(-r * 1.3f, r * 0.55f), page);
+                canvas.FillTriangle(c + new Vector2(0, -r * 0.55f), c + new Vector2(0, r * 0.75f), c + new Vector2(-r * 1.3f, r * 0.55f), page);
+                canvas.FillTriangle(c + new Vector2(0, -r * 0.55f), c + new Vector2(r * 1.3f, -r * 0.75f), c + new Vector2(r * 1.3f, r * 0.55f), page);
+                canvas.FillTriangle(c + new Vector2(0, -r * 0.55f), c + new Vector2(0, r * 0.75f), c + new Vector2(r * 1.3f, r * 0.55f), page);
+                canvas.Line(c + new Vector2(0, -r * 0.55f), c + new Vector2(0, r * 0.75f), 5, accent);
+                for (int i = 0; i < 4; i++)
+                {
+                    float y = -r * 0.38f + (i * r * 0.26f);
+                    canvas.Line(c + new Vector2(-r * 1.1f, y - (r * 0.1f)), c + new Vector2(-r * 0.2f, y + (r * 0.06f)), 4, dark);
+                    canvas.Line(c + new Vector2(r * 0.2f, y + (r * 0.06f)), c + new Vector2(r * 1.1f, y - (r * 0.1f)), 4, dark);
+                }
                 break;
             case CoverMotif.JungleLeaves:
                 Color leafDark = Tinted(p.Accent, tint), leafLight = Tinted(Color.FromHex("#5E9A3A"), tint);

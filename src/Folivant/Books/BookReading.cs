@@ -24,6 +24,11 @@ public static class BookReading
     public static IReadOnlyList<ReadingPassage> Finished(GameData gd, int book)
     {
         ArgumentNullException.ThrowIfNull(gd);
+        if (gd.ImportedBookOf(book) is { } imported)
+        {
+            int done = Math.Clamp(gd.GetImportedParagraph(imported.Number), 0, imported.Passages.Count);
+            return [.. Enumerable.Range(0, done).Select(i => new ReadingPassage(book, false, i, imported.Passages.Count, imported.Passages[i]))];
+        }
         IReadOnlyList<BookPassage> main = BookContent.Passages(book, advanced: false);
         IReadOnlyList<BookPassage> advanced = BookContent.Passages(book, advanced: true);
         int current = gd.GetCurrentBookNumber();
@@ -45,6 +50,10 @@ public static class BookReading
     public static bool MainSeriesDone(GameData gd, int book)
     {
         ArgumentNullException.ThrowIfNull(gd);
+        if (gd.ImportedBookOf(book) is { } imported)
+        {
+            return gd.IsImportedBookDone(imported);
+        }
         return book < gd.GetCurrentBookNumber() && BookContent.Passages(book, advanced: false).Count > 0;
     }
 }

@@ -22,7 +22,7 @@ public sealed partial class BookScroller
 
     private IEnumerator<Wait> Centre(int val, float speed, Action? onComplete)
     {
-        currentBookIndex = Math.Clamp(val, 0, LastBook);
+        currentBookIndex = Math.Clamp(val, 0, LastPlace);
         setLeftRightButton();
         movingPos = true;
         MoveRowTo(currentBookIndex, speed);
@@ -69,7 +69,7 @@ public sealed partial class BookScroller
 
     public void moveRight(int distance)
     {
-        if (distance <= 0 || currentBookIndex + distance > LastBook)
+        if (distance <= 0 || currentBookIndex + distance > LastPlace)
         {
             return;
         }
@@ -151,7 +151,7 @@ public sealed partial class BookScroller
                 moveLeft(1);
             }
         }
-        else if (currentBookIndex < LastBook)
+        else if (currentBookIndex < LastPlace)
         {
             moveRight(1);
         }
@@ -174,7 +174,7 @@ public sealed partial class BookScroller
         }
         leftButton.SetActive(true);
         rightButton.SetActive(true);
-        bool atStart = currentBookIndex <= 0, atEnd = currentBookIndex >= LastBook;
+        bool atStart = currentBookIndex <= 0, atEnd = currentBookIndex >= LastPlace;
         Arrow(leftShow, leftBox, !atStart, restart);
         Arrow(rightShow, rightBox, !atEnd, restart);
     }

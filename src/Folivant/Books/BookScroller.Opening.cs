@@ -25,6 +25,12 @@ public sealed partial class BookScroller
         {
             return;
         }
+        if (IsAddCard(currentBookIndex))
+        {
+            // The card needs no life: it only says how.
+            OpenAddBookHelp();
+            return;
+        }
         if (gd.getEnergyNew() <= 0)
         {
             OpenOutOfLives();
@@ -51,11 +57,27 @@ public sealed partial class BookScroller
 
     private IEnumerator<Wait> OpenBookSequence()
     {
+        if (!openingbook && IsAddCard(currentBookIndex))
+        {
+            OpenAddBookHelp();
+            yield break;
+        }
         if (openingbook || currentBookIndex < 0 || currentBookIndex >= books.Count || !books[currentBookIndex].IsAlive)
         {
             yield break;
         }
         openingbook = true;
+        if (currentBookIndex >= GameData.TOTAL_BOOKS)
+        {
+            if (OpenOwnBook() is { } read)
+            {
+                openingbook = false;
+                read();
+                yield break;
+            }
+            yield return Wait.For(OpenBookMotion(books[currentBookIndex], ImportedAt(currentBookIndex)!.BookNo));
+            yield break;
+        }
 
         int stored = gd.GetCurrentBookNumber();
         int current = Math.Clamp(stored, 0, LastBook);
@@ -106,7 +128,25 @@ public sealed partial class BookScroller
             yield break;
         }
 
-        BookControl book = books[currentBookIndex];
+        yield return Wait.For(OpenBookMotion(books[currentBookIndex], currentBookIndex));
+    }
+
+    /// <summary>What pressing start on an imported book does instead of opening it, if anything: a book read to its end opens its reading.</summary>
+    private Action? OpenOwnBook()
+    {
+        Import.ImportedBook own = ImportedAt(currentBookIndex)!;
+        if (gd.IsImportedBookDone(own))
+        {
+            return () => GameController.gameController?.OpenReading(own.BookNo, wholeBook: true);
+        }
+        return null;
+    }
+
+    /// <summary>The book comes forward while the others are carried away, and opens onto its page.</summary>
+    private IEnumerator<Wait> OpenBookMotion(BookControl book, int bookNo)
+    {
+        CloseWordMastery();
+        DestroyStartSparkle();
         // The home view's other controls go with the shelf: the opening book has the screen.
         GameController.gameController?.SetHomeView(false);
         plaqueShow.Hide();
@@ -161,7 +201,7 @@ public sealed partial class BookScroller
         yield return Wait.Seconds(2 * baseSpeed);
 
         IsHomeView = false;
-        GameController.gameController?.SetPagePublic(currentBookIndex, book);
+        GameController.gameController?.SetPagePublic(bookNo, book);
         openingbook = false;
     }
 

@@ -30,6 +30,10 @@ public sealed partial class BookScroller
     /// <summary>Whether book <paramref name="book"/> has a passage finished, without reading any text.</summary>
     public bool HasFinishedPassage(int book)
     {
+        if (book >= GameData.TOTAL_BOOKS)
+        {
+            return ImportedAt(book) is { } own && gd.GetImportedParagraph(own.Number) > 0;
+        }
         int current = gd.GetCurrentBookNumber();
         return (book < current && BookContent.PassageCount(book, advanced: false) > 0)
             || (book == current && gd.GetCurrentParagraph() > 0);
@@ -54,6 +58,6 @@ public sealed partial class BookScroller
         {
             return;
         }
-        gc.OpenReading(currentBookIndex, wholeBook: true);
+        gc.OpenReading(ImportedAt(currentBookIndex)?.BookNo ?? currentBookIndex, wholeBook: true);
     }
 }

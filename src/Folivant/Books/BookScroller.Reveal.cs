@@ -34,11 +34,51 @@ public sealed partial class BookScroller
     {
         EndBigReveal();
         GameController? gc = GameController.gameController;
+        if (gc?.currentBookData is { } record && gd.ImportedBookOf(record.bookNo) is { } own)
+        {
+            revealSequence = StartSequence(OwnBookReveal(own));
+            return;
+        }
         bool advanced = gc is { doingBonus: true };
         int current = gd.GetCurrentBookNumber();
         // The main series moves the stored book on as it finishes; an advanced series leaves it.
         int finished = advanced ? gc!.currentBookData?.bookNo ?? StoredInt(GameKeys.LAST_BOOK_PLAYED) : current - 1;
         revealSequence = StartSequence(BigReveal(finished, current, advanced));
+    }
+
+    /// <summary>
+    /// An imported book read to its end: the shelf slides to it, its tick comes with sparkles,
+    /// and the reveal ends on it. It has no advanced series and unlocks nothing.
+    /// </summary>
+    private IEnumerator<Wait> OwnBookReveal(Import.ImportedBook own)
+    {
+        runningBigReveal = true;
+        int place = Math.Max(0, PlaceOf(own));
+        try
+        {
+            leftShow.Hide();
+            rightShow.Hide();
+            startLabelHolder.SetActive(false);
+            startShow.Hide();
+            plaqueShow.Hide();
+            LayoutRow();
+            SlideTo(place, RevealSlideSeconds, "Finished!");
+            yield return Wait.Seconds(RevealSlideSeconds);
+            if (place < books.Count && books[place] is { IsAlive: true } done)
+            {
+                done.SetBookDone();
+                done.tick.LocalScale = Vector3.Zero;
+                done.tickShow.PlayFromStart();
+                Spark(done);
+            }
+            yield return Wait.Seconds(RevealSparkSeconds);
+        }
+        finally
+        {
+            revealSpark?.Destroy();
+            revealSpark = null;
+            FinishReveal(place);
+        }
     }
 
     /// <summary>Stops a running reveal, closing its panel: the shelf is rebuilt or left.</summary>
@@ -163,12 +203,18 @@ public sealed partial class BookScroller
         {
             return;
         }
-        currentBookIndex = Math.Clamp(centre, 0, LastBook);
+        currentBookIndex = Math.Clamp(centre, 0, LastPlace);
         // The shelf comes back where the reveal left it (the unlocked book, not the finished one
-        // whose start button would offer the series again), after a restart too.
-        if (remember)
+        // whose start button would offer the series again), after a restart too; an imported
+        // book is remembered under its own key, so the ten's is left as it was.
+        if (remember && ImportedAt(currentBookIndex) is { } own)
+        {
+            Engine?.Preferences.SetInt(GameKeys.LAST_IMPORTED_PLAYED, own.Number);
+        }
+        else if (remember && currentBookIndex < GameData.TOTAL_BOOKS)
         {
             Engine?.Preferences.SetInt(GameKeys.LAST_BOOK_PLAYED, currentBookIndex);
+            Engine?.Preferences.DeleteKey(GameKeys.LAST_IMPORTED_PLAYED);
         }
         startLabelHolder.SetActive(true);
         startShow.ShowIfHidden();
@@ -183,7 +229,7 @@ public sealed partial class BookScroller
     /// </summary>
     private void SlideTo(int book, float seconds, string? note = null)
     {
-        currentBookIndex = Math.Clamp(book, 0, LastBook);
+        currentBookIndex = Math.Clamp(book, 0, LastPlace);
         int target = currentBookIndex;
         MoveRowTo(target, seconds);
         GameUtils.DelayedCall(this, () =>
@@ -203,7 +249,7 @@ public sealed partial class BookScroller
 
     private void ShowRevealPlaque(int book, string note)
     {
-        bookTitle.Text = PlaqueTitle(book);
+        bookTitle.Text = ImportedAt(book) is { } own ? own.Title : PlaqueTitle(book);
         bookPassageText.Text = note;
         PanelKit.FitLabel(bookTitle, PlaqueTextWidth, PlaqueTitleSize);
         plaqueShow.Show();

@@ -76,6 +76,7 @@ public sealed partial class BookScroller
         rightBox = ArrowButton(rightButton, left: false, rightButtonPress);
 
         BuildReadButton();
+        BuildBookMenuButton();
         openedBookParent = AddChild(new Node("OpenedBook"));
     }
 

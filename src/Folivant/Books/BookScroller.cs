@@ -182,6 +182,25 @@ public sealed partial class BookScroller : Node
 
     private int LastBook => Math.Max(0, GameData.TOTAL_BOOKS - 1);
 
+    /// <summary>The shelf's last place: the "Add a book" card, after the ten and the imported books.</summary>
+    public int LastPlace => GameData.TOTAL_BOOKS + importedOnShelf;
+
+    /// <summary>Imported books on the shelf as it was last built.</summary>
+    private int importedOnShelf;
+
+    /// <summary>The card at the shelf's last place.</summary>
+    public AddBookCard? addBookCard { get; private set; }
+
+    /// <summary>Whether shelf place <paramref name="place"/> is the "Add a book" card.</summary>
+    public bool IsAddCard(int place) => place == LastPlace;
+
+    /// <summary>The imported book at shelf place <paramref name="place"/>, or none.</summary>
+    public Import.ImportedBook? ImportedAt(int place) =>
+        place >= GameData.TOTAL_BOOKS && place < books.Count ? books[place].imported : null;
+
+    /// <summary>The shelf place of an imported book, or −1.</summary>
+    public int PlaceOf(Import.ImportedBook book) => books.FindIndex(b => b.imported?.Number == book.Number);
+
     /// <summary>
     /// First and last level of each book: as many levels as its main series has target words,
     /// counted on from the books before it. A book without passages counts three levels for each
@@ -251,6 +270,20 @@ public sealed partial class BookScroller : Node
             book.InitBook(i, bookLevels[i], reveal);
             books.Add(book);
         }
+        // The player's own books stand after the ten, then the place for one more.
+        IReadOnlyList<Import.ImportedBook> imported = gd.ImportedBooks.Books;
+        importedOnShelf = imported.Count;
+        foreach (Import.ImportedBook own in imported)
+        {
+            var book = grid.AddChild(new BookControl(books.Count));
+            book.shelf = this;
+            bookList.Add(book);
+            book.core.LocalRotation = new Vector3(0, BookControl.ShelfTurn, 0);
+            book.InitImported(books.Count, own);
+            books.Add(book);
+        }
+        addBookCard = grid.AddChild(new AddBookCard());
+        bookList.Add(addBookCard);
         LayoutRow();
 
         // Whatever an opening faded away comes back with the rebuilt shelf.
@@ -273,6 +306,12 @@ public sealed partial class BookScroller : Node
         {
             int b = prefs.HasKey(GameKeys.LAST_BOOK_PLAYED) ? prefs.GetInt(GameKeys.LAST_BOOK_PLAYED) : gd.GetCurrentBookNumber();
             b = Math.Clamp(b, 0, LastBook);
+            // An imported book opened last is where the shelf stands again.
+            if (prefs.TypeOf(GameKeys.LAST_IMPORTED_PLAYED) == Platform.Preferences.PreferenceType.Int
+                && gd.ImportedBooks.Find(prefs.GetInt(GameKeys.LAST_IMPORTED_PLAYED)) is { } last && PlaceOf(last) is >= 0 and int place)
+            {
+                b = place;
+            }
             FinalActions(b);
             CenterOnCurrent(b, SetupCentreSeconds);
         }
@@ -331,6 +370,11 @@ public sealed partial class BookScroller : Node
     public void FinalActions(int bookNumber)
     {
         int n = bookNumber;
+        if (n >= GameData.TOTAL_BOOKS)
+        {
+            FinalActionsOwn(n);
+            return;
+        }
         BookState state = BookStates.Of(gd, n);
         string level = "Level " + N0(gd.GetPlayerLevel() + 1);
         SetStartEnabled(state != BookState.Locked);
@@ -367,6 +411,7 @@ public sealed partial class BookScroller : Node
                 break;
         }
         // The plaque always names the centred book, so it never stands empty.
+        bookMenuButton.SetActive(false);
         plaqueShow.ShowIfHidden();
         PanelKit.FitLabel(bookTitle, PlaqueTextWidth, PlaqueTitleSize);
         PanelKit.FitLabel(startLabel, startButton.Size.X - 70, StartLabelSize);
@@ -375,6 +420,30 @@ public sealed partial class BookScroller : Node
             // The level about to be opened may start with an interstitial: have one ready.
             Store.AdControl.adControl.RequestInterstitial();
         }
+    }
+
+    /// <summary>The plaque and start button for an imported book, or for the "Add a book" card.</summary>
+    private void FinalActionsOwn(int place)
+    {
+        SetStartEnabled(true);
+        if (ImportedAt(place) is { } own)
+        {
+            bool done = gd.IsImportedBookDone(own);
+            int passage = Math.Min(gd.GetImportedParagraph(own.Number), own.Passages.Count - 1) + 1;
+            startLabel.Text = done ? "Read the book" : "Level " + N0(gd.GetImportedLevel(own.Number) + 1);
+            bookTitle.Text = own.Author is null ? own.Title : own.Title + " by " + own.Author;
+            bookPassageText.Text = done ? "Finished: every passage read" : "Passage " + Plain(passage) + " of " + Plain(own.Passages.Count);
+        }
+        else
+        {
+            startLabel.Text = "How to add one";
+            bookTitle.Text = "A book of your own";
+            bookPassageText.Text = "Drop a .txt or .epub file on the window";
+        }
+        bookMenuButton.SetActive(ImportedAt(place) is not null);
+        plaqueShow.ShowIfHidden();
+        PanelKit.FitLabel(bookTitle, PlaqueTextWidth, PlaqueTitleSize);
+        PanelKit.FitLabel(startLabel, startButton.Size.X - 70, StartLabelSize);
     }
 
     public const float StartLabelSize = 66;
@@ -395,6 +464,12 @@ public sealed partial class BookScroller : Node
     /// <summary>The level-range label of the centred book: its levels, or "Locked" on a dimmed backing.</summary>
     public void UpdateBookInfo()
     {
+        if (currentBookIndex >= GameData.TOTAL_BOOKS)
+        {
+            levelRangeText.Text = ImportedAt(currentBookIndex) is { } own ? Plain(own.Passages.Count * 3) + " levels" : "Your own books";
+            levelRangeTextBacking.Alpha = 1f;
+            return;
+        }
         int n = Math.Clamp(currentBookIndex, 0, bookLevels.Count - 1);
         Vector2 range = bookLevels[n];
         // Locked exactly when the book is: the ranges count levels, not books.

@@ -223,7 +223,14 @@ public sealed class PageController : Node
         levelText.SetActive(true);
         bookTitle.SetActive(true);
         advancedHeader.SetActive(false);
-        if (gc.doingBonus)
+        if (gc.currentBookData is { } record && gd.ImportedBookOf(record.bookNo) is { } imported)
+        {
+            int n = imported.Number;
+            levelText.Text = "Level " + (gd.GetImportedLevel(n) + 1).ToString(CultureInfo.InvariantCulture);
+            bookTitle.Text = imported.Title + " (" + (Math.Min(gd.GetImportedParagraph(n), imported.Passages.Count - 1) + 1).ToString(CultureInfo.InvariantCulture)
+                + "/" + imported.Passages.Count.ToString(CultureInfo.InvariantCulture) + ")";
+        }
+        else if (gc.doingBonus)
         {
             int n = gc.currentBookData?.bookNo ?? 0;
             levelText.Text = "Advanced Level " + (gd.GetBonusLevel(n) + 1).ToString(CultureInfo.InvariantCulture);

@@ -25,6 +25,9 @@ public static class ShelfTemplates
             t.Register(BookTemplate(book), _ => new BookControl(book));
         }
         t.Register(MaxBookPanel.Template, _ => new MaxBookPanel());
+        t.Register(AddBookPanel.Template, _ => new AddBookPanel());
+        t.Register(ImportedBookMenu.Template, _ => new ImportedBookMenu());
+        t.Register(RemoveBookPanel.Template, _ => new RemoveBookPanel());
         t.Register(AdvancedOffer.Template, _ => new AdvancedOffer());
         t.Register(SparkReveal.Template, _ => new SparkReveal());
         t.Register(ReadingPanel.Template, _ => new ReadingPanel());

@@ -26,7 +26,9 @@ public sealed partial class GameData
     /// <summary>Shown levels whose arrival is reported, keyed by the stored level that reaches them.</summary>
     private static readonly Dictionary<int, int> LevelMilestones = new() { [19] = 20, [29] = 30, [39] = 40, [59] = 60, [119] = 120 };
 
-    public static string GetBookName(int val) => val >= 0 && val < BookNames.Length ? BookNames[val] : string.Empty;
+    /// <summary>A shelf book's title; an imported book's own (its number in a round's record); the empty text otherwise.</summary>
+    public static string GetBookName(int val) => val >= 0 && val < BookNames.Length ? BookNames[val]
+        : gameData?.ImportedBookOf(val)?.Title ?? string.Empty;
 
     /// <summary>Main-series passages of a book, for display: 2 × book + 10 for books 1 to 4, else 10.</summary>
     public static int GetParasInBook(int book) => book is >= 1 and <= 4 ? (2 * book) + 10 : 10;

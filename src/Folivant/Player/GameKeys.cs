@@ -71,6 +71,12 @@ public static class GameKeys
     /// <summary>int, absent by default: the book last opened for play.</summary>
     public const string LAST_BOOK_PLAYED = "LAST_BOOK_PLAYED";
 
+    /// <summary>int, absent by default: the number of the imported book last opened, while it was opened after any book of the ten.</summary>
+    public const string LAST_IMPORTED_PLAYED = "LAST_IMPORTED_PLAYED";
+
+    /// <summary>int, 0 by default: the highest number an imported book has been given, so no number is given twice.</summary>
+    public const string IMPORTED_BOOK_LAST = "IMPORTED_BOOK_LAST";
+
     // ---- Economy ----
 
     /// <summary>int, 150 written on first read: the coin balance.</summary>
@@ -345,6 +351,37 @@ public static class GameKeys
 
     /// <summary>Flag per book n, absent by default: the advanced round of book n in progress has its extra row.</summary>
     public static string BONUS_EXTRA_ROW(int n) => Compose(nameof(BONUS_EXTRA_ROW), n);
+
+    /// <summary>int per imported book n, 0 by default: the current passage of imported book n (its passage count once it is finished).</summary>
+    public static string IMPORTED_PARA(int n) => Compose(nameof(IMPORTED_PARA), n);
+
+    /// <summary>int per imported book n, 0 by default: the current target word of imported book n.</summary>
+    public static string IMPORTED_WORD(int n) => Compose(nameof(IMPORTED_WORD), n);
+
+    /// <summary>int per imported book n, 0 by default: levels of imported book n completed.</summary>
+    public static string IMPORTED_LEVEL(int n) => Compose(nameof(IMPORTED_LEVEL), n);
+
+    /// <summary>Flag per imported book n, absent by default: a round of imported book n is in progress.</summary>
+    public static string CURRENTLY_IN_IMPORTED_GAME(int n) => Compose(nameof(CURRENTLY_IN_IMPORTED_GAME), n);
+
+    /// <summary>string list per imported book n, "" by default: guesses of its round in progress.</summary>
+    public static string PLAYER_CURRENT_IMPORTED_WORDS(int n) => Compose(nameof(PLAYER_CURRENT_IMPORTED_WORDS), n);
+
+    /// <summary>string list per imported book n, "" by default: hinted positions of its round in progress.</summary>
+    public static string CURRENT_HINT_IMPORTED_SET(int n) => Compose(nameof(CURRENT_HINT_IMPORTED_SET), n);
+
+    /// <summary>Flag per imported book n, absent by default: its current level was failed once.</summary>
+    public static string CURRENT_IMPORTED_LEVEL_FAILED(int n) => Compose(nameof(CURRENT_IMPORTED_LEVEL_FAILED), n);
+
+    /// <summary>Flag per imported book n, absent by default: its round in progress has its extra row.</summary>
+    public static string IMPORTED_EXTRA_ROW(int n) => Compose(nameof(IMPORTED_EXTRA_ROW), n);
+
+    /// <summary>Every key of imported book n: what goes with it when it leaves the shelf.</summary>
+    public static string[] ImportedBookKeys(int n) =>
+    [
+        IMPORTED_PARA(n), IMPORTED_WORD(n), IMPORTED_LEVEL(n), CURRENTLY_IN_IMPORTED_GAME(n), PLAYER_CURRENT_IMPORTED_WORDS(n),
+        CURRENT_HINT_IMPORTED_SET(n), CURRENT_IMPORTED_LEVEL_FAILED(n), IMPORTED_EXTRA_ROW(n),
+    ];
 
     /// <summary>string per board row r (0 to 6), absent by default: the daily-challenge guess entered on row r.</summary>
     public static string DAILY_CHALLENGE_ROW_ENTRY(int r) => Compose(nameof(DAILY_CHALLENGE_ROW_ENTRY), r);

@@ -110,7 +110,9 @@ public sealed class CompletePanel : BackHandleClosePanel, Chests.IChestOpener
         onCloseCallback = onClose;
         GameData gd = GameData.gameData!;
         GameController gc = GameController.getGameController();
-        levelTitle.Text = gc.doingBonus && gc.currentBookData is { } record
+        levelTitle.Text = gc.currentBookData is { } book && gd.ImportedBookOf(book.bookNo) is { } imported
+            ? "Level " + gd.GetImportedLevel(imported.Number).ToString("N0", CultureInfo.InvariantCulture)
+            : gc.doingBonus && gc.currentBookData is { } record
             ? "Advanced Level " + gd.GetBonusLevel(record.bookNo).ToString("N0", CultureInfo.InvariantCulture)
             : "Level " + gd.GetPlayerLevel().ToString("N0", CultureInfo.InvariantCulture);
         coinReward.Text = string.Empty;

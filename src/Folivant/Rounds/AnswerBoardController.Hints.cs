@@ -80,6 +80,9 @@ public sealed partial class AnswerBoardController
             case RoundMode.Bonus:
                 gd.AddToBonusHintSet(position, gc.currentBookData?.bookNo ?? 0);
                 break;
+            case RoundMode.Imported:
+                gd.AddToImportedHintSet(position, gc.currentBookData!.bookNo);
+                break;
             default:
                 gd.AddToHintSet(position);
                 break;

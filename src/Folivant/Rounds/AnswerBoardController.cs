@@ -197,7 +197,7 @@ public sealed partial class AnswerBoardController : Node
         }
         if (!newBoard)
         {
-            string failedKey = mode == RoundMode.Bonus ? GameKeys.CURRENT_BONUS_LEVEL_FAILED(record.bookNo) : GameKeys.CURRENT_LEVEL_FAILED;
+            string failedKey = RoundKeys.LevelFailed(mode, record.bookNo);
             bool mayHaveCoins = mode == RoundMode.DailyChallenge || !Engine.Preferences.HasKey(failedKey);
             if (mayHaveCoins)
             {
@@ -277,7 +277,8 @@ public sealed partial class AnswerBoardController : Node
         {
             return true;
         }
-        int p = gd.GetCurrentParagraph(), w = gd.GetCurrentWordNo();
+        // An imported book keeps its own place; the main series' is the store's.
+        (int p, int w) = mode == RoundMode.Imported ? (record.currentParagraph, record.wordNo) : (gd.GetCurrentParagraph(), gd.GetCurrentWordNo());
         if (p >= record.hints.Count || w >= record.hints[p].Count)
         {
             return true;
@@ -503,6 +504,9 @@ public sealed partial class AnswerBoardController : Node
             case RoundMode.Bonus:
                 gd.AddToCurrentBonusWords(word, bookNo);
                 break;
+            case RoundMode.Imported:
+                gd.AddToImportedWords(word, bookNo);
+                break;
             default:
                 gd.AddToCurrentLevelWords(word, bookNo);
                 break;
@@ -550,7 +554,7 @@ public sealed partial class AnswerBoardController : Node
     private void ShowTipAfterGuess()
     {
         RoundMode mode = gc.CurrentMode;
-        if (!Engine!.Preferences.HasKey(GameKeys.HINT_AND_BOOK_TUTORIAL) && currentWordIndex == 3 && mode is RoundMode.Book or RoundMode.Bonus)
+        if (!Engine!.Preferences.HasKey(GameKeys.HINT_AND_BOOK_TUTORIAL) && currentWordIndex == 3 && mode is RoundMode.Book or RoundMode.Bonus or RoundMode.Imported)
         {
             GameUtils.AddUIChildToParent(upperContentPanel, TipPanels.HintBookTutPanel);
             Engine.Preferences.SetInt(GameKeys.HINT_AND_BOOK_TUTORIAL, 1);
@@ -627,7 +631,8 @@ public sealed partial class AnswerBoardController : Node
             else
             {
                 int r = Engine!.Random.Next(0, 4);
-                name = mode == RoundMode.DailyChallenge || r == 3
+                // An imported book has no cheers of its own: it takes the shelf's common ones.
+                name = mode is RoundMode.DailyChallenge or RoundMode.Imported || r == 3
                     ? "Cheers/" + r.ToString(CultureInfo.InvariantCulture)
                     : "Cheers/book" + (gc.currentBookData?.bookNo ?? 0).ToString(CultureInfo.InvariantCulture) + "/" + r.ToString(CultureInfo.InvariantCulture);
             }

@@ -14,9 +14,16 @@ public sealed partial class GameController
     /// <summary>The highest book index whose passages are in the book resources.</summary>
     public static int LastBookWithContent => Folivant.Books.BookContent.LastBookWithContent;
 
+    /// <summary>Reads files dropped on the window into books of the player's own.</summary>
+    public Folivant.Books.BookImports? bookImports { get; set; }
+
     /// <summary>Loads book <paramref name="book"/> (main or advanced series by <see cref="doingBonus"/>) at a position.</summary>
     public BookData SetupBookData(int book, int para, int word)
     {
+        if (gd.ImportedBookOf(book) is { } imported)
+        {
+            return SetupImportedBookData(imported, para, word);
+        }
         string resource = book < BooksInFirstResource ? "Books1" : "Books2";
         if (book >= BooksInFirstResource)
         {
@@ -58,6 +65,23 @@ public sealed partial class GameController
         return record;
     }
 
+    /// <summary>An imported book's main series (its only one) at a position, with its starter words.</summary>
+    private BookData SetupImportedBookData(Folivant.Books.Import.ImportedBook book, int para, int word)
+    {
+        var record = new BookData(
+            book.BookNo,
+            book.Title,
+            para,
+            word,
+            [.. book.Passages.Select(p => p.Text)],
+            [.. book.Passages.Select(p => p.Targets.ToList())],
+            [.. book.Hints.Select(h => h.Select(starters => starters.Split(':').ToList()).ToList())],
+            null,
+            null);
+        currentBookData = record;
+        return record;
+    }
+
     /// <summary>Copies the stored position back into the held record after a win.</summary>
     public void UpdateBookData()
     {
@@ -65,7 +89,13 @@ public sealed partial class GameController
         {
             return;
         }
-        if (doingBonus)
+        if (ModeOf(record) == RoundMode.Imported)
+        {
+            int n = record.bookNo - Folivant.Books.Import.ImportedBook.FirstBookNo;
+            record.currentParagraph = gd.GetImportedParagraph(n);
+            record.wordNo = gd.GetImportedWordNo(n);
+        }
+        else if (doingBonus)
         {
             record.currentParagraph = gd.GetBonusParagraph(record.bookNo);
             record.wordNo = gd.GetBonusWordNo(record.bookNo);

@@ -61,7 +61,7 @@ public sealed partial class GameController
     public void RunLevelComplete()
     {
         runningLevelComplete = true;
-        Engine!.Preferences.DeleteKey(doingBonus ? GameKeys.CURRENT_BONUS_LEVEL_FAILED(currentBookData!.bookNo) : GameKeys.CURRENT_LEVEL_FAILED);
+        Engine!.Preferences.DeleteKey(RoundKeys.LevelFailed(CurrentMode, currentBookData!.bookNo));
         StartSequence(DoLevelCompleteTasks());
     }
 
@@ -72,17 +72,19 @@ public sealed partial class GameController
         BookData record = currentBookData!;
         completedWord = record.wordNo;
         completedPara = record.currentParagraph;
-        if (gd.GetPlayerLevel() == 0)
+        // An imported book's levels are its own: the main series' first-level records stay as they are.
+        bool imported = ModeOf(record) == RoundMode.Imported;
+        if (!imported && gd.GetPlayerLevel() == 0)
         {
             Engine!.Preferences.SetInt(GameKeys.LEVEL_ONE_ROW_RESULT, row);
         }
         int rolling = 0;
-        if (gd.GetPlayerLevel() < 9)
+        if (!imported && gd.GetPlayerLevel() < 9)
         {
             rolling = gd.GetOrEstablishIntValue(GameKeys.ROLLING_LEVEL_RESULT, 0) + row;
             Engine!.Preferences.SetInt(GameKeys.ROLLING_LEVEL_RESULT, rolling);
         }
-        int response = doingBonus ? gd.CompleteBonusLevel(record) : gd.CompleteLevel(record);
+        int response = imported ? gd.CompleteImportedLevel(record) : doingBonus ? gd.CompleteBonusLevel(record) : gd.CompleteLevel(record);
         // The row bonus and the mastery points are the level's too: credited now, shown by the panel.
         gd.AddGold(CompletePanel.BonusFor(row), false);
         // The wallet shows the bonus arrive with the panel, not before: it holds it back until then.
@@ -95,7 +97,12 @@ public sealed partial class GameController
         pageController?.FadeInPageContent();
         UpdateBookData();
         int level = gd.GetPlayerLevel();
-        if (rolling <= 6 && level == 3)
+        if (imported)
+        {
+            // The "too easy" offers follow the main series' first levels only.
+            CreateCompPanel(response);
+        }
+        else if (rolling <= 6 && level == 3)
         {
             OpenTooEasy(OutcomePanels.TooEasyPanel, response);
         }
@@ -196,7 +203,7 @@ public sealed partial class GameController
         gd.UseEnergy(1);
         GameUtils.AddUIChildToParent(UIRoot, OutcomePanels.FailPanel);
         ClearMatchData();
-        Engine!.Preferences.SetInt(doingBonus ? GameKeys.CURRENT_BONUS_LEVEL_FAILED(currentBookData!.bookNo) : GameKeys.CURRENT_LEVEL_FAILED, 1);
+        Engine!.Preferences.SetInt(RoundKeys.LevelFailed(CurrentMode, currentBookData!.bookNo), 1);
         gamePlaying = false;
     }
 

@@ -49,7 +49,16 @@ public sealed partial class GameController
             SetHomeView(false);
             return;
         }
-        Engine!.Preferences.SetInt(GameKeys.LAST_BOOK_PLAYED, bookNo);
+        // An imported book is remembered apart, so the main series' last book stays as it was.
+        if (gd.ImportedBookOf(bookNo) is { } imported)
+        {
+            Engine!.Preferences.SetInt(GameKeys.LAST_IMPORTED_PLAYED, imported.Number);
+        }
+        else
+        {
+            Engine!.Preferences.SetInt(GameKeys.LAST_BOOK_PLAYED, bookNo);
+            Engine.Preferences.DeleteKey(GameKeys.LAST_IMPORTED_PLAYED);
+        }
         bookInst = bookInstance;
         if (bookLayer is not null && bookInstance.IsAlive)
         {
@@ -83,6 +92,11 @@ public sealed partial class GameController
     /// </summary>
     public BookData ResolveBookPosition(int bookNo)
     {
+        if (gd.ImportedBookOf(bookNo) is { } imported)
+        {
+            doingBonus = false;
+            return ResolveImportedPosition(imported);
+        }
         if (Engine!.Preferences.HasKey(GameKeys.BONUS_UNLOCKED(bookNo)))
         {
             doingBonus = true;
@@ -101,6 +115,22 @@ public sealed partial class GameController
             record = SetupBookData(book, inPara, inWord);
         }
         return record;
+    }
+
+    /// <summary>An imported book at its stored place, brought inside the book when the place is not in it.</summary>
+    private BookData ResolveImportedPosition(Folivant.Books.Import.ImportedBook book)
+    {
+        int n = book.Number;
+        int para = gd.GetImportedParagraph(n), word = gd.GetImportedWordNo(n);
+        int inPara = Math.Clamp(para, 0, book.Passages.Count - 1);
+        int inWord = Math.Clamp(word, 0, Math.Max(0, book.Passages[inPara].Targets.Count - 1));
+        if (inPara != para || inWord != word)
+        {
+            Log.Warning($"Stored position of imported book {n} (passage {para}, word {word}) is outside it; playing passage {inPara}, word {inWord}.");
+            Engine!.Preferences.SetInt(GameKeys.IMPORTED_PARA(n), inPara);
+            Engine.Preferences.SetInt(GameKeys.IMPORTED_WORD(n), inWord);
+        }
+        return SetupBookData(book.BookNo, inPara, inWord);
     }
 
     /// <summary>Builds the page of the record's current passage; unless in the tutorial, shows the start button.</summary>

@@ -98,6 +98,7 @@ public sealed partial class GameController : Node
     {
         { dailyChallengeSet: true } => RoundMode.DailyChallenge,
         { newStyleSet: true } => RoundMode.NewStyle,
+        { } r when Books.Import.ImportedBook.IsImportedBookNo(r.bookNo) => RoundMode.Imported,
         _ when doingBonus => RoundMode.Bonus,
         _ => RoundMode.Book,
     };

@@ -158,6 +158,8 @@ public static class MainScene
         // Effects cover the board and the top bar but stay under every panel, which comes later in the tree.
         var effects = uiRoot.AddChild(new Node("Effects"));
         uiRoot.AddChild(new SaveProblemNotice());
+        // Books dropped on the window are read here, their progress shown over every screen but the panels.
+        gc.bookImports = uiRoot.AddChild(new BookImports());
         board.upperContentPanel = upper;
         board.effectsRoot = effects;
 

@@ -27,7 +27,7 @@ public class GameKeysTests
     [InlineData(1000, "1000")]
     public void Composite_keys_append_the_plain_decimal_number_to_their_prefix(int n, string digits)
     {
-        Assert.Equal(17, Composites.Count());
+        Assert.Equal(25, Composites.Count());
         Assert.All(Composites, m => Assert.Equal(m.Name + digits, (string)m.Invoke(null, [n])!));
     }
 

@@ -213,6 +213,13 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>Drops a file on the window for one frame.</summary>
+    public void Drop(string path)
+    {
+        input.FilesDropped.Add(path);
+        Step();
+    }
+
     /// <summary>Types letters on the physical keyboard, one frame apart.</summary>
     public void Type(string letters)
     {

@@ -20,8 +20,12 @@ public sealed class InputFrame
     /// <summary>Keys pressed this frame, in the order they were pressed.</summary>
     public List<Key> KeysPressed { get; } = [];
 
+    /// <summary>Paths of files dropped on the window this frame.</summary>
+    public List<string> FilesDropped { get; } = [];
+
     public void Clear()
     {
+        FilesDropped.Clear();
         PointerPressed = false;
         PointerReleased = false;
         Wheel = 0;

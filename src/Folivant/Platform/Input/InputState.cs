@@ -21,6 +21,23 @@ public sealed class InputState
 
     public bool WasPressed(Key key) => keys.Contains(key);
 
+    private readonly List<string> dropped = [];
+
+    /// <summary>Files dropped on the window and not yet taken, in the order they came.</summary>
+    public IReadOnlyList<string> DroppedFiles => dropped;
+
+    /// <summary>Hands over the files dropped so far; they wait here for whoever reads them, across frames and scenes.</summary>
+    public string[] TakeDroppedFiles()
+    {
+        if (dropped.Count == 0)
+        {
+            return [];
+        }
+        string[] files = [.. dropped];
+        dropped.Clear();
+        return files;
+    }
+
     /// <summary>Raised once per pressed key during the input phase, to each listener in the order they subscribed.</summary>
     public event Action<Key> KeyPressed
     {
@@ -32,7 +49,8 @@ public sealed class InputState
     internal bool Apply(InputFrame frame)
     {
         bool active = frame.PointerPressed || frame.PointerReleased || frame.Wheel != 0 || frame.KeysPressed.Count > 0
-            || (frame.Pointer is { } at && at != Pointer);
+            || frame.FilesDropped.Count > 0 || (frame.Pointer is { } at && at != Pointer);
+        dropped.AddRange(frame.FilesDropped);
         Pointer = frame.Pointer ?? Pointer;
         if (frame.PointerPressed)
         {

@@ -9,7 +9,7 @@ namespace Folivant.Platform.Scripting;
 /// <c>wait SECONDS</c>, <c>frames N</c>, <c>key NAME</c>, <c>type LETTERS</c>, <c>click X Y</c>,
 /// <c>drag X1 Y1 X2 Y2 SECONDS</c>, <c>press X Y</c>, <c>move X Y</c>, <c>release X Y</c>,
 /// <c>trace X1 Y1 X2 Y2 ... SECONDS</c>, <c>wheel NOTCHES</c>, <c>tap TEXT</c>, <c>dump FILE</c>, <c>screenshot FILE</c>,
-/// <c>clipboard FILE</c>, <c>pref KEY NUMBER</c>, <c>quit</c>.
+/// <c>clipboard FILE</c>, <c>drop FILE</c>, <c>pref KEY NUMBER</c>, <c>quit</c>.
 /// </summary>
 public static class InputScript
 {
@@ -53,6 +53,7 @@ public static class InputScript
                 "dump" => new DumpCommand(lineNo, FileArg(rest, lineNo, verb)),
                 "screenshot" => new ScreenshotCommand(lineNo, FileArg(rest, lineNo, verb)),
                 "clipboard" => new ClipboardCommand(lineNo, FileArg(rest, lineNo, verb)),
+                "drop" => new DropCommand(lineNo, FileArg(rest, lineNo, verb)),
                 "scene" => Scene(args, lineNo),
                 "measure" => args is ["begin" or "end"] ? new MeasureCommand(lineNo, args[0] == "begin") : throw new ScriptException(lineNo, "measure needs begin or end"),
                 "quit" => args.Length == 0 ? new QuitCommand(lineNo) : throw new ScriptException(lineNo, "quit takes no arguments"),

@@ -51,6 +51,9 @@ public sealed record ClipboardCommand(int Line, string File) : ScriptCommand(Lin
 
 public sealed record QuitCommand(int Line) : ScriptCommand(Line);
 
+/// <summary>Drops a file on the window, as a file manager's drag and drop does.</summary>
+public sealed record DropCommand(int Line, string File) : ScriptCommand(Line);
+
 /// <summary>Marks where the measured stretch of a run begins or ends (with <c>--measure</c>).</summary>
 public sealed record MeasureCommand(int Line, bool Begin) : ScriptCommand(Line);
 

@@ -166,6 +166,10 @@ public sealed class ScriptPlayer
                         engine.Preferences.SetInt(pref.Key, pref.Value);
                     }
                     break;
+                case DropCommand drop:
+                    frame.FilesDropped.Add(Path.GetFullPath(drop.File));
+                    yield return true;
+                    break;
                 case TapCommand tap:
                     Node target = FindTappable(engine, tap.Text) ?? throw new ScriptException(tap.Line, $"no visible button reads '{tap.Text}'");
                     foreach (bool step in Click(Hosting.HeadlessHost.TouchCentre(target)))

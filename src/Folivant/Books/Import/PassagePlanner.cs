@@ -34,7 +34,7 @@ public sealed class PassagePlanner(ImportWords words)
     public Func<string, bool>? FitsPage { get; init; }
 
     /// <summary>How many passages a book of this many words of prose gets.</summary>
-    public static int PassagesFor(int words) => Math.Clamp((int)Math.Round(words / (double)WordsPerPassage), FewestPassages, MostPassages);
+    public static int PassagesFor(int words) => Math.Clamp((int)Math.Round(words / (double)WordsPerPassage, MidpointRounding.AwayFromZero), FewestPassages, MostPassages);
 
     private sealed record Sentence(int Section, int Start, int Words, string Text, bool Plain);
 

@@ -27,7 +27,8 @@ public static partial class TextCleaner
     [GeneratedRegex(@"^(CHAPTER|Chapter|BOOK|Book|PART|Part|VOLUME|Volume|STAVE|Stave|CANTO|Canto|SECTION|Section|LETTER|Letter)\s+([IVXLCDM]+|\d+|[A-Z][A-Za-z-]*|the\s+[A-Za-z-]+)\b[.:]?(\s.*)?$")]
     private static partial Regex NumberedHeading();
 
-    [GeneratedRegex(@"^([IVXLCDM]+|\d{1,3})\.?(\s+.*)?$")]
+    /// <summary>A numeral alone, or with a full stop and a title: "IV", "12.", "IV. The Storm" (never "I went").</summary>
+    [GeneratedRegex(@"^([IVXLCDM]+|\d{1,3})(\.(\s+\S.*)?)?$")]
     private static partial Regex NumeralHeading();
 
     [GeneratedRegex(@"^(PROLOGUE|EPILOGUE|PREFACE|INTRODUCTION|CONCLUSION|FOREWORD|AFTERWORD|THE END|FINIS|Prologue|Epilogue|Preface|Introduction|Conclusion|Foreword|Afterword|The End|Finis)\b.{0,60}$")]
@@ -45,6 +46,9 @@ public static partial class TextCleaner
 
     [GeneratedRegex(@"</?[A-Za-z][A-Za-z0-9]*(\s[^<>]*)?/?>")]
     private static partial Regex Tag();
+
+    [GeneratedRegex(@"<(br|p|div)\b[^<>]*/?>", RegexOptions.IgnoreCase)]
+    private static partial Regex BreakTag();
 
     /// <summary>Emphasis in plain-text editions: _word_ for italics, =word= or *word* for bold.</summary>
     [GeneratedRegex(@"(?<![A-Za-z0-9])[_=*]+(?=\S)|(?<=\S)[_=*]+(?![A-Za-z0-9])")]
@@ -232,8 +236,9 @@ public static partial class TextCleaner
             return null;
         }
         string[] lines = block.Split('\n');
-        // Verse and lists: several short lines, each a line of its own.
-        if (lines.Length >= 3 && lines.Count(l => l.Trim().Length is > 0 and < 48) * 4 >= lines.Length * 3 && lines.Max(l => l.Trim().Length) < 60)
+        // Verse and lists: several short lines, nearly every one starting with a capital of its own.
+        if (lines.Length >= 3 && lines.Max(l => l.Trim().Length) < 60
+            && lines.Count(l => l.TrimStart('"', '\'', ' ', '(') is { Length: > 0 } t && (char.IsUpper(t[0]) || char.IsDigit(t[0]))) * 4 >= lines.Length * 3)
         {
             return null;
         }
@@ -291,7 +296,7 @@ public static partial class TextCleaner
     /// <summary>Markup and odd spacing out: emphasis marks, tags, runs of spaces.</summary>
     private static string Tidy(string text)
     {
-        string t = Tag().Replace(text, " ");
+        string t = Tag().Replace(BreakTag().Replace(text, " "), string.Empty);
         t = Emphasis().Replace(t, string.Empty);
         return AsciiText.CollapseSpaces(t);
     }

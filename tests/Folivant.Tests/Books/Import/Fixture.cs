@@ -40,7 +40,8 @@ internal static class Fixture
     {
         var chapters = Chapters();
         using var buffer = new MemoryStream();
-        using (var zip = new ZipArchive(buffer, ZipArchiveMode.Create, leaveOpen: true))
+        // Update mode, so a test may replace an entry it has made.
+        using (var zip = new ZipArchive(buffer, ZipArchiveMode.Update, leaveOpen: true))
         {
             Add(zip, "mimetype", "application/epub+zip", CompressionLevel.NoCompression);
             Add(zip, "META-INF/container.xml", """

@@ -14,7 +14,8 @@ namespace Folivant.Books;
 /// Turns files dropped on the window (or named with --import-book) into books on the shelf, one
 /// at a time, each on a thread of its own so no frame waits for it. A card at the foot of the
 /// screen says how far it is ("Reading the book... 40 %"), then that the book is on the shelf, or
-/// why it could not be made; the log says the same. A click on the card puts it away.
+/// why it could not be made; the log says the same. A result stays up for a few seconds, or until a
+/// click on the card puts it away, before the next file dropped is read.
 /// </summary>
 public sealed class BookImports : Node
 {
@@ -86,7 +87,8 @@ public sealed class BookImports : Node
         {
             Enqueue(dropped);
         }
-        if (!Busy && waiting.Count > 0)
+        // The next file waits while a result is up, so each is read; a click on the card goes on at once.
+        if (!Busy && waiting.Count > 0 && !card.ActiveSelf)
         {
             Begin(waiting.Dequeue());
         }

@@ -23,33 +23,39 @@ public class BadInputTests
 
     private static byte[] WithEntry(string name, string text = "x") => Fixture.Epub(extra: zip => Fixture.Add(zip, name, text));
 
-    /// <summary>(case, file name, bytes, what the message says).</summary>
-    public static TheoryData<string, string, byte[], string> Cases => new()
+    /// <summary>
+    /// By case: the file's name, its bytes and what the message says. The bytes are made when the
+    /// case runs: a theory's rows are passed around as text, and 20 MiB of them would cost gigabytes.
+    /// </summary>
+    private static readonly Dictionary<string, (string FileName, Func<byte[]> Bytes, string Message)> Files = new()
     {
-        { "empty", "empty.txt", [], BookFileReader.Empty },
-        { "binary", "photo.txt", [0x89, (byte)'P', (byte)'N', (byte)'G', 0, 0, 0, 13, 1, 2, 3, 0, 0, 7], TextDecoding.NotText },
-        { "control codes", "noise.txt", [.. Enumerable.Range(0, 4000).Select(i => (byte)(i % 3 == 0 ? 1 : 'a'))], TextDecoding.NotText },
-        { "over 20 MiB", "huge.txt", Zeros(ImportLimits.MaxFileBytes + 1), "a book may be at most 20 MiB" },
-        { "Latin-1 text", "latin.txt", Encoding.Latin1.GetBytes(Fixture.Text.Replace("Marrow", "M\u00E0rrow")), TextDecoding.NotUtf8 },
-        { "an .epub that is no zip", "book.epub", Encoding.UTF8.GetBytes(Fixture.Text), EpubReader.NotZip },
-        { "a zip cut short", "book.epub", Fixture.Epub()[..2000], EpubReader.NotZip },
-        { "a zip that is no EPUB", "archive.zip", Zip(z => Fixture.Add(z, "readme.txt", "hello")), EpubReader.NotEpub },
-        { "too many entries", "many.epub", Zip(z => { for (int i = 0; i <= ImportLimits.MaxZipEntries; i++) { z.CreateEntry("f" + i); } }), "more than the 2000 a book needs" },
-        { "a zip bomb by its directory", "bomb.epub", Zip(z => { using Stream s = z.CreateEntry("OEBPS/big.xhtml", CompressionLevel.SmallestSize).Open(); for (int i = 0; i < 110; i++) { s.Write(Zeros(1024 * 1024)); } }), "unpacks to more than 100 MiB" },
-        { "one entry past its cap", "bomb.epub", Fixture.Epub(extra: z => { z.GetEntry("META-INF/container.xml")!.Delete(); using Stream s = z.CreateEntry("META-INF/container.xml", CompressionLevel.SmallestSize).Open(); s.Write(Encoding.UTF8.GetBytes("<container>")); for (int i = 0; i < 40; i++) { s.Write(Encoding.UTF8.GetBytes(new string(' ', 1024 * 1024))); } }), "unpacks to more than" },
-        { "an entry climbing out with ..", "evil.epub", WithEntry("OEBPS/../../etc/cron.d/evil"), "unsafe name" },
-        { "an entry with an absolute path", "evil.epub", WithEntry("/etc/passwd"), "unsafe name" },
-        { "a reference out of the archive", "evil.epub", Fixture.Epub(extra: z => { z.GetEntry("META-INF/container.xml")!.Delete(); Fixture.Add(z, "META-INF/container.xml", "<container><rootfiles><rootfile full-path=\"../../content.opf\"/></rootfiles></container>"); }), "outside itself" },
-        { "a package that is not XML", "broken.epub", Fixture.Epub(extra: z => { z.GetEntry("OEBPS/content.opf")!.Delete(); Fixture.Add(z, "OEBPS/content.opf", "<package><metadata><<<"); }), EpubReader.Damaged },
-        { "a package with an entity bomb", "lol.epub", Fixture.Epub(extra: z => { z.GetEntry("OEBPS/content.opf")!.Delete(); Fixture.Add(z, "OEBPS/content.opf", "<!DOCTYPE p [<!ENTITY a \"aaaaaaaaaa\"><!ENTITY b \"&a;&a;&a;&a;&a;&a;&a;&a;&a;&a;\">]><package>&b;</package>"); }), EpubReader.Damaged },
-        { "DRM", "locked.epub", WithEntry("META-INF/encryption.xml", "<encryption><EncryptedData><EncryptionMethod Algorithm=\"http://www.w3.org/2001/04/xmlenc#aes128-cbc\"/><CipherData><CipherReference URI=\"OEBPS/text/ch1.xhtml\"/></CipherData></EncryptedData></encryption>"), EpubReader.Locked },
+        ["empty"] = ("empty.txt", () => [], BookFileReader.Empty),
+        ["binary"] = ("photo.txt", () => [0x89, (byte)'P', (byte)'N', (byte)'G', 0, 0, 0, 13, 1, 2, 3, 0, 0, 7], TextDecoding.NotText),
+        ["control codes"] = ("noise.txt", () => [.. Enumerable.Range(0, 4000).Select(i => (byte)(i % 3 == 0 ? 1 : 'a'))], TextDecoding.NotText),
+        ["over 20 MiB"] = ("huge.txt", () => Zeros(ImportLimits.MaxFileBytes + 1), "a book may be at most 20 MiB"),
+        ["Latin-1 text"] = ("latin.txt", () => Encoding.Latin1.GetBytes(Fixture.Text.Replace("Marrow", "M\u00E0rrow")), TextDecoding.NotUtf8),
+        ["an .epub that is no zip"] = ("book.epub", () => Encoding.UTF8.GetBytes(Fixture.Text), EpubReader.NotZip),
+        ["a zip cut short"] = ("book.epub", () => Fixture.Epub()[..2000], EpubReader.NotZip),
+        ["a zip that is no EPUB"] = ("archive.zip", () => Zip(z => Fixture.Add(z, "readme.txt", "hello")), EpubReader.NotEpub),
+        ["too many entries"] = ("many.epub", () => Zip(z => { for (int i = 0; i <= ImportLimits.MaxZipEntries; i++) { z.CreateEntry("f" + i); } }), "more than the 2000 a book needs"),
+        ["a zip bomb by its directory"] = ("bomb.epub", () => Zip(z => { using Stream s = z.CreateEntry("OEBPS/big.xhtml", CompressionLevel.SmallestSize).Open(); for (int i = 0; i < 110; i++) { s.Write(Zeros(1024 * 1024)); } }), "unpacks to more than 100 MiB"),
+        ["one entry past its cap"] = ("bomb.epub", () => Fixture.Epub(extra: z => { z.GetEntry("META-INF/container.xml")!.Delete(); using Stream s = z.CreateEntry("META-INF/container.xml", CompressionLevel.SmallestSize).Open(); s.Write(Encoding.UTF8.GetBytes("<container>")); for (int i = 0; i < 40; i++) { s.Write(Encoding.UTF8.GetBytes(new string(' ', 1024 * 1024))); } }), "unpacks to more than"),
+        ["an entry climbing out with .."] = ("evil.epub", () => WithEntry("OEBPS/../../etc/cron.d/evil"), "unsafe name"),
+        ["an entry with an absolute path"] = ("evil.epub", () => WithEntry("/etc/passwd"), "unsafe name"),
+        ["a reference out of the archive"] = ("evil.epub", () => Fixture.Epub(extra: z => { z.GetEntry("META-INF/container.xml")!.Delete(); Fixture.Add(z, "META-INF/container.xml", "<container><rootfiles><rootfile full-path=\"../../content.opf\"/></rootfiles></container>"); }), "outside itself"),
+        ["a package that is not XML"] = ("broken.epub", () => Fixture.Epub(extra: z => { z.GetEntry("OEBPS/content.opf")!.Delete(); Fixture.Add(z, "OEBPS/content.opf", "<package><metadata><<<"); }), EpubReader.Damaged),
+        ["a package with an entity bomb"] = ("lol.epub", () => Fixture.Epub(extra: z => { z.GetEntry("OEBPS/content.opf")!.Delete(); Fixture.Add(z, "OEBPS/content.opf", "<!DOCTYPE p [<!ENTITY a \"aaaaaaaaaa\"><!ENTITY b \"&a;&a;&a;&a;&a;&a;&a;&a;&a;&a;\">]><package>&b;</package>"); }), EpubReader.Damaged),
+        ["DRM"] = ("locked.epub", () => WithEntry("META-INF/encryption.xml", "<encryption><EncryptedData><EncryptionMethod Algorithm=\"http://www.w3.org/2001/04/xmlenc#aes128-cbc\"/><CipherData><CipherReference URI=\"OEBPS/text/ch1.xhtml\"/></CipherData></EncryptedData></encryption>"), EpubReader.Locked),
     };
+
+    public static TheoryData<string> Cases => [.. Files.Keys];
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void A_bad_file_is_refused_with_a_clear_message(string name, string fileName, byte[] bytes, string message)
+    public void A_bad_file_is_refused_with_a_clear_message(string name)
     {
-        var e = Assert.Throws<BookImportException>(() => Importer.Build(bytes, fileName, 1));
+        (string fileName, Func<byte[]> bytes, string message) = Files[name];
+        var e = Assert.Throws<BookImportException>(() => Importer.Build(bytes(), fileName, 1));
         Assert.True(e.Message.Contains(message, StringComparison.Ordinal), $"{name}: {e.Message}");
     }
 

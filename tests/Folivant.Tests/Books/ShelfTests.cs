@@ -159,11 +159,16 @@ public class ShelfTests
             shelf.rightButtonPress();
             Settle(host);
         }
-        Assert.Equal(GameData.TOTAL_BOOKS - 1, shelf.currentBookIndex);
-        Assert.Equal(-shelf.cellWidth * (GameData.TOTAL_BOOKS - 1), shelf.grid.LocalPosition.X, 1f);
+        // The row ends at the "Add a book" card, after the last book.
+        Assert.Equal(GameData.TOTAL_BOOKS, shelf.currentBookIndex);
+        Assert.True(shelf.IsAddCard(shelf.currentBookIndex));
+        Assert.Equal(-shelf.cellWidth * GameData.TOTAL_BOOKS, shelf.grid.LocalPosition.X, 1f);
         Assert.False(Shown(shelf.rightButton));
         Assert.False(shelf.rightButton.Find("RightArrow")!.TouchEnabled);
         Assert.True(Shown(shelf.leftButton));
+        Assert.Equal("Your own books", shelf.levelRangeText.Text);
+        shelf.leftButtonPres();
+        Settle(host);
         Assert.Equal("Locked", shelf.levelRangeText.Text);
     }
 
@@ -280,8 +285,8 @@ public class ShelfTests
         Assert.Equal(GameData.TOTAL_BOOKS, AliveBooks(shelf));
         Assert.Null(Gc.bookInst);
         host.Advance(0.5);
-        // The arrows come back as the last book has them: left only.
-        Assert.True(Shown(shelf.leftButton) && !Shown(shelf.rightButton));
+        // The arrows come back as the last book has them: both, the "Add a book" card following it.
+        Assert.True(Shown(shelf.leftButton) && Shown(shelf.rightButton));
 
         shelf.RunBookOpenPublic();
         host.Advance(1.5);

@@ -9,7 +9,7 @@ namespace Folivant.Platform.Scripting;
 /// <c>wait SECONDS</c>, <c>frames N</c>, <c>key NAME</c>, <c>type LETTERS</c>, <c>click X Y</c>,
 /// <c>drag X1 Y1 X2 Y2 SECONDS</c>, <c>press X Y</c>, <c>move X Y</c>, <c>release X Y</c>,
 /// <c>trace X1 Y1 X2 Y2 ... SECONDS</c>, <c>wheel NOTCHES</c>, <c>tap TEXT</c>, <c>dump FILE</c>, <c>screenshot FILE</c>,
-/// <c>clipboard FILE</c>, <c>drop FILE</c>, <c>pref KEY NUMBER</c>, <c>quit</c>.
+/// <c>clipboard FILE</c>, <c>drop FILE</c>, <c>until TEXT [SECONDS]</c>, <c>pref KEY NUMBER</c>, <c>quit</c>.
 /// </summary>
 public static class InputScript
 {
@@ -54,6 +54,7 @@ public static class InputScript
                 "screenshot" => new ScreenshotCommand(lineNo, FileArg(rest, lineNo, verb)),
                 "clipboard" => new ClipboardCommand(lineNo, FileArg(rest, lineNo, verb)),
                 "drop" => new DropCommand(lineNo, FileArg(rest, lineNo, verb)),
+                "until" => Until(rest, lineNo),
                 "scene" => Scene(args, lineNo),
                 "measure" => args is ["begin" or "end"] ? new MeasureCommand(lineNo, args[0] == "begin") : throw new ScriptException(lineNo, "measure needs begin or end"),
                 "quit" => args.Length == 0 ? new QuitCommand(lineNo) : throw new ScriptException(lineNo, "quit takes no arguments"),
@@ -62,6 +63,25 @@ public static class InputScript
             commands.Add(command with { Source = line });
         }
         return commands;
+    }
+
+    /// <summary>"until TEXT" or "until TEXT SECONDS": the last word is the time when it is a number.</summary>
+    private static UntilCommand Until(string rest, int line)
+    {
+        if (rest.Length == 0)
+        {
+            throw new ScriptException(line, "until needs the text to wait for and, if wanted, the seconds to wait at most");
+        }
+        int space = rest.LastIndexOf(' ');
+        if (space > 0 && double.TryParse(rest[(space + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds))
+        {
+            if (seconds <= 0 || !double.IsFinite(seconds))
+            {
+                throw new ScriptException(line, "until's seconds must be a positive number");
+            }
+            return new UntilCommand(line, rest[..space].Trim(), seconds);
+        }
+        return new UntilCommand(line, rest, 30);
     }
 
     private static SceneCommand Scene(string[] args, int line)

@@ -51,6 +51,12 @@ public sealed record ClipboardCommand(int Line, string File) : ScriptCommand(Lin
 
 public sealed record QuitCommand(int Line) : ScriptCommand(Line);
 
+/// <summary>
+/// Waits until a visible label's text holds the text given, failing after the seconds given of
+/// the wall clock: what it waits for may be work done off the frame thread (a book being read).
+/// </summary>
+public sealed record UntilCommand(int Line, string Text, double TimeoutSeconds) : ScriptCommand(Line);
+
 /// <summary>Drops a file on the window, as a file manager's drag and drop does.</summary>
 public sealed record DropCommand(int Line, string File) : ScriptCommand(Line);
 

@@ -166,6 +166,17 @@ public sealed class ScriptPlayer
                         engine.Preferences.SetInt(pref.Key, pref.Value);
                     }
                     break;
+                case UntilCommand until:
+                    var waited = System.Diagnostics.Stopwatch.StartNew();
+                    while (!ShowsText(engine, until.Text))
+                    {
+                        if (waited.Elapsed.TotalSeconds > until.TimeoutSeconds)
+                        {
+                            throw new ScriptException(until.Line, $"no visible text read '{until.Text}' within {until.TimeoutSeconds:0.#} s");
+                        }
+                        yield return true;
+                    }
+                    break;
                 case DropCommand drop:
                     frame.FilesDropped.Add(Path.GetFullPath(drop.File));
                     yield return true;
@@ -276,6 +287,10 @@ public sealed class ScriptPlayer
     /// The topmost visible node with an enabled touch area whose own label, or a label among its
     /// children, reads <paramref name="text"/> (ignoring case).
     /// </summary>
+    /// <summary>Whether a visible label's text holds <paramref name="text"/> (any case).</summary>
+    public static bool ShowsText(Engine engine, string text) =>
+        engine.Root.Descendants().OfType<LabelNode>().Any(l => l.ActiveInHierarchy && l.WorldAlpha > 0.01f && l.Text.Contains(text, StringComparison.OrdinalIgnoreCase));
+
     public static Node? FindTappable(Engine engine, string text)
     {
         IReadOnlyList<Node> order = engine.Renderer.DrawOrder(engine.Root);

@@ -176,6 +176,43 @@ public class ImportScenarioTests
     }
 
     [Fact]
+    public void The_last_word_of_an_imported_book_closes_it_onto_the_shelf_with_its_tick_and_it_opens_to_be_read()
+    {
+        using var data = new TempFolder();
+        ImportedBook book = new BookImporter(ImportWords.Game).Build(Fixture.Bytes, "gull-point.txt", 1);
+        ImportedLibrary.ForDataFolder(data.Path).Save(book);
+        MemoryPreferenceStore prefs = Player();
+        prefs.SetInt(GameKeys.IMPORTED_PARA(1), 2);
+        prefs.SetInt(GameKeys.IMPORTED_WORD(1), 2);
+        prefs.SetInt(GameKeys.IMPORTED_LEVEL(1), 8);
+        prefs.SetInt(GameKeys.LAST_IMPORTED_PLAYED, 1);
+        using HeadlessHost host = Host(data, prefs);
+        host.Advance(1);
+        Assert.Equal(10, Shelf.currentBookIndex);
+        OpenCentred(host);
+        host.Press(Key.Enter);
+        host.Step(3);
+        Guess(host, book.Passages[2].Targets[2]);
+        host.RunUntil(() => Panel<CompletePanel>() is not null, 10);
+        host.Advance(1);
+        host.Tap(Panel<CompletePanel>()!.nextButton);
+        host.RunUntil(() => Shelf.IsHomeView && Gc.bookInst is null && !Shelf.runningBigReveal, 20);
+        host.Advance(1);
+
+        Assert.Equal((3, 9), (prefs.GetInt(GameKeys.IMPORTED_PARA(1)), prefs.GetInt(GameKeys.IMPORTED_LEVEL(1))));
+        Assert.Equal(0, prefs.GetInt(GameKeys.PLAYER_BOOK_KEY));
+        Assert.Equal(10, Shelf.currentBookIndex);
+        Assert.Equal(Folivant.Books.BookState.Done, Shelf.books[10].state);
+        Assert.Equal("Read the book", Shelf.startLabel.Text);
+        Assert.Equal("Finished: every passage read", Shelf.bookPassageText.Text);
+        Assert.Null(Panel<Folivant.Books.AdvancedOffer>());
+
+        host.Press(Key.Enter);
+        host.Advance(1);
+        Assert.Equal(3, Gc.readingPanel!.passages.Count);
+    }
+
+    [Fact]
     public void The_add_card_says_how_and_needs_no_life()
     {
         MemoryPreferenceStore prefs = Player();

@@ -7,7 +7,7 @@ public static partial class BookContentCheck
 {
     /// <summary>The checks of one book object; collects into the shared list.</summary>
     private sealed partial class BookRun(int book, IReadOnlySet<string>? dictionary, IReadOnlySet<string>? commonWords,
-        List<Problem> problems, List<AnswerUse> uses)
+        List<Problem> problems, List<AnswerUse> uses, (int Main, int Advanced)? shape = null)
     {
         private const string Main = "main";
         private const string Advanced = "advanced";
@@ -26,8 +26,8 @@ public static partial class BookContentCheck
             JsonElement? bonus = Array(content, "bonus", Advanced);
             JsonElement? bonusTargets = Array(content, "bonusTarget", Advanced);
 
-            CheckSeries(Main, paragraphs, "paragraphs", targets, "targetWords", hints, MainPassages(book));
-            CheckSeries(Advanced, bonus, "bonus", bonusTargets, "bonusTarget", null, AdvancedPassages);
+            CheckSeries(Main, paragraphs, "paragraphs", targets, "targetWords", hints, shape?.Main ?? MainPassages(book));
+            CheckSeries(Advanced, bonus, "bonus", bonusTargets, "bonusTarget", null, shape?.Advanced ?? AdvancedPassages);
         }
 
         private JsonElement? Array(JsonElement content, string key, string series)

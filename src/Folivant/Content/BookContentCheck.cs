@@ -141,6 +141,21 @@ public static partial class BookContentCheck
         return problems;
     }
 
+    /// <summary>
+    /// Checks one book that is not on the shelf's ten, with the passage counts it has (a player's
+    /// imported book: as many main passages as it was given, no advanced series). Its answers are
+    /// counted in the book alone.
+    /// </summary>
+    public static IReadOnlyList<Problem> CheckBook(int book, JsonElement content, int mainPassages, int advancedPassages,
+        IReadOnlySet<string>? dictionary, IReadOnlySet<string>? commonWords = null)
+    {
+        var problems = new List<Problem>();
+        var uses = new List<AnswerUse>();
+        new BookRun(book, dictionary, commonWords, problems, uses, (mainPassages, advancedPassages)).Run(content);
+        CountAnswers(uses, problems);
+        return problems;
+    }
+
     private static JsonDocument? ParseArray(string json, string name, int firstBook, int count, List<Problem> problems)
     {
         ArgumentNullException.ThrowIfNull(json);

@@ -16,8 +16,6 @@ public sealed class BookImporter(ImportWords words)
     /// <summary>What the content check finds wrong with a made book; none: the book's shape alone is checked.</summary>
     public Func<ImportedBook, IReadOnlyList<string>>? Check { get; init; }
 
-    /// <summary>Whether the page sets a passage at its standard size.</summary>
-    public Func<string, bool>? FitsPage { get; init; }
 
     /// <summary>Reads the file at <paramref name="path"/> and makes book number <paramref name="number"/> of it.</summary>
     public ImportedBook Import(string path, int number, Action<double>? progress = null)
@@ -57,7 +55,7 @@ public sealed class BookImporter(ImportWords words)
         {
             throw new BookImportException("No prose was found in the file: it holds no paragraphs of sentences to make passages of.");
         }
-        var planner = new PassagePlanner(words) { FitsPage = FitsPage };
+        var planner = new PassagePlanner(words);
         List<PlannedPassage> planned = planner.Plan(source, p => progress?.Invoke(0.3 + (0.65 * p)));
         if (planned.Count < PassagePlanner.FewestPassages)
         {

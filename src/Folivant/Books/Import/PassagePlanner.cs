@@ -7,15 +7,15 @@ public sealed record PlannedPassage(string Text, IReadOnlyList<string> Targets, 
 /// <summary>
 /// Takes a book's passages from its prose: each a run of whole consecutive sentences within one
 /// section (never across a chapter break), of the length our own passages have, plain text that
-/// the page can set, holding three words that can be hidden. The book is cut into as many equal
+/// the page sets at its standard type size, holding three words that can be hidden. The book is cut into as many equal
 /// stretches as it gets passages, and each passage is the one nearest the middle of its stretch,
 /// so they follow the story from its opening to its end: ten for a book of novel length, fewer
 /// for a shorter one, never fewer than three.
 /// </summary>
 public sealed class PassagePlanner(ImportWords words)
 {
-    public const int MinWords = 45;
-    public const int MaxWords = 80;
+    public const int MinWords = Content.BookContentCheck.MinPassageWords;
+    public const int MaxWords = Content.BookContentCheck.MaxPassageWords;
 
     /// <summary>The lengths tried first: the middle of our own passages' range.</summary>
     public const int PreferredMin = 55;
@@ -30,8 +30,9 @@ public sealed class PassagePlanner(ImportWords words)
     /// <summary>Runs of sentences tried in each stretch before it is given up.</summary>
     private const int TriesPerStretch = 600;
 
-    /// <summary>Whether the page sets a passage at its standard size; none takes the word limits alone.</summary>
-    public Func<string, bool>? FitsPage { get; init; }
+    /// <summary>Whether the page sets a passage with its targets at the standard type size, as the window measures it.</summary>
+    public Func<string, IReadOnlyList<string>, bool> FitsPage { get; init; } = (text, targets) =>
+        PageFit.FitsAt(text, targets, PageFit.StandardSize, Platform.Text.WindowSerifMetrics.Instance);
 
     /// <summary>How many passages a book of this many words of prose gets.</summary>
     public static int PassagesFor(int words) => Math.Clamp((int)Math.Round(words / (double)WordsPerPassage, MidpointRounding.AwayFromZero), FewestPassages, MostPassages);
@@ -105,7 +106,7 @@ public sealed class PassagePlanner(ImportWords words)
                 continue;
             }
             IReadOnlyList<string>? targets = chooser.Choose(text, used);
-            if (targets is null)
+            if (targets is null || !FitsPage(text, targets))
             {
                 continue;
             }
@@ -151,7 +152,7 @@ public sealed class PassagePlanner(ImportWords words)
             if (words >= minWords)
             {
                 string passage = text.ToString();
-                return ReadsWhole(passage) && (FitsPage?.Invoke(passage) ?? true) ? passage : null;
+                return ReadsWhole(passage) ? passage : null;
             }
         }
         return null;

@@ -43,10 +43,14 @@ public sealed class TargetChooser(ImportWords words, IReadOnlySet<string> names)
         ArgumentNullException.ThrowIfNull(passage);
         string[] tokens = passage.Split(' ');
         var letters = new string[tokens.Length];
+        // Words before each token: a token with no letter or digit (a dash) is no word between blanks.
+        var before = new int[tokens.Length + 1];
         for (int t = 0; t < tokens.Length; t++)
         {
             letters[t] = LettersOf(tokens[t]);
+            before[t + 1] = before[t] + (tokens[t].Any(char.IsLetterOrDigit) ? 1 : 0);
         }
+        int Between(int a, int b) => before[b] - before[a + 1];
 
         var candidates = new List<(int At, string Word)>();
         for (int t = 0; t < tokens.Length; t++)
@@ -71,14 +75,14 @@ public sealed class TargetChooser(ImportWords words, IReadOnlySet<string> names)
         {
             for (int b = a + 1; b < candidates.Count; b++)
             {
-                if (candidates[b].At - candidates[a].At - 1 < MinWordsBetween || WordFamily.Related(candidates[a].Word, candidates[b].Word))
+                if (Between(candidates[a].At, candidates[b].At) < MinWordsBetween || Related(candidates[a].Word, candidates[b].Word))
                 {
                     continue;
                 }
                 for (int c = b + 1; c < candidates.Count; c++)
                 {
-                    if (candidates[c].At - candidates[b].At - 1 < MinWordsBetween
-                        || WordFamily.Related(candidates[a].Word, candidates[c].Word) || WordFamily.Related(candidates[b].Word, candidates[c].Word))
+                    if (Between(candidates[b].At, candidates[c].At) < MinWordsBetween
+                        || Related(candidates[a].Word, candidates[c].Word) || Related(candidates[b].Word, candidates[c].Word))
                     {
                         continue;
                     }
@@ -94,6 +98,8 @@ public sealed class TargetChooser(ImportWords words, IReadOnlySet<string> names)
         }
         return best is (int i, int j, int k) ? [candidates[i].Word, candidates[j].Word, candidates[k].Word] : null;
     }
+
+    private static bool Related(string a, string b) => WordFamily.Related(a, b) || Content.TargetForms.GivesAway(a, b);
 
     private static float Cost((int At, string Word) c, float ideal, float n, IReadOnlyDictionary<string, int> used) =>
         (MathF.Abs(c.At - ideal) / n) + (c.Word.Length == 5 ? 0 : 0.04f) + (0.08f * used.GetValueOrDefault(c.Word));
@@ -140,7 +146,7 @@ public sealed class TargetChooser(ImportWords words, IReadOnlySet<string> names)
             {
                 continue;
             }
-            if (WordFamily.Related(letters[t], word))
+            if (WordFamily.Related(letters[t], word) || Content.TargetForms.GivesAway(letters[t], word))
             {
                 return true;
             }
@@ -148,7 +154,7 @@ public sealed class TargetChooser(ImportWords words, IReadOnlySet<string> names)
             {
                 foreach (string part in tokens[t].Split('-'))
                 {
-                    if (WordFamily.Related(LettersOf(part), word))
+                    if (WordFamily.Related(LettersOf(part), word) || Content.TargetForms.GivesAway(LettersOf(part), word))
                     {
                         return true;
                     }

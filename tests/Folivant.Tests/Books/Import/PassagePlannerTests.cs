@@ -54,8 +54,11 @@ public class PassagePlannerTests
                 $"passage {k} runs across a chapter break: {plan[k].Text}");
             TargetChooserTests.AssertPageRules(plan[k].Text, plan[k].Targets);
         }
-        // No answer more than twice in the book.
+        // No answer more than twice in the book, and the book passes the shelf's own content check.
         Assert.All(plan.SelectMany(p => p.Targets).GroupBy(t => t), g => Assert.InRange(g.Count(), 1, TargetChooser.MaxUsesInBook));
+        var book = new ImportedBook(1, "Novel", null, "novel.txt", "00", "#336699",
+            [.. plan.Select(p => new Folivant.Books.BookPassage(p.Text, p.Targets))], [.. plan.Select(p => p.Hints)]);
+        Assert.Empty(ImportedBookCheck.Problems(book));
     }
 
     [Fact]
@@ -72,6 +75,17 @@ public class PassagePlannerTests
             Assert.True(PassagePlanner.ReadsWhole(p.Text), p.Text);
         }
         Assert.Equal(ImportedBookFile.Write(book), ImportedBookFile.Write(Importer.Build(Fixture.Bytes, "gull-point.txt", 1)));
+    }
+
+    [Fact]
+    public void A_made_book_is_held_to_the_shelfs_content_check()
+    {
+        ImportedBook book = Importer.Build(Fixture.Bytes, "gull-point.txt", 1);
+        Assert.Empty(ImportedBookCheck.Problems(book));
+        // The same book with its first answer printed again on its page would not pass.
+        Folivant.Books.BookPassage first = book.Passages[0];
+        ImportedBook spoiled = book with { Passages = [first with { Text = first.Text + " The " + first.Targets[0] + " again." }, .. book.Passages.Skip(1)] };
+        Assert.Contains(ImportedBookCheck.Problems(spoiled), p => p.Contains(first.Targets[0], StringComparison.Ordinal));
     }
 
     /// <summary>(case, text, what the refusal says).</summary>

@@ -53,9 +53,10 @@ public sealed partial class GameData
         ArgumentNullException.ThrowIfNull(bd);
         IPreferenceStore prefs = Prefs;
         int n = bd.bookNo - ImportedBook.FirstBookNo;
-        prefs.SetInt(GameKeys.IMPORTED_LEVEL(n), GetImportedLevel(n) + 1);
-        int word = GetImportedWordNo(n) + 1;
-        int passage = GetImportedParagraph(n);
+        // Counts held short of wrapping round, and a place inside the book, whatever was stored.
+        prefs.SetInt(GameKeys.IMPORTED_LEVEL(n), Math.Clamp(GetImportedLevel(n), 0, int.MaxValue - 1) + 1);
+        int passage = Math.Clamp(GetImportedParagraph(n), 0, Math.Max(0, (bd.paraGraphList?.Count ?? 1) - 1));
+        int word = Math.Clamp(GetImportedWordNo(n), 0, int.MaxValue - 1) + 1;
         prefs.SetInt(GameKeys.IMPORTED_WORD(n), word);
         int result = 0;
         if (bd.CheckParaFinished(word, passage))

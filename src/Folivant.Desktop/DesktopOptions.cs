@@ -146,7 +146,7 @@ internal sealed class DesktopOptions
                     break;
                 case "--measure":
                     o.Measure = Value();
-                    if (o.Measure is null)
+                    if (string.IsNullOrEmpty(o.Measure))
                     {
                         return (null, "--measure needs a file name");
                     }
@@ -174,14 +174,14 @@ internal sealed class DesktopOptions
                     break;
                 case "--screenshot":
                     o.Screenshot = Value();
-                    if (o.Screenshot is null)
+                    if (string.IsNullOrEmpty(o.Screenshot))
                     {
                         return (null, "--screenshot needs a file name");
                     }
                     break;
                 case "--script":
                     o.Script = Value();
-                    if (o.Script is null)
+                    if (string.IsNullOrEmpty(o.Script))
                     {
                         return (null, "--script needs a file name");
                     }

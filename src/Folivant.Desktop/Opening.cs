@@ -23,13 +23,18 @@ internal sealed record Opening(DataFolder? Data, List<ScriptCommand>? Script, Wi
             }
             try
             {
-                script = InputScript.Parse(File.ReadAllText(file));
+                string text = InputScript.Decode(File.ReadAllBytes(file), out string? problem);
+                if (problem is not null)
+                {
+                    return Fail(2, $"--script {file}: {problem}");
+                }
+                script = InputScript.Parse(text);
             }
             catch (ScriptException e)
             {
                 return Fail(2, $"{file}: {e.Message}");
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 return Fail(2, $"--script: cannot read {file}: {e.Message}");
             }

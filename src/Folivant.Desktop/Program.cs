@@ -20,6 +20,7 @@ internal static class Program
     private static int Main(string[] args)
     {
         RaylibLibrary.Install();
+        OutputFile.IsSpecial = FileKind.IsSpecial;
         (DesktopOptions? options, string? error) = DesktopOptions.Parse(args);
         if (options is null)
         {
@@ -44,6 +45,12 @@ internal static class Program
         if (options.Screenshot is { } shot && InputScript.CannotWrite(shot) is { } why)
         {
             Console.Error.WriteLine($"folivant: --screenshot: cannot write {shot}: {why}");
+            return 2;
+        }
+        // A report that could not be written would be learned only after the whole run.
+        if (options.Measure is { } report && OutputFile.CannotWrite(report) is { } cannot)
+        {
+            Console.Error.WriteLine($"folivant: --measure: cannot write {report}: {cannot}");
             return 2;
         }
 

@@ -80,9 +80,9 @@ internal sealed class RunMeter
         };
         try
         {
-            File.WriteAllText(file, report.ToJsonString() + "\n");
+            Platform.Scripting.OutputFile.WriteText(file, report.ToJsonString() + "\n");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (IOException e)
         {
             Console.Error.WriteLine($"folivant: --measure: cannot write {file}: {e.Message}");
         }

@@ -618,11 +618,15 @@ public sealed partial class WindowTests : IDisposable
     [InlineData("tap No Such Button")]
     [InlineData("dump {file}/tree.json")]
     [InlineData("screenshot {file}/shot.png")]
+    [InlineData("dump {dir}/a\u0000b.json")]      // a name no file can have
+    [InlineData("clipboard {dir}/a\u0000b.txt")]
+    [InlineData("clipboard /dev/full")]            // a device, not a file, though nothing is on the clipboard to write
+    [InlineData("dump /dev/full")]
     public void A_script_line_that_cannot_be_carried_out_stops_the_game_with_code_2_naming_the_script_and_line(string line)
     {
         File.WriteAllText(PathOf("file"), "a file where a folder is named");
         string script = PathOf("bad.txt");
-        File.WriteAllText(script, "frames 3\n" + line.Replace("{file}", PathOf("file")) + "\n");
+        File.WriteAllText(script, "frames 3\n" + line.Replace("{file}", PathOf("file")).Replace("{dir}", dir) + "\n");
         DesktopRunner.Result run = DesktopRunner.Run(["--data-dir", PathOf("data"), "--deterministic", "--script", script]);
         Assert.True(run.ExitCode == 2, $"exit code {run.ExitCode}: {run.Stderr}");
         Assert.Contains($"{script}: script line 2:", run.Stderr);
@@ -695,10 +699,18 @@ public sealed partial class WindowTests : IDisposable
     [InlineData("--now", "2100-12-31T23:59:59", 3)]
     [InlineData("--script", "{dir}", 2)]
     [InlineData("--screenshot", "{file}/shot.png", 2)]
+    [InlineData("--script", "", 2)]
+    [InlineData("--script", "{utf16}", 2)]             // a script is UTF-8 text
+    [InlineData("--script", "{utf16 without mark}", 2)]
+    [InlineData("--measure", "{file}/run.json", 2)]    // refused before the run, not after it
+    [InlineData("--measure", "/dev/full", 2)]
     public void Options_that_cannot_be_honoured_are_refused_with_code_2_naming_the_option(string option, string value, int code)
     {
         File.WriteAllText(PathOf("file"), "a file where a folder is named");
-        string argument = value.Replace("{dir}", dir).Replace("{file}", PathOf("file"));
+        File.WriteAllText(PathOf("utf16.txt"), "frames 3\nquit\n", System.Text.Encoding.Unicode);
+        File.WriteAllBytes(PathOf("utf16le.txt"), System.Text.Encoding.Unicode.GetBytes("frames 3\nquit\n"));
+        string argument = value.Replace("{dir}", dir).Replace("{file}", PathOf("file"))
+            .Replace("{utf16}", PathOf("utf16.txt")).Replace("{utf16 without mark}", PathOf("utf16le.txt"));
         // Accepted options get as far as the missing display (code 3).
         DesktopRunner.Result run = DesktopRunner.Run(["--data-dir", PathOf("data"), option, argument], noDisplay: true);
         Assert.True(run.ExitCode == code, $"exit code {run.ExitCode}: {run.Stderr}");

@@ -55,11 +55,61 @@ public class ScriptTests
     [InlineData("pref HARD_MODE", 1)]
     [InlineData("pref HARD_MODE on", 1)]
     [InlineData("pref HARD-MODE 1", 1)]
+    [InlineData("frames 1\ndump tree\u0000.json", 2)] // a name no file may have, refused before the run
+    [InlineData("clipboard a\u0000b.txt", 1)]
+    [InlineData("screenshot \u0000", 1)]
     public void A_line_that_cannot_be_read_is_reported_with_its_number(string text, int line)
     {
         ScriptException e = Assert.Throws<ScriptException>(() => InputScript.Parse(text));
         Assert.Equal(line, e.Line);
         Assert.StartsWith($"script line {line}:", e.Message);
+        Assert.DoesNotContain('\0', e.Message);
+    }
+
+    public static TheoryData<string, byte[], string?> ScriptFiles => new()
+    {
+        { "UTF-8", System.Text.Encoding.UTF8.GetBytes("frames 3\nquit\n"), null },
+        { "UTF-8 with its mark", [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes("frames 3\nquit\n")], null },
+        { "UTF-16 with its mark", [0xFF, 0xFE, .. System.Text.Encoding.Unicode.GetBytes("frames 3\nquit\n")], "UTF-16" },
+        { "UTF-16 big-endian", [0xFE, 0xFF, .. System.Text.Encoding.BigEndianUnicode.GetBytes("frames 3\nquit\n")], "UTF-16" },
+        { "UTF-16 without a mark", System.Text.Encoding.Unicode.GetBytes("frames 3\nquit\n"), "UTF-16" },
+        { "not text", [0x66, 0xC3, 0x28, 0x0A], "not UTF-8" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ScriptFiles))]
+    public void A_script_file_is_read_as_UTF_8_and_anything_else_is_refused_rather_than_read_as_nothing(string what, byte[] bytes, string? refusal)
+    {
+        string text = InputScript.Decode(bytes, out string? problem);
+        if (refusal is null)
+        {
+            Assert.Null(problem);
+            Assert.Equal(2, InputScript.Parse(text).Count);
+        }
+        else
+        {
+            Assert.True(problem is not null && problem.Contains(refusal, StringComparison.Ordinal), $"{what}: {problem}");
+        }
+    }
+
+    [Fact]
+    public void A_clipboard_line_naming_what_is_no_file_stops_the_script_at_its_line_even_with_nothing_to_write()
+    {
+        using var host = TestGame.Host();
+        Func<string, bool>? before = OutputFile.IsSpecial;
+        OutputFile.IsSpecial = path => path.EndsWith("device", StringComparison.Ordinal);
+        try
+        {
+            var player = new ScriptPlayer(InputScript.Parse("frames 1\nclipboard /somewhere/device"), host.Engine, new NullScriptHost());
+            player.FillFrame(new InputFrame());
+            ScriptException e = Assert.Throws<ScriptException>(() => player.FillFrame(new InputFrame()));
+            Assert.Equal(2, e.Line);
+            Assert.Contains("not a file", e.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            OutputFile.IsSpecial = before;
+        }
     }
 
     [Fact]

@@ -195,35 +195,40 @@ public static class InputScript
     }
 
     private static string FileArg(string rest, int line, string verb) =>
-        rest.Length > 0 ? rest : throw new ScriptException(line, $"{verb} needs a file name");
+        rest.Length == 0 ? throw new ScriptException(line, $"{verb} needs a file name")
+        : OutputFile.BadName(rest) is { } bad ? throw new ScriptException(line, $"{verb} cannot write {Printable(rest)}: {bad}")
+        : rest;
+
+    /// <summary>A name as it can be printed: characters that cannot be shown as escapes.</summary>
+    private static string Printable(string name) =>
+        string.Concat(name.Select(c => char.IsControl(c) ? $"\\u{(int)c:X4}" : c.ToString()));
 
     /// <summary>
-    /// Why a file cannot be written where it is named (its folders are made when missing), or null
-    /// when it can. Nothing is left behind by the check.
+    /// A script file's text. A script is UTF-8 text (a UTF-8 mark before it is allowed): one in
+    /// UTF-16 or UTF-32, or not text at all, is refused with why rather than read as something else.
     /// </summary>
-    public static string? CannotWrite(string file)
+    public static string Decode(byte[] bytes, out string? problem)
     {
+        problem = null;
+        bool utf16 = bytes is [0xFF, 0xFE, ..] or [0xFE, 0xFF, ..]
+            || (bytes.Length >= 2 && (bytes[0] == 0) != (bytes[1] == 0));
+        if (utf16 || bytes is [0, 0, 0xFE, 0xFF, ..])
+        {
+            problem = "it is UTF-16 or UTF-32 text; a script is UTF-8 text";
+            return string.Empty;
+        }
         try
         {
-            string full = Path.GetFullPath(file);
-            if (Directory.Exists(full))
-            {
-                return "it is a folder";
-            }
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            bool existed = File.Exists(full);
-            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite))
-            {
-            }
-            if (!existed)
-            {
-                File.Delete(full);
-            }
-            return null;
+            string text = new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes);
+            return text.Length > 0 && text[0] == '\uFEFF' ? text[1..] : text;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (System.Text.DecoderFallbackException)
         {
-            return e.Message;
+            problem = "it is not UTF-8 text";
+            return string.Empty;
         }
     }
+
+    /// <summary>Why a file cannot be written where it is named, or null when it can (see <see cref="OutputFile.CannotWrite"/>).</summary>
+    public static string? CannotWrite(string file) => OutputFile.CannotWrite(file);
 }

@@ -7,16 +7,8 @@ namespace Folivant.Platform.Scripting;
 /// <summary>Writes the visible node tree as JSON: name, kind, text, canvas bounds, alpha, touchable.</summary>
 public static class NodeDump
 {
-    public static void WriteFile(Engine engine, string file)
-    {
-        string? dir = Path.GetDirectoryName(Path.GetFullPath(file));
-        if (dir is not null)
-        {
-            Directory.CreateDirectory(dir);
-        }
-        using FileStream fs = File.Create(file);
-        Write(engine.Root, fs);
-    }
+    /// <summary>Writes the tree to <paramref name="file"/> (its folders made); an <see cref="IOException"/> says why it could not be.</summary>
+    public static void WriteFile(Engine engine, string file) => OutputFile.Write(file, fs => Write(engine.Root, fs));
 
     public static void Write(Node root, Stream output)
     {

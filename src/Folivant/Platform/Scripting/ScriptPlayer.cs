@@ -193,7 +193,7 @@ public sealed class ScriptPlayer
                     {
                         NodeDump.WriteFile(engine, dump.File);
                     }
-                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                    catch (IOException e)
                     {
                         throw new ScriptException(dump.Line, $"cannot write {dump.File}: {e.Message}");
                     }
@@ -209,9 +209,9 @@ public sealed class ScriptPlayer
                 case ClipboardCommand clip:
                     try
                     {
-                        File.WriteAllText(clip.File, engine.Clipboard.GetText());
+                        OutputFile.WriteText(clip.File, engine.Clipboard.GetText());
                     }
-                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                    catch (IOException e)
                     {
                         throw new ScriptException(clip.Line, $"cannot write {clip.File}: {e.Message}");
                     }

@@ -115,4 +115,66 @@ public class RewardFlowTests
         Assert.Equal(GameData.RankLadder[1].rankTextTitle, Gc.statusController.rankNameVal.Text);
         Assert.Equal("0/" + GameData.RankLadder[1].rankLevel, Gc.rewardBar!.rewardMeterVal.Text);
     }
+    [Fact]
+    public void The_shelfs_mastery_bar_opens_its_chest_from_its_button_once_and_shows_the_next_goal_after()
+    {
+        // 45 points: the first goal is reached, no chest claimed yet.
+        using HeadlessHost host = MainHost(BookPlayer((GameKeys.PLAYER_LEVEL_KEY, 3), (GameKeys.MASTERY_SCORE, 45)));
+        host.Advance(1);
+        WordMasteryControl bar = Assert.IsType<WordMasteryControl>(Gc.bookScroller!.wordMasteryInstance);
+        Assert.Equal("Goal reached!", bar.barCounter.Text);
+        Assert.True(bar.chestOpenButton.ActiveInHierarchy);
+
+        host.Tap(bar.chestOpenButton);
+        host.Step(2);
+        ChestControl chest = Assert.Single(Gc.UIRoot.Children.OfType<ChestControl>());
+        Assert.False(chest.isMegaChest);
+        Assert.False(bar.chestOpenButton.ActiveSelf); // the button goes while its chest is open
+        bar.OpenChestProper(); // a second press: still one chest
+        host.Step(2);
+        Assert.Single(Gc.UIRoot.Children.OfType<ChestControl>());
+
+        int paid = ClaimOneCard(host, chest);
+        Assert.Contains(paid, ChestControl.rewardVals.SelectMany(set => set));
+        Assert.Equal(1, host.Preferences.GetInt(GameKeys.LAST_CLAIMED_MASTERY_CHEST));
+        host.Tap(chest.nextButton);
+        host.RunUntil(() => !chest.IsAlive, 5);
+        host.Step(2);
+        Assert.Equal("Goal: 120", bar.barCounter.Text);
+        Assert.False(bar.chestOpenButton.ActiveSelf);
+        bar.OpenChestProper(); // the goal is no longer reached: nothing opens
+        host.Step(2);
+        Assert.Empty(Gc.UIRoot.Children.OfType<ChestControl>());
+    }
+
+    [Fact]
+    public void Below_its_goal_the_shelfs_mastery_bar_shows_no_chest_and_opens_none()
+    {
+        using HeadlessHost host = MainHost(BookPlayer((GameKeys.PLAYER_LEVEL_KEY, 3), (GameKeys.MASTERY_SCORE, 30)));
+        host.Advance(1);
+        WordMasteryControl bar = Assert.IsType<WordMasteryControl>(Gc.bookScroller!.wordMasteryInstance);
+        Assert.Equal("Goal: 45", bar.barCounter.Text);
+        Assert.False(bar.chestOpenButton.ActiveInHierarchy);
+        bar.OpenChestProper();
+        host.Step(2);
+        Assert.Empty(Gc.UIRoot.Children.OfType<ChestControl>());
+    }
+
+    [Fact]
+    public void Once_the_solved_panels_own_bar_has_filled_the_home_views_bar_and_rank_show_what_is_stored()
+    {
+        using HeadlessHost host = MainHost(Returning((GameKeys.masteryAdjustString, 1)));
+        Gc.PlayFiveLetterRound();
+        host.Step(3);
+        Guess(host, Gc.abc.currentAnswerWord);
+        host.RunUntil(() => Panel<NCompletePanel>() is not null, 10);
+        NCompletePanel solved = Panel<NCompletePanel>()!;
+        // Meanwhile the rank moves on, as a chest claimed elsewhere would move it.
+        GameData.gameData!.ResetRewardBar();
+        Assert.Equal(GameData.RankLadder[0].rankTextTitle, Gc.statusController!.rankNameVal.Text);
+
+        host.RunUntil(() => solved.rewardBar.onComplete is null, 3);
+        Assert.Equal(GameData.RankLadder[1].rankTextTitle, Gc.statusController.rankNameVal.Text);
+        Assert.Equal("0/" + GameData.RankLadder[1].rankLevel, Gc.rewardBar!.rewardMeterVal.Text);
+    }
 }

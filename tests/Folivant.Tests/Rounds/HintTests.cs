@@ -154,4 +154,27 @@ public class HintTests
         host.RunUntil(() => Panel<Folivant.Rewards.CompletePanel>() is not null, 10);
         Assert.False(host.Preferences.HasKey(GameKeys.CURRENT_HINT_SET));
     }
+    [Fact]
+    public void A_mark_still_on_its_way_when_the_round_gives_way_to_another_never_lands_on_the_new_board()
+    {
+        // A book level whose answer has five letters, as the next five-letter round's has.
+        using HeadlessHost host = MainHost(Player());
+        StartBookLevel(host);
+        Assert.Equal(5, Gc.abc.currentAnswerWord.Length);
+        // Every position is hinted, so wherever the mark would land it could be seen.
+        for (int i = 0; i < 5; i++)
+        {
+            Assert.True(Gc.abc.BuyHintProper());
+        }
+        host.Advance(AnswerBoardController.HintRevealDelay / 5);
+        Gc.GoToBooks();
+        host.Step(2);
+        Gc.PlayFiveLetterRound();
+        host.Step(2);
+        Assert.Equal(RoundMode.NewStyle, Gc.CurrentMode);
+
+        host.Advance(AnswerBoardController.HintRevealDelay * 2);
+        Assert.DoesNotContain(Gc.abc.wordList.SelectMany(r => r.tiles), t => t.hintSet);
+        Assert.All(Gc.abc.hintSet, h => Assert.Equal(string.Empty, h));
+    }
 }

@@ -45,23 +45,36 @@ internal static class DisplayCheck
             : Message(display, string.Create(CultureInfo.InvariantCulture, $"it did not answer within {AnswerSeconds:0} seconds"));
     }
 
+    /// <summary>
+    /// The pauses before asking again: a busy X server now and then drops a connection it has just
+    /// taken, so one refusal is not yet a dead display.
+    /// </summary>
+    private static readonly int[] RetryMilliseconds = [100, 300, 600];
+
     private static string? Ask(string display)
     {
-        IntPtr opened;
-        try
+        for (int attempt = 0; ; attempt++)
         {
-            opened = XOpenDisplay(display);
+            IntPtr opened;
+            try
+            {
+                opened = XOpenDisplay(display);
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                return Message(display, $"the X11 library ({X11}) could not be loaded (Debian: apt-get install libx11-6)");
+            }
+            if (opened != IntPtr.Zero)
+            {
+                XCloseDisplay(opened);
+                return null;
+            }
+            if (attempt == RetryMilliseconds.Length)
+            {
+                return Message(display, "it refuses the connection, or nothing is there (is its X server still running, and may this user use it?)");
+            }
+            Thread.Sleep(RetryMilliseconds[attempt]);
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return Message(display, $"the X11 library ({X11}) could not be loaded (Debian: apt-get install libx11-6)");
-        }
-        if (opened == IntPtr.Zero)
-        {
-            return Message(display, "nothing there accepts the connection (is its X server still running?)");
-        }
-        XCloseDisplay(opened);
-        return null;
     }
 
     /// <summary>What the player is told: the display by name, why, and what to do.</summary>

@@ -65,5 +65,27 @@ public static class SqlMigrations
             value TEXT NOT NULL
         );
         """,
+        // The counters split into 16 stripes a row (by the player id's first digit): on PostgreSQL
+        // every result of a day's row once waited for the one counter row's lock and commit, so a
+        // busy row made a queue; now its results spread over 16 rows, and a read adds them up.
+        """
+        CREATE TABLE IF NOT EXISTS daily_counts (
+            challenge INTEGER NOT NULL,
+            solved_row INTEGER NOT NULL,
+            players BIGINT NOT NULL,
+            PRIMARY KEY (challenge, solved_row)
+        );
+        CREATE TABLE IF NOT EXISTS daily_tallies (
+            challenge INTEGER NOT NULL,
+            solved_row INTEGER NOT NULL,
+            stripe INTEGER NOT NULL,
+            players BIGINT NOT NULL,
+            PRIMARY KEY (challenge, solved_row, stripe)
+        );
+        INSERT INTO daily_tallies (challenge, solved_row, stripe, players)
+            SELECT challenge, solved_row, 0, players FROM daily_counts WHERE solved_row >= 0
+            ON CONFLICT (challenge, solved_row, stripe) DO NOTHING;
+        DROP TABLE daily_counts;
+        """,
     ];
 }

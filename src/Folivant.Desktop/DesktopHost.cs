@@ -162,7 +162,6 @@ internal sealed class DesktopHost : IScriptHost
         FramePacer? pacer = null;
         (int W, int H) size = (0, 0);
         bool focused = true;
-        bool standInsShown = false;
         try
         {
             while (!Quitting && !engine.QuitRequested && !Raylib.WindowShouldClose())
@@ -208,17 +207,17 @@ internal sealed class DesktopHost : IScriptHost
                 pendingScreenshot = null;
                 // Only a frame that looks different is drawn; the window keeps showing the last one.
                 bool changed = engine.TakeRedraw();
-                bool draw = changed || standInsShown || options.RedrawAlways || shot is not null;
+                // What the last frame drew inexactly (text in a neighbouring size, a picture painted
+                // at another scale) is drawn again, exactly once it holds still.
+                bool draw = changed || canvas.HasInexact || options.RedrawAlways || shot is not null;
                 if (draw)
                 {
-                    if (options.RedrawAlways || (standInsShown && !changed))
+                    if (options.RedrawAlways)
                     {
                         keptFrame?.Invalidate(); // drawn whole
                     }
-                    // Once nothing moves, text shown in a neighbouring size is drawn in its own.
-                    fonts.ExactSizes = shot is not null || !changed;
+                    canvas.Exact = shot is not null || !changed;
                     Draw(engine, canvas, shot);
-                    standInsShown = fonts.TakeStandIns();
                     // Images and atlases age by frames drawn: one at rest keeps what it shows.
                     fonts.EndFrame();
                     canvas.EndFrame();
@@ -407,7 +406,7 @@ internal sealed class DesktopHost : IScriptHost
         "IsKeyPressedRepeat", "IsFileDropped", "DrawRectangleRec", "DrawRectangle", "DrawRectangleRounded", "DrawRectangleRoundedLinesEx",
         "DrawCircleSector", "DrawRing", "DrawTriangle", "DrawLineEx", "DrawTextCodepoint", "DrawTexturePro", "BeginBlendMode",
         "EndBlendMode", "BeginScissorMode", "EndScissorMode", "BeginTextureMode", "EndTextureMode", "LoadRenderTexture",
-        "SetTextureFilter", "UnloadRenderTexture", "LoadFontData", "GenImageFontAtlas", "LoadTextureFromImage", "UnloadFont", "UnloadImage", "LoadFramebuffer", "EnableFramebuffer",
+        "SetTextureFilter", "UnloadRenderTexture", "LoadFontData", "MemAlloc", "UnloadFont", "UnloadImage", "LoadFramebuffer", "EnableFramebuffer",
         "DisableFramebuffer", "LoadTexture", "FramebufferAttach", "FramebufferComplete", "SetTraceLogLevel", "WindowShouldClose", "PushMatrix", "PopMatrix",
         "MultMatrixf", "ColorMask", "DrawRenderBatchActive", "DisableBackfaceCulling", "SetBlendFactorsSeparate", "BindFramebuffer",
     ];
@@ -467,6 +466,7 @@ internal sealed class DesktopHost : IScriptHost
         WarmUps.Prepare(typeof(RaylibCanvas));
         WarmUps.Prepare(typeof(KeptFrame));
         WarmUps.Prepare(typeof(RaylibFonts));
+        WarmUps.Prepare(typeof(GlyphAtlas));
         WarmUps.Prepare(typeof(FramePacer));
         WarmUps.Prepare(typeof(DesktopHost));
         var sample = new OrderedDictionary<string, PreferenceValue>
@@ -547,16 +547,19 @@ internal sealed class DesktopHost : IScriptHost
     private void Draw(Engine engine, RaylibCanvas canvas, string? shot)
     {
         Raylib.BeginDrawing();
+        IReadOnlyList<Platform.Drawing.RectF> inexact = canvas.BeginFrame();
         if (keptFrame is { } kept)
         {
-            kept.Draw(engine, canvas, Background);
+            kept.Draw(engine, canvas, Background, inexact);
         }
         else
         {
             Raylib.ClearBackground(Background);
             // 2D shapes may be drawn mirrored (a card turned past 90 degrees): never cull them.
             Rlgl.DisableBackfaceCulling();
+            canvas.BeginWindow();
             engine.Draw(canvas);
+            canvas.EndWindow();
         }
         if (shot is not null)
         {

@@ -29,11 +29,34 @@ internal sealed class KeptFrame(bool inBackBuffer) : IDisposable
 
     private readonly List<RectF> areas = [];
 
-    /// <summary>Draws the frame's changes into the kept frame and copies it to the window, within BeginDrawing and EndDrawing.</summary>
-    public void Draw(Engine engine, RaylibCanvas canvas, RColor background)
+    /// <summary>The areas drawn again because the frame before drew them inexactly, and whether each is drawn exactly now.</summary>
+    private readonly List<(RectF Area, bool Exact)> again = [];
+
+    /// <summary>
+    /// Draws the frame's changes into the kept frame and copies it to the window, within
+    /// BeginDrawing and EndDrawing. <paramref name="inexact"/> are the areas the frame before drew
+    /// inexactly: each is drawn again, exactly where it meets no change (it holds still).
+    /// </summary>
+    public void Draw(Engine engine, RaylibCanvas canvas, RColor background, IReadOnlyList<RectF> inexact)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         bool bounded = engine.TakeDamage(areas);
+        again.Clear();
+        // By index: a foreach over the list's interface would box its enumerator each frame.
+        for (int i = 0; i < inexact.Count; i++)
+        {
+            RectF r = inexact[i];
+            bool meets = false, within = false;
+            foreach (RectF a in areas)
+            {
+                meets |= Overlaps(r, a);
+                within |= r.X >= a.X && r.Y >= a.Y && r.Right <= a.Right && r.Bottom <= a.Bottom;
+            }
+            if (!within)
+            {
+                again.Add((r, !meets));
+            }
+        }
         if (inBackBuffer)
         {
             if ((w, h) != size)
@@ -70,6 +93,11 @@ internal sealed class KeptFrame(bool inBackBuffer) : IDisposable
             (int _, int _, int pw, int ph) = ToWindow(a, canvas, w, h);
             changed += (long)pw * ph;
         }
+        foreach ((RectF a, bool _) in again)
+        {
+            (int _, int _, int pw, int ph) = ToWindow(a, canvas, w, h);
+            changed += (long)pw * ph;
+        }
         if (!valid || !bounded || changed > 0)
         {
             if (image is { } t)
@@ -81,20 +109,15 @@ internal sealed class KeptFrame(bool inBackBuffer) : IDisposable
                 Rlgl.ColorMask(true, true, true, false); // the frame stays opaque whatever blends into it
                 foreach (RectF a in areas)
                 {
-                    (int X, int Y, int W, int H) p = ToWindow(a, canvas, w, h);
-                    if (p.W <= 0 || p.H <= 0)
-                    {
-                        continue;
-                    }
-                    canvas.BeginKept(image, p);
-                    if (!engine.Covers(ToCanvas(p, canvas)))
-                    {
-                        Raylib.DrawRectangle(p.X, p.Y, p.W, p.H, background);
-                    }
-                    Rlgl.DisableBackfaceCulling();
-                    engine.Draw(canvas, ToCanvas(p, canvas));
-                    canvas.EndKept();
+                    DrawPart(engine, canvas, background, image, ToWindow(a, canvas, w, h));
                 }
+                bool exact = canvas.Exact;
+                foreach ((RectF a, bool still) in again)
+                {
+                    canvas.Exact = exact || still;
+                    DrawPart(engine, canvas, background, image, ToWindow(a, canvas, w, h));
+                }
+                canvas.Exact = exact;
                 Drawn = (Drawn.Whole, Drawn.Part + 1);
             }
             else
@@ -116,6 +139,25 @@ internal sealed class KeptFrame(bool inBackBuffer) : IDisposable
         }
     }
 
+    /// <summary>Draws one part of the window (window pixels) afresh.</summary>
+    private static void DrawPart(Engine engine, RaylibCanvas canvas, RColor background, RenderTexture2D? image, (int X, int Y, int W, int H) p)
+    {
+        if (p.W <= 0 || p.H <= 0)
+        {
+            return;
+        }
+        canvas.BeginKept(image, p);
+        if (!engine.Covers(ToCanvas(p, canvas)))
+        {
+            Raylib.DrawRectangle(p.X, p.Y, p.W, p.H, background);
+        }
+        Rlgl.DisableBackfaceCulling();
+        engine.Draw(canvas, ToCanvas(p, canvas));
+        canvas.EndKept();
+    }
+
+    private static bool Overlaps(RectF a, RectF b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+
     // The binding of this one takes no arguments; Raylib's own function takes these.
     [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer", CallingConvention = System.Runtime.InteropServices.CallingConvention.Cdecl)]
     private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
@@ -134,13 +176,15 @@ internal sealed class KeptFrame(bool inBackBuffer) : IDisposable
         }
     }
 
-    /// <summary>A canvas area as whole window pixels, clamped to the window (empty when it lies outside).</summary>
+    /// <summary>A canvas area as whole window pixels, clamped to the canvas's pixels (empty when it lies outside).</summary>
     private static (int X, int Y, int W, int H) ToWindow(RectF r, RaylibCanvas canvas, int w, int h)
     {
-        int x0 = Math.Clamp((int)MathF.Floor((r.X * canvas.Scale) + canvas.Offset.X), 0, w);
-        int y0 = Math.Clamp((int)MathF.Floor((r.Y * canvas.Scale) + canvas.Offset.Y), 0, h);
-        int x1 = Math.Clamp((int)MathF.Ceiling((r.Right * canvas.Scale) + canvas.Offset.X), 0, w);
-        int y1 = Math.Clamp((int)MathF.Ceiling((r.Bottom * canvas.Scale) + canvas.Offset.Y), 0, h);
+        (int X, int Y, int W, int H) c = canvas.CanvasPixels;
+        (int left, int top, int right, int bottom) = (Math.Max(0, c.X), Math.Max(0, c.Y), Math.Min(w, c.X + c.W), Math.Min(h, c.Y + c.H));
+        int x0 = Math.Clamp((int)MathF.Floor((r.X * canvas.Scale) + canvas.Offset.X), left, right);
+        int y0 = Math.Clamp((int)MathF.Floor((r.Y * canvas.Scale) + canvas.Offset.Y), top, bottom);
+        int x1 = Math.Clamp((int)MathF.Ceiling((r.Right * canvas.Scale) + canvas.Offset.X), left, right);
+        int y1 = Math.Clamp((int)MathF.Ceiling((r.Bottom * canvas.Scale) + canvas.Offset.Y), top, bottom);
         return (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 

@@ -150,7 +150,23 @@ internal sealed unsafe class RaylibCanvas : IPictureCanvas
 
     public void Text(IReadOnlyList<GlyphQuad> glyphs, float fontSize, FontFace face, FColor color)
     {
+        int standIns = fonts.StandInsUsed;
         Font font = fonts.AtlasFor(face, fontSize * ScreenScale, glyphs);
+        if (!painting && fonts.StandInsUsed != standIns && glyphs.Count > 0)
+        {
+            // Drawn in a neighbouring size: its place is drawn again once it holds still.
+            float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+            for (int i = 0; i < glyphs.Count; i++)
+            {
+                GlyphQuad g = glyphs[i];
+                for (int v = 0; v < 4; v++)
+                {
+                    Vector2 p = g[v];
+                    (x0, y0, x1, y1) = (MathF.Min(x0, p.X), MathF.Min(y0, p.Y), MathF.Max(x1, p.X), MathF.Max(y1, p.Y));
+                }
+            }
+            NoteInexact(new RectF(x0, y0, x1 - x0, y1 - y0));
+        }
         RColor tint = C(color);
         Push();
         try
@@ -180,7 +196,17 @@ internal sealed unsafe class RaylibCanvas : IPictureCanvas
             pictures[owner] = picture = new Picture();
         }
         picture.LastDrawn = frame;
-        bool fits = picture.Painted && !picture.StandIn && picture.Content == content && MathF.Abs(picture.Scale - scale) <= ScaleTolerance * picture.Scale;
+        var at = new Vector2(area.X, area.Y);
+        // Square to the screen at an even scale, a picture is painted at the place within a pixel
+        // it has on screen and drawn onto whole pixels, texel for pixel: just as its subtree
+        // drawn live would be.
+        bool square = MathF.Abs(full.M12) < 1e-4f && MathF.Abs(full.M21) < 1e-4f && full.M11 > 0
+            && MathF.Abs(full.M11 - full.M22) < 1e-4f * full.M11;
+        Vector2 onScreen = Vector2.Transform(at, full);
+        Vector2 phase = square ? onScreen - new Vector2(MathF.Floor(onScreen.X), MathF.Floor(onScreen.Y)) : Vector2.Zero;
+        bool same = picture.Painted && !picture.StandIn && picture.Content == content;
+        bool exactly = same && picture.Scale == scale && picture.Phase == phase;
+        bool fits = Exact ? exactly : same && MathF.Abs(picture.Scale - scale) <= ScaleTolerance * picture.Scale;
         if (!fits)
         {
             // Painted only once it is seen again unchanged: what changes every frame is drawn live.
@@ -191,7 +217,14 @@ internal sealed unsafe class RaylibCanvas : IPictureCanvas
             {
                 return false;
             }
-            Paint(picture, content, area, scale, paint);
+            Paint(picture, content, area, scale, phase, paint);
+            exactly = !picture.StandIn;
+        }
+        if (!exactly)
+        {
+            // Drawn from a picture painted at another scale, place or with stand-in text: drawn
+            // again, exactly, once it holds still.
+            NoteInexact(area);
         }
 
         Matrix3x2 saved = transform;
@@ -200,26 +233,25 @@ internal sealed unsafe class RaylibCanvas : IPictureCanvas
         {
             byte a = (byte)Math.Clamp(MathF.Round(alpha * 255), 0, 255);
             Texture2D tex = picture.Target.Texture;
-            // Drawn pixel for pixel (square to the screen, at the scale painted), it needs no filtering.
-            bool square = MathF.Abs(full.M12) < 1e-4f && MathF.Abs(full.M21) < 1e-4f && full.M11 > 0 && full.M22 > 0
-                && MathF.Abs(scale - picture.Scale) < 1e-3f * picture.Scale;
-            if (square != picture.Point)
+            bool point = square && MathF.Abs(scale - picture.Scale) < 1e-3f * picture.Scale;
+            if (point != picture.Point)
             {
-                Raylib.SetTextureFilter(tex, square ? TextureFilter.Point : TextureFilter.Bilinear);
-                picture.Point = square;
+                Raylib.SetTextureFilter(tex, point ? TextureFilter.Point : TextureFilter.Bilinear);
+                picture.Point = point;
             }
-            var at = new Vector2(area.X, area.Y);
-            if (square)
+            // The image's corner, where its content (painted that far into it) meets the area's.
+            Vector2 corner = at - (picture.Phase / picture.Scale);
+            if (point)
             {
-                // Onto whole pixels, so each texel lands on one (a shift of under half a pixel).
-                Vector2 onScreen = Vector2.Transform(at, full);
-                at += new Vector2(MathF.Round(onScreen.X) - onScreen.X, MathF.Round(onScreen.Y) - onScreen.Y) / new Vector2(full.M11, full.M22);
+                // Onto whole pixels, so each texel lands on one (a shift of under half a pixel when the place within a pixel has changed).
+                Vector2 c = Vector2.Transform(corner, full);
+                corner += new Vector2(MathF.Round(c.X) - c.X, MathF.Round(c.Y) - c.Y) / full.M11;
             }
             Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
             Raylib.DrawTexturePro(
                 tex,
                 new Rectangle(0, 0, tex.Width, -tex.Height),
-                new Rectangle(at.X, at.Y, tex.Width / picture.Scale, tex.Height / picture.Scale),
+                new Rectangle(corner.X, corner.Y, tex.Width / picture.Scale, tex.Height / picture.Scale),
                 Vector2.Zero,
                 0,
                 new RColor(a, a, a, a));
@@ -233,10 +265,15 @@ internal sealed unsafe class RaylibCanvas : IPictureCanvas
         return true;
     }
 
-    /// <summary>Paints a picture's subtree into its image, at the scale it has on screen, with its alpha kept for blending later.</summary>
-    private void Paint(Picture picture, ulong content, RectF area, float scale, Action<ICanvas> paint)
+    /// <summary>
+    /// Paints a picture's subtree into its image, at the scale it has on screen and
+    /// <paramref name="phase"/> texels in (where within a pixel the area's corner falls), with its
+    /// alpha kept for blending later.
+    /// </summary>
+    private void Paint(Picture picture, ulong content, RectF area, float scale, Vector2 phase, Action<ICanvas> paint)
     {
-        int w = Math.Max(1, (int)MathF.Ceiling(area.Width * scale)), h = Math.Max(1, (int)MathF.Ceiling(area.Height * scale));
+        // A texel more each way than the area needs: room for the content's place within a pixel.
+        int w = Math.Max(1, (int)MathF.Ceiling(area.Width * scale) + 1), h = Math.Max(1, (int)MathF.Ceiling(area.Height * scale) + 1);
         if (!picture.Painted || picture.Target.Texture.Width != w || picture.Target.Texture.Height != h)
         {
             picture.Release();
@@ -265,8 +302,8 @@ internal sealed unsafe class RaylibCanvas : IPictureCanvas
         // Colour blends as usual; coverage adds up, so the image holds premultiplied colour.
         Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        // One texel a screen pixel at this scale; the image reaches a little past the area's far edges.
-        view = Matrix3x2.CreateTranslation(-area.X, -area.Y) * Matrix3x2.CreateScale(scale);
+        // One texel a screen pixel at this scale.
+        view = Matrix3x2.CreateTranslation(-area.X, -area.Y) * Matrix3x2.CreateScale(scale) * Matrix3x2.CreateTranslation(phase);
         try
         {
             paint(this);
@@ -299,6 +336,7 @@ internal sealed unsafe class RaylibCanvas : IPictureCanvas
         picture.Painted = true;
         picture.Content = content;
         picture.Scale = scale;
+        picture.Phase = phase;
         // Text drawn from a stand-in atlas is painted again once its own size is made.
         picture.StandIn = fonts.StandInsUsed != standIns;
 
@@ -306,6 +344,58 @@ internal sealed unsafe class RaylibCanvas : IPictureCanvas
 
     private RenderTexture2D? kept;
     private int baseClips;
+
+    /// <summary>
+    /// Draws everything exactly: text in its own size, never a neighbour's, and pictures painted
+    /// at the scale and the place within a pixel they have now (a frame at rest, a place that has
+    /// come to rest, a frame kept as a screenshot).
+    /// </summary>
+    public bool Exact
+    {
+        get => fonts.ExactSizes;
+        set => fonts.ExactSizes = value;
+    }
+
+    /// <summary>Areas (canvas units) drawn inexactly in the frame being drawn, and in the one before.</summary>
+    private List<RectF> inexact = [], inexactBefore = [];
+
+    /// <summary>Past this many areas noted in a frame, they are noted as the one area that holds them all.</summary>
+    private const int InexactAreas = 8;
+
+    /// <summary>Whether the last frame drawn drew anything inexactly, which must be drawn again.</summary>
+    public bool HasInexact => inexact.Count > 0;
+
+    /// <summary>
+    /// Starts drawing a frame: returns the areas the last frame drew inexactly (from a stand-in
+    /// atlas, or a picture painted at another scale or place), for the frame to draw again; this
+    /// frame notes its own afresh.
+    /// </summary>
+    public IReadOnlyList<RectF> BeginFrame()
+    {
+        (inexact, inexactBefore) = (inexactBefore, inexact);
+        inexact.Clear();
+        return inexactBefore;
+    }
+
+    /// <summary>Notes a local area of the node being drawn as drawn inexactly.</summary>
+    private void NoteInexact(RectF local)
+    {
+        RectF r = local.Transform(transform);
+        // A little wider, for the edges that blend into their neighbours.
+        r = new RectF(r.X - 2, r.Y - 2, r.Width + 4, r.Height + 4);
+        if (inexact.Count < InexactAreas)
+        {
+            inexact.Add(r);
+            return;
+        }
+        float x0 = r.X, y0 = r.Y, x1 = r.Right, y1 = r.Bottom;
+        foreach (RectF a in inexact)
+        {
+            (x0, y0, x1, y1) = (MathF.Min(x0, a.X), MathF.Min(y0, a.Y), MathF.Max(x1, a.Right), MathF.Max(y1, a.Bottom));
+        }
+        inexact.Clear();
+        inexact.Add(new RectF(x0, y0, x1 - x0, y1 - y0));
+    }
 
     /// <summary>
     /// Makes and lets go of one picture's image through the very calls the frames use, once the
@@ -347,32 +437,60 @@ internal sealed unsafe class RaylibCanvas : IPictureCanvas
     }
 
     /// <summary>
+    /// The window pixels the canvas covers: those whose centre lies on it. Nothing is drawn
+    /// outside them (the bars beside or above a canvas of another shape than the window's).
+    /// </summary>
+    public (int X, int Y, int W, int H) CanvasPixels
+    {
+        get
+        {
+            int x0 = (int)MathF.Ceiling(Offset.X - 0.5f), y0 = (int)MathF.Ceiling(Offset.Y - 0.5f);
+            int x1 = (int)MathF.Ceiling(Offset.X + (Engine.CanvasWidth * Scale) - 0.5f), y1 = (int)MathF.Ceiling(Offset.Y + (Engine.CanvasHeight * Scale) - 0.5f);
+            return (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        }
+    }
+
+    /// <summary>
     /// Drawing goes into the kept frame now (<paramref name="frame"/>, or the window's back buffer
-    /// when none), within <paramref name="part"/> (window pixels) if given.
+    /// when none), within <paramref name="part"/> (window pixels) if given, and within the canvas.
     /// </summary>
     public void BeginKept(RenderTexture2D? frame, (int X, int Y, int W, int H)? part)
     {
         kept = frame;
         keeping = true;
-        if (part is { } p)
-        {
-            var r = new Rectangle(p.X, p.Y, p.W, p.H);
-            clips.Push(r);
-            baseClips = 1;
-            Scissor(r);
-        }
+        BeginWithin(part);
     }
 
     public void EndKept()
     {
-        if (baseClips > 0)
-        {
-            clips.Clear();
-            baseClips = 0;
-            Raylib.EndScissorMode();
-        }
+        EndWithin();
         kept = null;
         keeping = false;
+    }
+
+    /// <summary>Drawing straight onto the window (drawn whole) keeps within the canvas too.</summary>
+    public void BeginWindow() => BeginWithin(null);
+
+    public void EndWindow() => EndWithin();
+
+    private void BeginWithin((int X, int Y, int W, int H)? part)
+    {
+        (int X, int Y, int W, int H) c = CanvasPixels;
+        var r = new Rectangle(c.X, c.Y, c.W, c.H);
+        if (part is { } p)
+        {
+            r = Intersect(r, new Rectangle(p.X, p.Y, p.W, p.H));
+        }
+        clips.Push(r);
+        baseClips = 1;
+        Scissor(r);
+    }
+
+    private void EndWithin()
+    {
+        clips.Clear();
+        baseClips = 0;
+        Raylib.EndScissorMode();
     }
 
     private bool keeping;
@@ -433,6 +551,7 @@ internal sealed unsafe class RaylibCanvas : IPictureCanvas
         public bool Painted;
         public ulong Content;
         public float Scale;
+        public Vector2 Phase;
         public ulong SeenContent;
         public bool Seen;
         public bool Point;
@@ -455,6 +574,7 @@ internal sealed unsafe class RaylibCanvas : IPictureCanvas
             Target = default;
             Content = 0;
             Scale = 0;
+            Phase = default;
             SeenContent = 0;
             Seen = false;
             Point = false;
@@ -491,8 +611,18 @@ internal sealed unsafe class RaylibCanvas : IPictureCanvas
         }
     }
 
-    private static void Scissor(Rectangle r) =>
-        Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+    /// <summary>
+    /// Clips to the whole pixels <paramref name="r"/> touches: each edge rounded outwards on its
+    /// own, so a clip met by another (a part of the window drawn again) keeps the same pixels; an
+    /// empty one (a clip wholly outside another) lets nothing through.
+    /// </summary>
+    private static void Scissor(Rectangle r)
+    {
+        int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
+        int x1 = (int)MathF.Ceiling(r.X + r.Width), y1 = (int)MathF.Ceiling(r.Y + r.Height);
+        bool empty = r.Width <= 0 || r.Height <= 0;
+        Raylib.BeginScissorMode(x0, y0, empty ? 0 : x1 - x0, empty ? 0 : y1 - y0);
+    }
 
     private static Rectangle Intersect(Rectangle a, Rectangle b)
     {

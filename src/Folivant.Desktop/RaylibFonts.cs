@@ -95,8 +95,8 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
     /// drawn at its size so far, and is made again when a new one comes. A size is made once it
     /// has been asked for on <see cref="SteadyFrames"/> drawn frames running, or on a frame
     /// drawn with <see cref="ExactSizes"/>: text passing through sizes (a panel zooming in) is
-    /// drawn from the nearest atlas already made, and such a frame counts as drawn with a
-    /// stand-in (<see cref="TakeStandIns"/>) so the host draws again, exactly, once things rest.
+    /// drawn from the nearest atlas already made (counted in <see cref="StandInsUsed"/>), and the
+    /// canvas has its place drawn again, exactly, once it holds still.
     /// </summary>
     public Font AtlasFor(FontFace face, float pixels, IReadOnlyList<GlyphQuad> glyphs)
     {
@@ -114,13 +114,12 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
             if (!steady && !ExactSizes && StandIn(face, size, glyphs) is { } near)
             {
                 near.LastDrawn = frame;
-                standIns++;
                 return near.Font;
             }
             // Small sizes start with plain ASCII, so most text finds its letters at once; large ones
             // (an atlas of every letter at a title's size is megabytes) with the capitals that tiles
             // and keys show, and take the rest as it is drawn at them.
-            atlases[key] = atlas = new Atlas(default, size <= WholeAsciiUpTo ? [.. Enumerable.Range(32, 95)] : [' ', '?', .. Enumerable.Range('A', 26)]);
+            atlases[key] = atlas = new Atlas(default, [.. StartingSet(size)]);
         }
         bool missing = !atlas.Loaded;
         for (int i = 0; i < glyphs.Count; i++)
@@ -134,10 +133,7 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
                 retired.Add(atlas.Font); // its glyphs may still wait in this frame's batch
             }
             int[] set = [.. atlas.Chars.Order()];
-            // At small sizes a tall accented letter overruns the cell it was given; that is harmless, so quietly.
-            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             Font font = Load(face, size, set);
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             atlas.Font = font;
             atlas.Loaded = true;
@@ -150,23 +146,17 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
     /// <summary>Up to this size an atlas starts with the whole of plain ASCII.</summary>
     private const int WholeAsciiUpTo = 40;
 
+    /// <summary>The characters an atlas of <paramref name="size"/> starts with.</summary>
+    internal static IEnumerable<int> StartingSet(int size) =>
+        size <= WholeAsciiUpTo ? Enumerable.Range(32, 95) : [' ', '?', .. Enumerable.Range('A', 26)];
+
     /// <summary>Drawn frames running a size must be asked for before it is made.</summary>
     public const int SteadyFrames = 4;
 
     /// <summary>Room for every rung of every face from the start: text passing through sizes adds no entry that grows it.</summary>
     private readonly Dictionary<(FontFace Face, int Size), (long Last, long Since)> asked = new(256);
-    private int standIns;
-
     /// <summary>Every size is made when first drawn, with no stand-in (a frame at rest, or kept as a screenshot).</summary>
     public bool ExactSizes { get; set; }
-
-    /// <summary>Whether text was drawn from a stand-in atlas since the last call.</summary>
-    public bool TakeStandIns()
-    {
-        bool any = standIns > 0;
-        standIns = 0;
-        return any;
-    }
 
     /// <summary>Stand-ins used since start (a figure for measuring).</summary>
     public int StandInsUsed { get; private set; }
@@ -285,45 +275,43 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
         retired.Clear();
     }
 
-    /// <summary>
-    /// Transparent texels around each glyph in its atlas: one is all that sampling between texels
-    /// needs (Raylib's own loader leaves four, which makes small sizes' atlases twice as large).
-    /// </summary>
-    private const int GlyphPadding = 1;
-
-    /// <summary>Rasterises the glyphs and packs them into an atlas image, then a texture; Raylib's own font loading, with a narrower padding.</summary>
+    /// <summary>Rasterises the glyphs and packs them into an atlas image, then a texture.</summary>
     private Font Load(FontFace face, int size, int[] set)
     {
         (IntPtr at, int length) = data[(int)face];
-        fixed (int* codepoints = set)
+        if (GlyphAtlas.Build((byte*)at, length, size, set) is not { } atlas)
         {
-            GlyphInfo* glyphs = Raylib.LoadFontData((byte*)at, length, size, codepoints, set.Length, FontType.Default);
-            if (glyphs == null)
-            {
-                return Raylib.GetFontDefault();
-            }
-            Rectangle* recs = null;
-            Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, set.Length, size, GlyphPadding, 0);
-            // Only the atlas is ever drawn: each glyph's own image goes at once (the font's
-            // unloading skips the emptied ones).
-            for (int i = 0; i < set.Length; i++)
-            {
-                Raylib.UnloadImage(glyphs[i].Image);
-                glyphs[i].Image = default;
-            }
-            var font = new Font
-            {
-                BaseSize = size,
-                GlyphCount = set.Length,
-                GlyphPadding = GlyphPadding,
-                Glyphs = glyphs,
-                Recs = recs,
-                Texture = Raylib.LoadTextureFromImage(atlas),
-            };
-            Raylib.UnloadImage(atlas);
-            return font;
+            return Raylib.GetFontDefault();
         }
+        atlas.DropGlyphImages();
+        Texture2D texture;
+        fixed (byte* texels = atlas.Texels)
+        {
+            texture = new Texture2D
+            {
+                Id = Rlgl.LoadTexture(texels, atlas.Width, atlas.Height, PixelFormat.UncompressedGrayAlpha, 1),
+                Width = atlas.Width,
+                Height = atlas.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedGrayAlpha,
+            };
+        }
+        return new Font
+        {
+            BaseSize = size,
+            GlyphCount = atlas.Count,
+            GlyphPadding = GlyphAtlas.Padding,
+            Glyphs = atlas.Glyphs,
+            Recs = atlas.Recs,
+            Texture = texture,
+        };
     }
+
+    /// <summary>A face's file as it lies in memory.</summary>
+    internal (IntPtr At, int Length) FaceData(FontFace face) => data[(int)face];
+
+    /// <summary>Every character the faces are asked for.</summary>
+    internal static IReadOnlyCollection<int> Codepoints => Known;
 
     private static (IntPtr At, int Length) Read(string file)
     {

@@ -54,9 +54,15 @@ public static class DesktopRunner
 
     /// <summary>Starts the game as <see cref="Run"/> does, without waiting for it.</summary>
     /// <param name="unprivileged">Run as the "nobody" user when the tests run as root, so file permissions hold.</param>
-    /// <param name="display">A DISPLAY to give the game as it is, with no virtual screen of its own.</param>
+    /// <param name="display">A DISPLAY to give the game as it is, with no virtual screen of its own (a <see cref="VirtualScreen"/>'s, say).</param>
+    /// <param name="defaultSignals">
+    /// Start the game with SIGINT and SIGTERM at their default handling, as a terminal's foreground
+    /// command has them, whatever the tests inherited: a shell starts a background job (a CI run
+    /// put in the background) with SIGINT ignored, every process below inherits that, and a
+    /// program keeps ignoring a signal that was ignored when it started.
+    /// </param>
     public static RunningGame Start(IEnumerable<string> args, bool noDisplay = false, string? workingDirectory = null, string? screen = null, bool unprivileged = false,
-        IReadOnlyDictionary<string, string>? environment = null, string? display = null)
+        IReadOnlyDictionary<string, string>? environment = null, string? display = null, bool defaultSignals = false)
     {
         var psi = new ProcessStartInfo
         {
@@ -88,6 +94,10 @@ public static class DesktopRunner
         else if (!HasDisplay || (screen is not null && XvfbRun is not null))
         {
             command.AddRange([XvfbRun ?? throw new InvalidOperationException("No display and no xvfb-run."), "-a", "-s", "-screen 0 " + (screen ?? DefaultScreen)]);
+        }
+        if (defaultSignals)
+        {
+            command.AddRange([FindOnPath("env") ?? throw new InvalidOperationException("No env on the path."), "--default-signal=INT,TERM"]);
         }
         command.Add("dotnet");
         command.Add(ExecutablePath);
@@ -201,7 +211,7 @@ public static class DesktopRunner
         }
     }
 
-    private static string? FindOnPath(string name)
+    internal static string? FindOnPath(string name)
     {
         foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator))
         {

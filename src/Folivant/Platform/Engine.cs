@@ -137,6 +137,9 @@ public sealed class Engine
     /// <summary>Counts as input for <see cref="AtRest"/>: whatever rests wakes on the next frame.</summary>
     public void Wake() => lastActivity = Time.RealTimeSinceStartup;
 
+    /// <summary>The player counts as away from now on, as <see cref="RestAfterSeconds"/> without input would have it, until the next input.</summary>
+    public void GoAway() => lastActivity = Time.RealTimeSinceStartup - RestAfterSeconds;
+
     public IPreferenceStore Preferences { get; }
 
     public IAudioDevice Audio { get; }

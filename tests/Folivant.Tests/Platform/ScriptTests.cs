@@ -46,6 +46,7 @@ public class ScriptTests
     [InlineData("click 10", 1)]
     [InlineData("\n\njump 3", 3)]
     [InlineData("quit now", 1)]
+    [InlineData("away now", 1)]
     [InlineData("press 10", 1)]
     [InlineData("release", 1)]
     [InlineData("trace 1 2 0.5", 1)] // one point is no trace
@@ -260,6 +261,32 @@ public class ScriptTests
         // Stored as the panel stores them; a key that is no setting is stored as given.
         Assert.Equal(0.4f, host.Preferences.GetFloat("MusicVolume"), 3);
         Assert.Equal((1, 3, -1), (host.Preferences.GetInt("DarkTheme"), host.Preferences.GetInt("PassageTextSize"), host.Preferences.GetInt("STATS_DAILY_LAST_ROW")));
+    }
+
+    [Fact]
+    public void Away_lets_endless_decoration_rest_at_once_until_the_next_key()
+    {
+        using var host = TestGame.Host();
+        var pulse = host.Engine.Root.AddChild(new BoxNode("Pulse", new Vector2(10, 10), Color.White))
+            .AddComponent(new Folivant.Platform.Tweening.TweenAlpha { From = 0, To = 1, Duration = 20, Style = Folivant.Platform.Tweening.TweenStyle.PingPong });
+        pulse.PlayFromStart();
+        var scriptHost = new NullScriptHost();
+        var player = new ScriptPlayer(InputScript.Parse("frames 10\naway\nframes 30\nkey A\nframes 10\nquit"), host.Engine, scriptHost);
+        var input = new InputFrame();
+        var seen = new List<(bool AtRest, float Factor)>();
+        while (!player.Finished && !scriptHost.Quitted)
+        {
+            input.Clear();
+            player.FillFrame(input);
+            host.Clock.Advance(HeadlessHost.FrameSeconds);
+            host.Engine.Frame(input);
+            seen.Add((host.Engine.AtRest, pulse.Factor));
+        }
+        Assert.False(seen[9].AtRest);
+        Assert.True(seen[10].AtRest && seen[39].AtRest, "away did not count the player as away");
+        Assert.Equal(seen[11].Factor, seen[39].Factor);
+        Assert.False(seen[^1].AtRest, "the key did not bring the player back");
+        Assert.NotEqual(seen[39].Factor, seen[^1].Factor);
     }
 
     private sealed class NullScriptHost : IScriptHost

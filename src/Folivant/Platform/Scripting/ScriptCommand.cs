@@ -49,6 +49,9 @@ public sealed record ScreenshotCommand(int Line, string File) : ScriptCommand(Li
 /// <summary>Writes the clipboard's text to a file (what a share put there).</summary>
 public sealed record ClipboardCommand(int Line, string File) : ScriptCommand(Line);
 
+/// <summary>The player counts as away from now on, as after ten seconds without input: endless decoration holds still until the next input.</summary>
+public sealed record AwayCommand(int Line) : ScriptCommand(Line);
+
 public sealed record QuitCommand(int Line) : ScriptCommand(Line);
 
 /// <summary>

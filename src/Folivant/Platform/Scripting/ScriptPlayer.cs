@@ -228,6 +228,9 @@ public sealed class ScriptPlayer
                     }
                     yield return true;
                     break;
+                case AwayCommand:
+                    engine.GoAway();
+                    break;
                 case MeasureCommand { Begin: true }:
                     host.Measure(true);
                     break;

@@ -150,6 +150,8 @@ public sealed partial class BookScroller
         // The home view's other controls go with the shelf: the opening book has the screen.
         GameController.gameController?.SetHomeView(false);
         plaqueShow.Hide();
+        // Its title goes with the other controls, before the book comes forward under the top bar.
+        book.SetTitleScale(0, 0.4f * baseSpeed, curve);
         leftShow.Hide();
         rightShow.Hide();
         startShow.Hide();
@@ -176,8 +178,7 @@ public sealed partial class BookScroller
         hideBooksTween.Duration = baseSpeed;
         hideBooksTween.PlayForward();
         grid.SetActive(false);
-        alphaTransitionUnderlay.PlayForward();
-        deskBacking.Toggle();
+        FadeScenery(SceneryFadeSeconds);
         leftButton.SetActive(false);
         rightButton.SetActive(false);
         yield return Wait.Seconds(baseSpeed);
@@ -212,8 +213,7 @@ public sealed partial class BookScroller
     {
         IsHomeView = false;
         grid.SetActive(false);
-        alphaTransitionUnderlay.PlayForward();
-        deskBacking.Toggle();
+        FadeScenery(SceneryFadeSeconds);
         leftShow.Hide();
         rightShow.Hide();
         foreach (BookControl b in books)
@@ -223,6 +223,15 @@ public sealed partial class BookScroller
         hideBooks.SetActive(false);
         hideBooksTween.ResetToBeginning();
         yield return Wait.Seconds(baseSpeed);
+    }
+
+    /// <summary>Fades the bookcase's wall away over <paramref name="seconds"/>.</summary>
+    private void FadeScenery(float seconds)
+    {
+        alphaTransitionUnderlay.Duration = seconds;
+        alphaTransitionUnderlay.PlayForward();
+        deskBacking.Duration = seconds;
+        deskBacking.PlayReverse();
     }
 
     public void DestroySwipeForMoreInst()

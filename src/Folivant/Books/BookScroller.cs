@@ -286,15 +286,8 @@ public sealed partial class BookScroller : Node
         bookList.Add(addBookCard);
         LayoutRow();
 
-        // Whatever an opening faded away comes back with the rebuilt shelf.
-        if (deskBacking.Direction < 0)
-        {
-            deskBacking.PlayForward();
-        }
-        if (alphaTransitionUnderlay.Factor > 0 || (alphaTransitionUnderlay.Direction > 0 && alphaTransitionUnderlay.IsPlaying))
-        {
-            alphaTransitionUnderlay.PlayReverse();
-        }
+        // Whatever an opening faded away comes back with the rebuilt shelf, unless it is already on its way.
+        ReturnScenery(SceneryFadeSeconds);
 
         var prefs = Engine!.Preferences;
         if (newBookReveal)
@@ -337,6 +330,24 @@ public sealed partial class BookScroller : Node
             {
                 basicStartSparkle = GameUtils.AddUIChildToParent(startButton, ShelfTemplates.BasicSparkleRes);
             }
+        }
+    }
+
+    /// <summary>How long the bookcase's wall takes to fade away as a book opens, and back.</summary>
+    public const float SceneryFadeSeconds = 1f;
+
+    /// <summary>Brings back, over <paramref name="seconds"/>, the wall an opening faded away; one already coming back keeps its pace.</summary>
+    public void ReturnScenery(float seconds)
+    {
+        if (deskBacking.Direction < 0)
+        {
+            deskBacking.Duration = seconds;
+            deskBacking.PlayForward();
+        }
+        if (alphaTransitionUnderlay.Direction > 0 && (alphaTransitionUnderlay.Factor > 0 || alphaTransitionUnderlay.IsPlaying))
+        {
+            alphaTransitionUnderlay.Duration = seconds;
+            alphaTransitionUnderlay.PlayReverse();
         }
     }
 

@@ -363,20 +363,27 @@ public sealed partial class GameController
         StartSequence(CloseBookSequence(nBookReveal));
     }
 
+    /// <summary>A closing book shrinks back for this long, then slides away for <see cref="CloseSlideSeconds"/>.</summary>
+    private const float CloseShrinkSeconds = 0.6f;
+
+    private const float CloseSlideSeconds = 0.5f;
+
     private IEnumerator<Wait> CloseBookSequence(bool nBookReveal)
     {
         BookControl? book = bookInst;
-        if (book is { IsAlive: true })
+        bool closing = book is { IsAlive: true };
+        if (closing)
         {
-            book.CloseBook();
+            book!.CloseBook();
             pageController?.FadeOutPageContent(0.3f);
             hideParaButton?.SetActive(false);
             homeFromParaButton?.SetActive(false);
-            ScaleNode(book, book.LocalScale * 0.5f, 0.6f);
+            ScaleNode(book, book.LocalScale * 0.5f, CloseShrinkSeconds);
             pageController?.ClearContent();
-            yield return Wait.Seconds(0.6);
-            MoveNode(book, book.LocalPosition - new Vector3(500, 0, 0), 0.5f);
-            yield return Wait.Seconds(0.5);
+            // The bookcase comes back while the book closes: its wall stands before the books do.
+            bookScroller?.ReturnScenery(CloseShrinkSeconds);
+            yield return Wait.Seconds(CloseShrinkSeconds);
+            MoveNode(book, book.LocalPosition - new Vector3(500, 0, 0), CloseSlideSeconds);
         }
         else
         {
@@ -391,13 +398,18 @@ public sealed partial class GameController
             pageController.showingPage = false;
             pageController.SetActive(false);
         }
-        book?.Destroy();
         bookInst = null;
-        // The shelf reads the series just played (its reveal marks a finished advanced series
-        // done rather than offering it again); the mode is cleared once it has.
+        // The shelf is rebuilt under the book as it slides away, so no frame is without one. It
+        // reads the series just played (its reveal marks a finished advanced series done rather
+        // than offering it again); the mode is cleared once it has.
         ShowHomeView(nBookReveal);
         doingBonus = false;
         bookScroller?.ShowScrollerButtons();
+        if (closing)
+        {
+            yield return Wait.Seconds(CloseSlideSeconds);
+        }
+        book?.Destroy();
     }
 
     /// <summary>

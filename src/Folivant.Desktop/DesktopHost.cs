@@ -132,6 +132,10 @@ internal sealed class DesktopHost : IScriptHost
         List<ScriptCommand>? script = read.Script;
         string dataDir = data.Path;
         Log.Info(rendererLine);
+        if (Termination.IgnoredAtStart is { } ignored)
+        {
+            Log.Info($"{ignored} ignored since the game started (as for a background job): the game will not hear it.");
+        }
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         bool fullScreen = WindowPlacement.Apply(read.Placement);
         if (data.PreferencesProblem() is { } problem)

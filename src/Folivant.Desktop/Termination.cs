@@ -13,9 +13,17 @@ internal static class Termination
 
     public static bool Requested => Volatile.Read(ref signals) > 0;
 
+    /// <summary>
+    /// The signals the game was started with ignored, as a shell starts a background job with
+    /// SIGINT ignored: they stay ignored (so Ctrl+C at that terminal leaves the game be), which
+    /// the log says, since the game then never hears them. Null when none is.
+    /// </summary>
+    public static string? IgnoredAtStart { get; private set; }
+
     /// <summary>Takes the signals until disposed.</summary>
     public static IDisposable Listen()
     {
+        IgnoredAtStart = Ignored();
         var registrations = new List<PosixSignalRegistration>();
         foreach (PosixSignal signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT })
         {
@@ -28,6 +36,25 @@ internal static class Termination
             }
         }
         return new Registrations(registrations);
+    }
+
+    private static string? Ignored()
+    {
+        try
+        {
+            // Linux only: the mask of ignored signals, one bit each from SIGHUP up.
+            string? line = OperatingSystem.IsLinux() ? File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal)) : null;
+            if (line is null || !ulong.TryParse(line["SigIgn:".Length..].Trim(), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture, out ulong mask))
+            {
+                return null;
+            }
+            string[] ignored = [.. new[] { (2, "SIGINT"), (15, "SIGTERM") }.Where(s => (mask & (1UL << (s.Item1 - 1))) != 0).Select(s => s.Item2)];
+            return ignored.Length == 0 ? null : string.Join(" and ", ignored);
+        }
+        catch (IOException)
+        {
+            return null;
+        }
     }
 
     private static void Handle(PosixSignalContext context)

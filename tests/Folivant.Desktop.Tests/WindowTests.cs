@@ -651,7 +651,7 @@ public sealed partial class WindowTests : IDisposable
             quit
             """);
         // The real clock: the guess would reach the disk only half a second after it is entered.
-        using DesktopRunner.RunningGame game = DesktopRunner.Start(["--data-dir", data, "--script", script]);
+        using DesktopRunner.RunningGame game = DesktopRunner.Start(["--data-dir", data, "--script", script], defaultSignals: true);
         string log = Path.Combine(data, "folivant.log");
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (!(File.Exists(log) && ReadShared(log).Contains("Script line 7: key ENTER", StringComparison.Ordinal)))
@@ -660,6 +660,7 @@ public sealed partial class WindowTests : IDisposable
             Thread.Sleep(5);
         }
         int pid = game.GamePid() ?? throw new InvalidOperationException("the game's process was not found");
+        Assert.False(Ignored(pid, signal), $"the game was started with {name} ignored, so it would never hear it");
         Assert.Equal(0, kill(pid, signal));
 
         DesktopRunner.Result run = game.WaitForExit(30);
@@ -667,6 +668,14 @@ public sealed partial class WindowTests : IDisposable
         Assert.Contains($"{name} received", ReadShared(log));
         using JsonDocument prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json")));
         Assert.Equal("vexed", prefs.RootElement.GetProperty("PLAYER_CURRENT_NSTYLE_WORDS").GetProperty("string").GetString());
+    }
+
+    /// <summary>Whether a process ignores a signal (its "SigIgn" mask in /proc).</summary>
+    private static bool Ignored(int pid, int signal)
+    {
+        string line = File.ReadLines($"/proc/{pid}/status").First(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        ulong mask = ulong.Parse(line["SigIgn:".Length..].Trim(), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture);
+        return (mask & (1UL << (signal - 1))) != 0;
     }
 
     private static string ReadShared(string file)

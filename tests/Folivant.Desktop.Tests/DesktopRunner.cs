@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Folivant.Desktop.Tests;
 
-/// <summary>Starts the built desktop executable, under xvfb-run when there is no display.</summary>
+/// <summary>Starts the built desktop executable, on a virtual screen of its own when there is no display.</summary>
 public static class DesktopRunner
 {
     public static bool WindowRequired => Environment.GetEnvironmentVariable("FOLIVANT_REQUIRE_WINDOW") == "1";
@@ -76,6 +76,7 @@ public static class DesktopRunner
             psi.Environment[name] = value;
         }
         var command = new List<string>();
+        VirtualScreen? own = null;
         if (unprivileged && Environment.IsPrivilegedProcess)
         {
             command.AddRange([FindOnPath("setpriv") ?? throw new InvalidOperationException("Running as root needs setpriv to drop privileges."),
@@ -91,9 +92,22 @@ public static class DesktopRunner
             psi.Environment.Remove("DISPLAY");
             psi.Environment.Remove("WAYLAND_DISPLAY");
         }
-        else if (!HasDisplay || (screen is not null && XvfbRun is not null))
+        else if (!HasDisplay || (screen is not null && (VirtualScreen.Xvfb ?? XvfbRun) is not null))
         {
-            command.AddRange([XvfbRun ?? throw new InvalidOperationException("No display and no xvfb-run."), "-a", "-s", "-screen 0 " + (screen ?? DefaultScreen)]);
+            if (VirtualScreen.Xvfb is not null)
+            {
+                // A screen of its own, on a display number the server takes itself: games started
+                // side by side never race for one (as xvfb-run -a can, and then reach another's
+                // server without its cookie), and no wrapper's clean-up can fail the run.
+                own = VirtualScreen.Start(screen ?? DefaultScreen);
+                psi.Environment["DISPLAY"] = own.Display;
+                psi.Environment.Remove("WAYLAND_DISPLAY");
+                psi.Environment.Remove("XAUTHORITY");
+            }
+            else
+            {
+                command.AddRange([XvfbRun ?? throw new InvalidOperationException("No display and no xvfb-run."), "-a", "-s", "-screen 0 " + (screen ?? DefaultScreen)]);
+            }
         }
         if (defaultSignals)
         {
@@ -107,7 +121,15 @@ public static class DesktopRunner
         {
             psi.ArgumentList.Add(a);
         }
-        return new RunningGame(Process.Start(psi)!);
+        try
+        {
+            return new RunningGame(Process.Start(psi)!, own);
+        }
+        catch
+        {
+            own?.Dispose();
+            throw;
+        }
     }
 
     /// <summary>A started game: its output is collected as it comes.</summary>
@@ -117,9 +139,13 @@ public static class DesktopRunner
         private readonly Task<string> stdout;
         private readonly Task<string> stderr;
 
-        internal RunningGame(Process process)
+        /// <summary>The virtual screen started for this game alone, closed with it.</summary>
+        private readonly VirtualScreen? screen;
+
+        internal RunningGame(Process process, VirtualScreen? screen)
         {
             this.process = process;
+            this.screen = screen;
             stdout = process.StandardOutput.ReadToEndAsync();
             stderr = process.StandardError.ReadToEndAsync();
         }
@@ -208,6 +234,7 @@ public static class DesktopRunner
                 process.Kill(entireProcessTree: true);
             }
             process.Dispose();
+            screen?.Dispose();
         }
     }
 

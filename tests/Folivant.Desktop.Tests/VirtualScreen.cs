@@ -31,8 +31,10 @@ public sealed class VirtualScreen : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        // The server writes its display number to standard output when it is ready.
-        foreach (string a in new[] { "-displayfd", "1", "-screen", "0", size, "-nolisten", "tcp" })
+        // The server writes its display number to standard output when it is ready. It never
+        // resets: a server resets when its last client leaves (the game's look at the display
+        // before it opens its window), and refuses the next one while it does.
+        foreach (string a in new[] { "-displayfd", "1", "-screen", "0", size, "-nolisten", "tcp", "-noreset" })
         {
             psi.ArgumentList.Add(a);
         }

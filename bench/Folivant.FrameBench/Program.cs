@@ -19,10 +19,19 @@ internal static class Program
           --rounds N      rounds played for the growth figures (default 200)
           --out FILE      also write the table (Markdown) to FILE
           --no-build      use the game as last built (Release)
+
+        dotnet run -c Release --project bench/Folivant.FrameBench -- moments [--runs N] [--out FILE] [--no-build]
+        times what a player waits for in the window instead: launch to the home view, the privacy
+        notice accepted to the first round, Enter on the shelf to the page's Play (played out,
+        skipped, and with reduced motion), a passage's last word to the new page.
         """;
 
     private static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "moments")
+        {
+            return OnVirtualScreen(args) ?? Moments.Run(args[1..]);
+        }
         if (args.Length > 0 && args[0] == "empty")
         {
             SimplePrograms.Empty(args[1], Num(args[2]), Num(args[3]));
@@ -66,22 +75,30 @@ internal static class Program
                     return args[i] is "--help" or "-h" ? 0 : 2;
             }
         }
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            // Everything runs on one virtual screen, so every program meets the same renderer.
-            var xvfb = new ProcessStartInfo("xvfb-run") { UseShellExecute = false };
-            foreach (string a in (string[])["-a", "-s", "-screen 0 1280x1024x24", "dotnet", typeof(Program).Assembly.Location, .. args])
-            {
-                xvfb.ArgumentList.Add(a);
-            }
-            using Process p = Process.Start(xvfb) ?? throw new InvalidOperationException("xvfb-run would not start");
-            p.WaitForExit();
-            return p.ExitCode;
-        }
-        return new Bench(runs, seconds, rounds, build).Run(outFile);
+        return OnVirtualScreen(args) ?? new Bench(runs, seconds, rounds, build).Run(outFile);
     }
 
-    private static double Num(string s) => double.Parse(s, CultureInfo.InvariantCulture);
+    /// <summary>
+    /// Without a display, runs this same command again under Xvfb and returns its exit code, so
+    /// every program meets the same renderer on one virtual screen; with one, none.
+    /// </summary>
+    internal static int? OnVirtualScreen(string[] args)
+    {
+        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            return null;
+        }
+        var xvfb = new ProcessStartInfo("xvfb-run") { UseShellExecute = false };
+        foreach (string a in (string[])["-a", "-s", "-screen 0 1280x1024x24", "dotnet", typeof(Program).Assembly.Location, .. args])
+        {
+            xvfb.ArgumentList.Add(a);
+        }
+        using Process p = Process.Start(xvfb) ?? throw new InvalidOperationException("xvfb-run would not start");
+        p.WaitForExit();
+        return p.ExitCode;
+    }
+
+    internal static double Num(string s) => double.Parse(s, CultureInfo.InvariantCulture);
 }
 
 internal sealed class Bench(int runs, double seconds, int rounds, bool build)
@@ -184,7 +201,7 @@ internal sealed class Bench(int runs, double seconds, int rounds, bool build)
         return file;
     }
 
-    private static int Exec(string file, IEnumerable<string> args)
+    internal static int Exec(string file, IEnumerable<string> args)
     {
         var psi = new ProcessStartInfo(file) { UseShellExecute = false };
         foreach (string a in args)
@@ -198,9 +215,9 @@ internal sealed class Bench(int runs, double seconds, int rounds, bool build)
         return p.ExitCode;
     }
 
-    private static string Inv(double d) => d.ToString(CultureInfo.InvariantCulture);
+    internal static string Inv(double d) => d.ToString(CultureInfo.InvariantCulture);
 
-    private static string FindRoot()
+    internal static string FindRoot()
     {
         for (string? d = AppContext.BaseDirectory; d is not null; d = Path.GetDirectoryName(d))
         {

@@ -64,6 +64,8 @@ internal sealed class DesktopHost : IScriptHost
         }
     }
 
+    public void Mark(string name) => meter?.Mark(name);
+
     private RunMeter? meter;
 
     /// <summary>The window as the game may change it; made with the engine, its state read once the window is open.</summary>
@@ -170,6 +172,7 @@ internal sealed class DesktopHost : IScriptHost
         {
             while (!Quitting && !engine.QuitRequested && !Raylib.WindowShouldClose())
             {
+                meter?.FrameBegins();
                 (int W, int H) now = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 bool nowFocused = Raylib.IsWindowFocused();
                 if (now != size || nowFocused != focused || Raylib.IsWindowResized())
@@ -398,6 +401,10 @@ internal sealed class DesktopHost : IScriptHost
         var game = new FolivantGame(startScreen: true);
         game.Install(engine);
         engine.Scenes.LoadNow(game.FirstScene);
+        // The start screen's own work runs here, beside the window's opening: the store's one-time
+        // reset, the stored switches, the services; a returning player's main scene is built at
+        // the end of this frame, so the first frame the window shows is the home view.
+        engine.Frame(new InputFrame());
         WarmUp(engine);
         return new Built(engine, game, fonts, audio, clock);
     }

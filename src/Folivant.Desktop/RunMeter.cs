@@ -9,7 +9,9 @@ namespace Folivant.Desktop;
 /// presented frame, and over the measured stretch (a script's <c>measure begin</c>, from the end of its frame, to
 /// <c>measure end</c>, else the whole run after the first frame) the frames run and drawn, the
 /// processor time, the managed allocation on the frame thread and the collections; then the peak
-/// resident memory.
+/// resident memory; and the moments a script marked (<c>mark NAME</c>), each in seconds since the
+/// process's start, with the seconds of that which the process spent working: all of it up to
+/// the first frame, then each frame's own time, none of the waits between frames.
 /// </summary>
 internal sealed class RunMeter
 {
@@ -19,15 +21,36 @@ internal sealed class RunMeter
     private Snapshot? end;
     private long frames;
     private long drawn;
+    private readonly List<(string Name, double Seconds, double Busy)> marks = [];
+    private readonly double startedAt;
+    private double busy;
+    private double? frameBegan;
 
     public RunMeter(string file)
     {
         this.file = file;
+        startedAt = ProcessStart();
+    }
+
+    /// <summary>A frame of the loop begins: its time counts as work until <see cref="Frame"/>.</summary>
+    public void FrameBegins()
+    {
+        double now = SinceProcessStart();
+        if (frames == 0)
+        {
+            busy = now; // everything up to the first frame is the start's own work
+        }
+        frameBegan = now;
     }
 
     /// <summary>Counts one frame of the loop, drawn or not.</summary>
     public void Frame(bool wasDrawn)
     {
+        if (frameBegan is { } began)
+        {
+            busy += SinceProcessStart() - began;
+            frameBegan = null;
+        }
         frames++;
         if (wasDrawn)
         {
@@ -56,6 +79,13 @@ internal sealed class RunMeter
 
     public void End() => end = Take();
 
+    /// <summary>Notes a moment under a name: now, as the frame about to run begins.</summary>
+    public void Mark(string name)
+    {
+        double now = SinceProcessStart();
+        marks.Add((name, now, busy + (frameBegan is { } began ? now - began : 0)));
+    }
+
     /// <summary>Writes the report; called once on the way out.</summary>
     public void Write()
     {
@@ -77,6 +107,7 @@ internal sealed class RunMeter
             ["peakResidentMiB"] = Status("VmHWM:") / 1024.0,
             ["residentMiB"] = Status("VmRSS:") / 1024.0,
             ["managedHeapMiB"] = GC.GetTotalMemory(false) / (1024.0 * 1024.0),
+            ["marks"] = new JsonArray([.. marks.Select(m => (JsonNode)new JsonObject { ["name"] = m.Name, ["seconds"] = m.Seconds, ["busySeconds"] = m.Busy })]),
         };
         try
         {
@@ -101,14 +132,22 @@ internal sealed class RunMeter
     /// it, when it gave one (<see cref="LaunchedAtVariable"/>, <see cref="Stopwatch"/> ticks, the
     /// system's steady clock), else from the start time the system keeps (to a clock tick, 10 ms).
     /// </summary>
-    private static double SinceProcessStart()
+    private double SinceProcessStart() => (Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency) - startedAt;
+
+    /// <summary>
+    /// When the process started, on <see cref="Stopwatch"/>'s clock: the stamp its launcher took
+    /// just before starting it, when it gave one (<see cref="LaunchedAtVariable"/>, <see cref="Stopwatch"/>
+    /// ticks, the system's steady clock), else the start time the system keeps (to a clock tick, 10 ms).
+    /// </summary>
+    private static double ProcessStart()
     {
+        double now = Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
         if (long.TryParse(Environment.GetEnvironmentVariable(LaunchedAtVariable), NumberStyles.None, CultureInfo.InvariantCulture, out long launched)
-            && Stopwatch.GetTimestamp() - launched is > 0 and var ticks)
+            && Stopwatch.GetTimestamp() - launched is > 0)
         {
-            return ticks / (double)Stopwatch.Frequency;
+            return launched / (double)Stopwatch.Frequency;
         }
-        return (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        return now - (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
     }
 
     /// <summary>The environment variable a measuring launcher sets to the moment it started the game.</summary>

@@ -51,10 +51,16 @@ public sealed class SettingsWindowTests : IDisposable
         return doc.RootElement.Clone();
     }
 
-    private DesktopRunner.Result Play(string name, string script, string? screen = null)
+    private string Script(string name, string script)
     {
         string file = PathOf(name + ".txt");
         File.WriteAllText(file, script);
+        return file;
+    }
+
+    private DesktopRunner.Result Play(string name, string script, string? screen = null)
+    {
+        string file = Script(name, script);
         DesktopRunner.Result run = DesktopRunner.Run(["--data-dir", Data, "--deterministic", "--script", file], workingDirectory: dir, screen: screen);
         Assert.True(run.ExitCode == 0, run.Stderr);
         return run;
@@ -64,8 +70,16 @@ public sealed class SettingsWindowTests : IDisposable
     public void The_colour_blind_palette_draws_orange_and_blue_tiles_each_with_its_corner_mark()
     {
         WritePrefs("""{"ColourBlind": {"int": 1}}""");
-        // Two words of the dictionary that are never an answer: the round goes on with both rows coloured.
-        Play("cb", FirstStart + "type vexed\nkey ENTER\nwait 2\ntype crane\nkey ENTER\nwait 2\nscreenshot colour-blind.png\nquit\n");
+        // A first start sets the round up and names its answer in the verbose log; then two words,
+        // one with a letter in its place and one with a letter elsewhere only, colour both rows.
+        DesktopRunner.Result first = DesktopRunner.Run(["--data-dir", Data, "--deterministic", "--verbose", "--script", Script("cb-first", FirstStart + "quit\n")], workingDirectory: dir);
+        Assert.True(first.ExitCode == 0, first.Stderr);
+        string answer = System.Text.RegularExpressions.Regex.Match(File.ReadAllText(Path.Combine(Data, "folivant.log")), "Running with answer ([a-z]+)").Groups[1].Value;
+        Assert.Equal(5, answer.Length);
+        string[] words = [.. Folivant.Platform.Resources.TextResources.Load("checkDict").Split('\n').Select(w => w.Trim()).Where(w => w.Length == 5 && w != answer)];
+        string placed = words.First(w => Enumerable.Range(0, 5).Any(i => w[i] == answer[i]));
+        string elsewhere = words.First(w => Enumerable.Range(0, 5).All(i => w[i] != answer[i]) && w.Any(answer.Contains));
+        Play("cb", $"scene MainN\nframes 30\ntype {placed}\nkey ENTER\nwait 2\ntype {elsewhere}\nkey ENTER\nwait 2\nscreenshot colour-blind.png\nquit\n");
         PngImage png = PngImage.Load(PathOf("colour-blind.png"));
         int orange = 0, blue = 0;
         foreach (int y in RowY)

@@ -241,10 +241,16 @@ public sealed partial class BookScroller
         }
     }
 
+    /// <summary>Whether the shelf is still coming back: its start button on its way in, the bookcase fading.</summary>
+    public bool Settling => startShow.ts.IsPlaying || deskBacking.IsPlaying || alphaTransitionUnderlay.IsPlaying;
+
+    /// <summary>Whether the start button shows and takes a press (Enter's too): it is what makes the home view playable.</summary>
+    public bool StartButtonLive => startButton.ActiveInHierarchy && startButton.TouchEnabled && startGameButton.LocalScale.X >= 0.5f;
+
     /// <summary>Enter presses the start button as a tap would: nothing while it is hidden, and through its own press guards.</summary>
     private void PressStartButton()
     {
-        if (!startButton.ActiveInHierarchy || !startButton.TouchEnabled || startGameButton.LocalScale.X < 0.5f)
+        if (!StartButtonLive)
         {
             return;
         }

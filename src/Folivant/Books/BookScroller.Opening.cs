@@ -55,6 +55,8 @@ public sealed partial class BookScroller
         outOfLivesPanel = GameUtils.AddUIChildToParent(UiParent, OutOfLivesTemplate);
     }
 
+    private Func<bool>? openingBook; // made once
+
     private IEnumerator<Wait> OpenBookSequence()
     {
         if (!openingbook && IsAddCard(currentBookIndex))
@@ -67,6 +69,12 @@ public sealed partial class BookScroller
             yield break;
         }
         openingbook = true;
+        if (Motion.Reduced)
+        {
+            // No book flies across the screen for a player who asked for less motion: the opening
+            // runs to its end at once, and the page fades in over the open book.
+            Engine!.CutScenes.SkipWhile(openingBook ??= () => openingbook);
+        }
         if (currentBookIndex >= GameData.TOTAL_BOOKS)
         {
             if (OpenOwnBook() is { } read)
@@ -197,8 +205,8 @@ public sealed partial class BookScroller
         }
 
         book.OpenBook();
-        book.ScaleBookTo(new Vector3(OpenedBookScale, OpenedBookScale, 1), 2f, curve);
-        book.MoveBookTo(OpenedBookSpot, 1f, curve);
+        book.ScaleBookTo(new Vector3(OpenedBookScale, OpenedBookScale, 1), 2 * baseSpeed, curve);
+        book.MoveBookTo(OpenedBookSpot, baseSpeed, curve);
         yield return Wait.Seconds(2 * baseSpeed);
 
         IsHomeView = false;

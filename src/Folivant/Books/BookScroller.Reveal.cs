@@ -18,6 +18,12 @@ public sealed partial class BookScroller
     private Sequence? revealSequence;
     private Node? revealSpark;
 
+    /// <summary>True while the reveal waits for the player's answer to its offer.</summary>
+    private bool revealAwaitsPlayer;
+
+    /// <summary>Whether the reveal is moving on by itself: a press skips it to where it next asks, or to its end.</summary>
+    public bool RevealPlaying => runningBigReveal && !revealAwaitsPlayer;
+
     /// <summary>The highest book that can be opened: one the game allows, with passages to play.</summary>
     public static int LastOpenableBook => Math.Min(GameData.MAX_BOOK_ALLOWED, BookContent.LastBookWithContent);
 
@@ -136,7 +142,9 @@ public sealed partial class BookScroller
                 yield return Wait.Until(() => GameController.gameController is not { PanelOpen: true });
                 OpenBookAdvancedPanelOffer(true, finished);
                 Node? offer = bookAdvancedPanelInst;
+                revealAwaitsPlayer = true;
                 yield return Wait.Until(() => advancedOfferPanelResponse != -1 || offer is not { IsAlive: true });
+                revealAwaitsPlayer = false;
                 if (advancedOfferPanelResponse == 1)
                 {
                     // The book that came next is the current book now, whatever is opened first.
@@ -175,6 +183,7 @@ public sealed partial class BookScroller
         }
         finally
         {
+            revealAwaitsPlayer = false;
             if (interrupted)
             {
                 // A rebuilt or left shelf takes everything of the reveal with it.

@@ -71,7 +71,7 @@ public sealed partial class BookScroller : Node
     /// <summary>Distance between neighbouring books in the row.</summary>
     public float cellWidth { get; set; } = 720f;
 
-    /// <summary>Time unit of the opening animation.</summary>
+    /// <summary>Time unit of the opening animation: it runs five of them, then the page fades in.</summary>
     public float baseSpeed { get; set; } = 1f;
 
     public Curve curve { get; set; } = Curve.Smooth;

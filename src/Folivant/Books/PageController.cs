@@ -120,6 +120,12 @@ public sealed class PageController : Node
 
     public LabelNode advancedHeader { get; }
 
+    /// <summary>Whether the page shows its text fully: content and paper faded all the way in.</summary>
+    public bool TextOpaque => showingPage && ActiveInHierarchy && content.Alpha >= 0.999f && Paper.Alpha >= 0.999f;
+
+    /// <summary>Whether the page's content is fading in now.</summary>
+    public bool FadingIn => showingPage && ((fadeOutTween.IsPlaying && fadeOutTween.To > fadeOutTween.From) || (paperFade.IsPlaying && paperFade.To > paperFade.From));
+
     /// <summary>The fade of the page's content: header, text, blanks and found words.</summary>
     public TweenAlpha fadeOutTween { get; }
 
@@ -164,7 +170,8 @@ public sealed class PageController : Node
     {
         showingPage = true;
         SetupTitle(false);
-        FadeTo(0, 1, 3);
+        // As quick as the fade back in after a peek: the page's Play shows once it is readable.
+        FadeTo(0, 1, FadeInSeconds);
         FadePaperIn();
         if (!firstRun)
         {
@@ -422,9 +429,12 @@ public sealed class PageController : Node
         mag = null;
     }
 
+    /// <summary>How long the page's content takes to fade in: half a second, less with reduced motion.</summary>
+    public static float FadeInSeconds => Motion.Seconds(0.5f);
+
     public void FadeInPageContent()
     {
-        FadeTo(content.Alpha, 1, 0.5f);
+        FadeTo(content.Alpha, 1, FadeInSeconds);
         FadePaperIn();
         SetContentActive(true);
     }

@@ -201,6 +201,18 @@ public sealed class Engine
 
     public Vector2 CanvasSize => new(CanvasWidth, CanvasHeight);
 
+    /// <summary>Named moments of the game a script can wait for.</summary>
+    public GameStates States { get; } = new();
+
+    /// <summary>The transitions and cut scenes a press skips.</summary>
+    public CutScenes CutScenes { get; } = new();
+
+    /// <summary>The game step of each frame a skip runs.</summary>
+    public const float SkipStep = 1f / 60f;
+
+    /// <summary>The most game time one skip runs: a scene that never ends is not waited for.</summary>
+    public const float MaxSkipSeconds = 60f;
+
     /// <summary>Exceptions the engine caught from the game's code since start.</summary>
     public int CaughtExceptions { get; private set; }
 
@@ -327,6 +339,7 @@ public sealed class Engine
         prepared = false;
 
         KeepToCanvas(input);
+        SkipIfAsked(input);
         if (Input.Apply(input))
         {
             Wake();
@@ -398,6 +411,74 @@ public sealed class Engine
         {
             renderer.Draw(Root, canvas);
         }
+    }
+
+    private readonly InputFrame nothingPressed = new();
+    private Func<bool>? cutScenesPlaying; // made once
+
+    /// <summary>
+    /// A click, Enter, Space or Escape while a cut scene plays: the press is taken and the scenes
+    /// are skipped (<see cref="RunSkipped"/>); then this frame goes on with the rest of its input.
+    /// A skip the game asked for itself (<see cref="CutScenes.SkipWhile"/>) runs here too.
+    /// </summary>
+    private void SkipIfAsked(InputFrame input)
+    {
+        Func<bool>? asked = CutScenes.TakeRequest();
+        // An advert on the screen holds the input: nothing behind it is skipped.
+        if (CutScenes.HasSkipPress(input) && InputOwner is null && CutScenes.Playing)
+        {
+            CutScenes.TakeSkipPress(input);
+            Wake();
+            RunSkipped(input, cutScenesPlaying ??= () => CutScenes.Playing);
+            CutScenes.Skipped++;
+        }
+        else if (asked is not null)
+        {
+            RunSkipped(input, asked);
+        }
+    }
+
+    /// <summary>
+    /// Runs the frames still to come while <paramref name="playing"/> holds, at once, with no input
+    /// and nothing drawn (game time moves on, real time does not; no sound starts), so whatever
+    /// was under way ends exactly as it would have. Stops at an advert taking the input.
+    /// </summary>
+    private void RunSkipped(InputFrame input, Func<bool> playing)
+    {
+        long began = System.Diagnostics.Stopwatch.GetTimestamp();
+        (float, float) steps = Time.Steps;
+        nothingPressed.Pointer = input.Pointer ?? Input.Pointer;
+        Input.Apply(nothingPressed);
+        CutScenes.Skipping = true;
+        double skipped = 0;
+        try
+        {
+            while (InputOwner is null && skipped < MaxSkipSeconds && playing())
+            {
+                Time.SkipStep(SkipStep);
+                skipped += SkipStep;
+                RunUpdates();
+                RunSequences();
+                RunTweens();
+                RunFixedSteps();
+                RunDestroys();
+                if (Scenes.ApplyPending())
+                {
+                    pointer.Reset();
+                    RequestRedraw();
+                }
+            }
+        }
+        catch (Exception e)
+        {
+            Report(e, "skipping a cut scene", null);
+        }
+        finally
+        {
+            CutScenes.Skipping = false;
+            Time.EndSkip(steps);
+        }
+        Log.Info($"Skipped {skipped:0.00} s of a transition in {System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalMilliseconds:0.0} ms");
     }
 
     private Node? inputOwner;

@@ -147,11 +147,29 @@ public sealed partial class GameController
     private void BuildPage(BookData curBook, bool firstRun) =>
         pageController?.SetText(curBook.paraGraphList![curBook.currentParagraph], firstRun, curBook);
 
+    /// <summary>
+    /// Shows the page's Play, once the page's text has faded all the way in: Play never goes live
+    /// over a page the player cannot read yet. Leaving the page first shows nothing.
+    /// </summary>
     private void ShowStartButton()
     {
         homeButtonNextToStartMatch?.SetActive(true);
+        CancelDelayedStart();
+        if (pageController is { FadingIn: true })
+        {
+            matchStartButton?.SetActive(false);
+            delayedStart = StartSequence(ShowStartOnceReadable());
+            return;
+        }
         matchStartButton?.SetActive(true);
         matchStartButton?.GetComponent<HideShow>()?.Show();
+    }
+
+    private IEnumerator<Wait> ShowStartOnceReadable()
+    {
+        yield return Wait.Until(() => pageController is not { FadingIn: true });
+        delayedStart = null;
+        ShowStartButton();
     }
 
     // ---- after a won level ----
@@ -164,14 +182,22 @@ public sealed partial class GameController
 
     private IEnumerator<Wait> RevealWord()
     {
-        BookData record = currentBookData!;
-        BuildPage(record, false);
-        pageController?.FadeInPageContent();
-        yield return Wait.Seconds(1);
-        pageController?.SetAnswers(record.wordNo, completedPara, true, false);
-        ShowStartButton();
-        OfferRating();
-        runningLevelComplete = false;
+        followUpPlaying = true;
+        try
+        {
+            BookData record = currentBookData!;
+            BuildPage(record, false);
+            pageController?.FadeInPageContent();
+            yield return Wait.Seconds(1);
+            pageController?.SetAnswers(record.wordNo, completedPara, true, false);
+            ShowStartButton();
+            OfferRating();
+            runningLevelComplete = false;
+        }
+        finally
+        {
+            followUpPlaying = false;
+        }
     }
 
     private void OfferRating()
@@ -204,26 +230,44 @@ public sealed partial class GameController
 
     private IEnumerator<Wait> RevealParagraph()
     {
-        BookData record = currentBookData!;
-        PageController? page = pageController;
-        BuildPage(record, false);
-        page?.bookTitle.SetActive(false);
-        page?.levelText.SetActive(false);
-        page?.advancedHeader.SetActive(false);
-        page?.SetAllAnswers(completedPara);
-        page?.FadeInPageContent();
-        yield return Wait.Seconds(2);
-        page?.FadeOutPageContent(0.5f);
-        Vector3 size = bookInst?.LocalScale ?? Vector3.One;
-        ScaleNode(bookInst, size * 0.8f, 1f);
-        bookInst?.setFlip(0);
-        yield return Wait.Seconds(1.5);
-        ScaleNode(bookInst, size, 1f);
-        yield return Wait.Seconds(0.5);
-        BuildPage(record, true);
-        ShowStartButton();
-        page?.FadeInPageContent();
-        runningLevelComplete = false;
+        followUpPlaying = true;
+        try
+        {
+            BookData record = currentBookData!;
+            PageController? page = pageController;
+            BuildPage(record, false);
+            page?.bookTitle.SetActive(false);
+            page?.levelText.SetActive(false);
+            page?.advancedHeader.SetActive(false);
+            page?.SetAllAnswers(completedPara);
+            page?.FadeInPageContent();
+            yield return Wait.Seconds(2);
+            turningPage = true;
+            page?.FadeOutPageContent(Motion.Seconds(0.5f));
+            if (Motion.Reduced)
+            {
+                // The book neither shrinks nor turns a page: the finished passage fades out, the next fades in.
+                yield return Wait.Seconds(Motion.Seconds(0.5f));
+            }
+            else
+            {
+                Vector3 size = bookInst?.LocalScale ?? Vector3.One;
+                ScaleNode(bookInst, size * 0.8f, 1f);
+                bookInst?.setFlip(0);
+                yield return Wait.Seconds(1.5);
+                ScaleNode(bookInst, size, 1f);
+                yield return Wait.Seconds(0.5);
+            }
+            BuildPage(record, true);
+            ShowStartButton();
+            page?.FadeInPageContent();
+            runningLevelComplete = false;
+        }
+        finally
+        {
+            followUpPlaying = false;
+            turningPage = false;
+        }
     }
 
     private static void ScaleNode(Node? node, Vector3 to, float seconds)
@@ -372,44 +416,52 @@ public sealed partial class GameController
     {
         BookControl? book = bookInst;
         bool closing = book is { IsAlive: true };
-        if (closing)
+        closingBook = true;
+        try
         {
-            book!.CloseBook();
-            pageController?.FadeOutPageContent(0.3f);
-            hideParaButton?.SetActive(false);
-            homeFromParaButton?.SetActive(false);
-            ScaleNode(book, book.LocalScale * 0.5f, CloseShrinkSeconds);
-            pageController?.ClearContent();
-            // The bookcase comes back while the book closes: its wall stands before the books do.
-            bookScroller?.ReturnScenery(CloseShrinkSeconds);
-            yield return Wait.Seconds(CloseShrinkSeconds);
-            MoveNode(book, book.LocalPosition - new Vector3(500, 0, 0), CloseSlideSeconds);
+            if (closing)
+            {
+                book!.CloseBook();
+                pageController?.FadeOutPageContent(0.3f);
+                hideParaButton?.SetActive(false);
+                homeFromParaButton?.SetActive(false);
+                ScaleNode(book, book.LocalScale * 0.5f, CloseShrinkSeconds);
+                pageController?.ClearContent();
+                // The bookcase comes back while the book closes: its wall stands before the books do.
+                bookScroller?.ReturnScenery(CloseShrinkSeconds);
+                yield return Wait.Seconds(CloseShrinkSeconds);
+                MoveNode(book, book.LocalPosition - new Vector3(500, 0, 0), CloseSlideSeconds);
+            }
+            else
+            {
+                pageController?.ClearContent();
+            }
+            if (nBookReveal)
+            {
+                runningLevelComplete = false;
+            }
+            if (pageController is not null)
+            {
+                pageController.showingPage = false;
+                pageController.SetActive(false);
+            }
+            bookInst = null;
+            // The shelf is rebuilt under the book as it slides away, so no frame is without one. It
+            // reads the series just played (its reveal marks a finished advanced series done rather
+            // than offering it again); the mode is cleared once it has.
+            ShowHomeView(nBookReveal);
+            doingBonus = false;
+            bookScroller?.ShowScrollerButtons();
+            if (closing)
+            {
+                yield return Wait.Seconds(CloseSlideSeconds);
+            }
+            book?.Destroy();
         }
-        else
+        finally
         {
-            pageController?.ClearContent();
+            closingBook = false;
         }
-        if (nBookReveal)
-        {
-            runningLevelComplete = false;
-        }
-        if (pageController is not null)
-        {
-            pageController.showingPage = false;
-            pageController.SetActive(false);
-        }
-        bookInst = null;
-        // The shelf is rebuilt under the book as it slides away, so no frame is without one. It
-        // reads the series just played (its reveal marks a finished advanced series done rather
-        // than offering it again); the mode is cleared once it has.
-        ShowHomeView(nBookReveal);
-        doingBonus = false;
-        bookScroller?.ShowScrollerButtons();
-        if (closing)
-        {
-            yield return Wait.Seconds(CloseSlideSeconds);
-        }
-        book?.Destroy();
     }
 
     /// <summary>

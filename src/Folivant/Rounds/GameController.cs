@@ -106,6 +106,7 @@ public sealed partial class GameController : Node
     protected internal override void Awake()
     {
         gameController = this;
+        AddCutScenes();
         Log.Debug("Ratio = " + (Engine.CanvasHeight / Engine.CanvasWidth).ToString(CultureInfo.InvariantCulture));
     }
 

@@ -35,6 +35,7 @@ public sealed class FolivantGame : IGameDefinition
         Store.StoreTemplates.Register(engine.Templates);
         Store.AdTemplates.Register(engine.Templates);
         Tutorials.TutorialTemplates.Register(engine.Templates);
+        GameMoments.Define(engine);
     }
 
     public void Shutdown(Engine engine)

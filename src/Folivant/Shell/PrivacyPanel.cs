@@ -60,7 +60,7 @@ public sealed class PrivacyPanel : BackHandleClosePanel
         startCont.backHandler = this;
     }
 
-    /// <summary>Accepts once: the answer is kept, the services start, and the main scene follows a second later.</summary>
+    /// <summary>Accepts once: the answer is kept, the services start, and the main scene follows at once.</summary>
     public void accept()
     {
         if (accepted || hiddenForQuit)
@@ -77,15 +77,15 @@ public sealed class PrivacyPanel : BackHandleClosePanel
         {
             start.backHandler = null;
         }
-        StartSequence(AfterAccept());
-    }
-
-    private IEnumerator<Wait> AfterAccept()
-    {
-        yield return Wait.Seconds(1);
-        startController?.loadMain();
-        yield return Wait.Seconds(0.6);
-        Destroy();
+        // The main scene replaces the start screen, the notice with it, at the end of this frame.
+        if (startController is { IsAlive: true } controller)
+        {
+            controller.loadMain();
+        }
+        else
+        {
+            Destroy();
+        }
     }
 
     /// <summary>Opens the full notice over this one (once at a time).</summary>

@@ -25,8 +25,8 @@ public sealed class StartController : Node
 
     private static readonly Color OffRed = Color.FromHex("#C8443C");
 
-    /// <summary>From the services starting to the main scene loading.</summary>
-    public const float LoadMainDelay = 1.5f;
+    /// <summary>How much of the bar stands for everything before the player's store is read.</summary>
+    public const float LoadingShare = 0.4f;
 
     public StartController()
         : base("StartController")
@@ -62,6 +62,9 @@ public sealed class StartController : Node
 
     private static GameData gd => GameData.gameData!;
 
+    /// <summary>The start screen while it is up.</summary>
+    public static StartController? Current { get; private set; }
+
     public static void Build(Engine engine, Node sceneRoot)
     {
         GameSettings.Load(engine);
@@ -85,8 +88,17 @@ public sealed class StartController : Node
         sceneRoot.AddChild(new StartController());
     }
 
+    protected internal override void OnDestroy()
+    {
+        if (Current == this)
+        {
+            Current = null;
+        }
+    }
+
     protected internal override void Awake()
     {
+        Current = this;
         float cx = Engine.CanvasWidth / 2;
         AddChild(new BoxNode("Background", new Vector2(Engine.CanvasWidth, Engine.CanvasHeight), Theme.Background))
             .LocalPosition = new Vector3(cx, Engine.CanvasHeight / 2, 0);
@@ -166,23 +178,19 @@ public sealed class StartController : Node
         || prefs.HasKey(GameKeys.EFFECTS_ON)
         || prefs.HasKey(GameKeys.HARD_MODE);
 
+    /// <summary>
+    /// The bar follows the loading: the player's store read (it usually is before the first
+    /// frame), then full, and the game goes on at once. Nothing waits that no work needs.
+    /// </summary>
     private IEnumerator<Wait> Loading()
     {
-        double elapsed = 0;
-        while (elapsed < 1)
-        {
-            elapsed += Engine!.Time.DeltaTime;
-            SetFill((float)Math.Min(elapsed, 0.4));
-            yield return Wait.Frame;
-        }
         StartSequence(LabelRefresher());
+        SetFill(LoadingShare);
         while (GameData.gameData is not { gameDataLoaded: true })
         {
-            yield return Wait.Seconds(0.3);
+            yield return Wait.Frame;
         }
-        yield return Wait.Seconds(0.6);
         SetFill(1);
-        yield return Wait.Seconds(0.2);
 
         IPreferenceStore prefs = Engine!.Preferences;
         if (prefs.HasKey(GameKeys.MUSIC_ON))
@@ -247,7 +255,7 @@ public sealed class StartController : Node
         animFill.Fill = value;
     }
 
-    /// <summary>Shows the loading label, then loads the main scene 1.5 s later (once).</summary>
+    /// <summary>Shows the loading label and loads the main scene (once): it is built at the end of this frame.</summary>
     public void loadMain()
     {
         if (loadingMain)
@@ -256,7 +264,7 @@ public sealed class StartController : Node
         }
         loadingMain = true;
         loadingText.SetActive(true);
-        GameUtils.DelayedCall(this, () => Engine!.Scenes.Load(MainScene.SceneName), LoadMainDelay);
+        Engine!.Scenes.Load(MainScene.SceneName);
     }
 
     public void moveTomain() => loadMain();

@@ -35,18 +35,27 @@ public class PageFollowUpTests
         host.Press(Key.Enter); // "Next"
         host.RunUntil(() => Panel<CompletePanel>() is null, 3);
         Assert.True(Gc.runningLevelComplete);
-        while (Gc.runningLevelComplete)
+        for (int i = 0; i < 3; i++)
         {
-            // The player presses on, as if to start the next word at once.
             Assert.False(Gc.matchStartButton!.ActiveSelf, "Play shows while the follow-up runs");
             Assert.False(Gc.homeButtonNextToStartMatch!.ActiveSelf, "Shelf shows while the follow-up runs");
-            host.Press(Key.Enter);
-            host.Tap(Gc.matchStartButton);
             Gc.startMatch(false);
             host.Step(6);
             Assert.False(Gc.gamePlaying, "a round started under the follow-up");
         }
-        host.Advance(0.5);
+        // The player presses on, as if to start the next word at once: a tap where Play will be,
+        // or Enter, skips the follow-up to its end and does nothing more; the page waits on its Play.
+        Assert.True(Gc.runningLevelComplete);
+        if (word == 0)
+        {
+            host.Tap(Gc.matchStartButton!);
+        }
+        else
+        {
+            host.Press(Key.Enter);
+        }
+        Assert.False(Gc.runningLevelComplete);
+        Assert.False(Gc.gamePlaying, "the skipping press started a round");
         Assert.True(Gc.matchStartButton!.ActiveSelf);
 
         host.Press(Key.Enter);

@@ -6,6 +6,7 @@ using Folivant.Platform.Preferences;
 using Folivant.Platform.Text;
 using Folivant.Platform.Ui;
 using Folivant.Player;
+using Folivant.Shell;
 using static Folivant.Tests.Support.Play;
 
 namespace Folivant.Tests.Books;
@@ -156,7 +157,7 @@ public class ReadingTests
 
         // The page shows its button, which opens the passage finished last.
         host.Press(Key.Enter);
-        host.RunUntil(() => Gc.pageController!.readButton.ActiveInHierarchy, 20);
+        host.RunUntil(() => host.Engine.States.Holds(GameMoments.Play) == true && Gc.pageController!.readButton.ActiveInHierarchy, 20);
         host.Tap(Gc.pageController!.readButton);
         host.Step(2);
         Assert.False(Gc.readingPanel!.wholeBook);

@@ -59,6 +59,11 @@ public class ScriptTests
     [InlineData("frames 1\ndump tree\u0000.json", 2)] // a name no file may have, refused before the run
     [InlineData("clipboard a\u0000b.txt", 1)]
     [InlineData("screenshot \u0000", 1)]
+    [InlineData("reach", 1)]
+    [InlineData("reach home soon", 1)]
+    [InlineData("reach home 0", 1)]
+    [InlineData("mark", 1)]
+    [InlineData("mark two names", 1)]
     public void A_line_that_cannot_be_read_is_reported_with_its_number(string text, int line)
     {
         ScriptException e = Assert.Throws<ScriptException>(() => InputScript.Parse(text));
@@ -293,11 +298,51 @@ public class ScriptTests
     {
         public bool Quitted { get; private set; }
 
+        public List<(string Name, long Frame)> Marks { get; } = [];
+
+        public long Frame { get; set; }
+
         public void RequestScreenshot(string file)
         {
         }
 
         public void Quit() => Quitted = true;
+
+        public void Mark(string name) => Marks.Add((name, Frame));
+    }
+
+    /// <summary>Plays a script on the start screen until it quits; a line that cannot be carried out throws.</summary>
+    private static NullScriptHost PlayOnStartScreen(string script, HeadlessHost host)
+    {
+        var scriptHost = new NullScriptHost();
+        var player = new ScriptPlayer(InputScript.Parse(script), host.Engine, scriptHost);
+        var input = new InputFrame();
+        while (!player.Finished && !scriptHost.Quitted)
+        {
+            input.Clear();
+            scriptHost.Frame = host.Engine.Time.FrameCount;
+            player.FillFrame(input);
+            host.Clock.Advance(1.0 / 60);
+            host.Engine.Frame(input);
+        }
+        return scriptHost;
+    }
+
+    [Fact]
+    public void Reach_waits_for_the_games_moment_and_mark_notes_the_frame_it_came()
+    {
+        using var host = Hosts.StartScreen();
+        NullScriptHost marked = PlayOnStartScreen("mark start\nreach notice\nmark notice\nkey ENTER\nreach round 5\nmark round\nquit", host);
+        Assert.Equal(["start", "notice", "round"], marked.Marks.Select(m => m.Name));
+        // The notice asks once it has been up for its Enter guard; the round comes with the frame after the Enter.
+        Assert.InRange(marked.Marks[1].Frame - marked.Marks[0].Frame, BackHandleClosePanel.EnterGuardSeconds * 60, (BackHandleClosePanel.EnterGuardSeconds * 60) + 3);
+        Assert.InRange(marked.Marks[2].Frame - marked.Marks[1].Frame, 1, 3);
+
+        ScriptException unknown = Assert.Throws<ScriptException>(() => PlayOnStartScreen("frames 1\nreach lunch", host));
+        Assert.Equal(2, unknown.Line);
+        Assert.Contains("home", unknown.Message); // the message names the states there are
+        ScriptException late = Assert.Throws<ScriptException>(() => PlayOnStartScreen("reach notice 0.5", host));
+        Assert.Contains("did not come within 0.5 s", late.Message);
     }
 
     [Fact]

@@ -157,9 +157,8 @@ public class ChestTests
         using HeadlessHost host = Host();
         ChestControl chest = Open(mega: false);
         host.RunUntil(() => chest.currentDeal.Count == 3, 3);
-        host.Tap(chest.currentDeal[0].cardBody); // in its place, but the deal is not over
-        Assert.Equal(ChestStage.Dealing, chest.stage);
-        Until(host, chest, ChestStage.Picking);
+        host.Tap(chest.currentDeal[0].cardBody); // in its place before the deal is over: the deal ends at once, and no card is picked
+        Assert.Equal(ChestStage.Picking, chest.stage);
         Assert.All(chest.currentDeal, c => Assert.True(c is { flippable: true, faceUp: false }));
         int before = StoredCoins(host);
         ChestCardControl picked = chest.currentDeal[0];
@@ -353,10 +352,10 @@ public class ChestTests
         }
         Assert.Equal(when, chest.stage);
 
-        chest.CloseChestControlPanel();
-        host.Press(Key.Escape);
-        Assert.False(chest.closed);
         Assert.False(chest.ClosesOnBack);
+        chest.CloseChestControlPanel();
+        host.Press(Key.Escape); // while cards move it skips them to where they stop, and closes nothing
+        Assert.False(chest.closed);
 
         PlayOnToNext(host, chest);
         host.Press(Key.Escape);

@@ -35,10 +35,7 @@ public class StartScreenTests
         host.Tap(notice.mainButton!);
         Assert.Equal(1, host.Preferences.GetInt(GameKeys.PRIVACY_ACCEPTED));
         Assert.True(GameData.gameData!.partnersStarted);
-        host.Tap(notice.mainButton!); // a second press does nothing more
-        host.Advance(2.4);
-        Assert.Equal(StartController.SceneName, Scene(host));
-        host.Advance(0.2); // 1 s, then the 1.5 s before the scene loads
+        // Nothing is waited for once the answer is in: the main scene comes with the press's frame.
         Assert.Equal(MainScene.SceneName, Scene(host));
         Assert.Empty(host.Engine.Root.Descendants().OfType<PrivacyPanel>());
     }
@@ -47,12 +44,11 @@ public class StartScreenTests
     public void A_returning_player_goes_straight_through_with_the_stored_switches()
     {
         using HeadlessHost host = Hosts.StartScreen(Accepted((GameKeys.MUSIC_ON, 0), (GameKeys.EFFECTS_ON, 1), (GameKeys.PLAYER_LEVEL_KEY, 3)));
-        host.Advance(2.0);
+        host.Step(1); // the store is read before the first frame, so nothing holds the start screen up
+        Assert.Equal(MainScene.SceneName, Scene(host));
         Assert.Empty(host.Engine.Root.Descendants().OfType<PrivacyPanel>());
         Assert.True(GameData.gameData!.partnersStarted);
         Assert.Equal((0, 1), (GameData.gameData.musicVolume, GameData.gameData.soundVolume));
-        host.Advance(1.6);
-        Assert.Equal(MainScene.SceneName, Scene(host));
         Assert.Equal(3, host.Preferences.GetInt(GameKeys.PLAYER_LEVEL_KEY));
     }
 

@@ -9,7 +9,8 @@ namespace Folivant.Platform.Scripting;
 /// <c>wait SECONDS</c>, <c>frames N</c>, <c>key NAME</c>, <c>type LETTERS</c>, <c>click X Y</c>,
 /// <c>drag X1 Y1 X2 Y2 SECONDS</c>, <c>press X Y</c>, <c>move X Y</c>, <c>release X Y</c>,
 /// <c>trace X1 Y1 X2 Y2 ... SECONDS</c>, <c>wheel NOTCHES</c>, <c>tap TEXT</c>, <c>dump FILE</c>, <c>screenshot FILE</c>,
-/// <c>clipboard FILE</c>, <c>drop FILE</c>, <c>until TEXT [SECONDS]</c>, <c>pref KEY NUMBER</c>, <c>away</c>, <c>quit</c>.
+/// <c>clipboard FILE</c>, <c>drop FILE</c>, <c>until TEXT [SECONDS]</c>, <c>pref KEY NUMBER</c>, <c>away</c>,
+/// <c>scene NAME [SECONDS]</c>, <c>reach MOMENT [SECONDS]</c>, <c>mark NAME</c>, <c>measure begin|end</c>, <c>quit</c>.
 /// </summary>
 public static class InputScript
 {
@@ -56,6 +57,8 @@ public static class InputScript
                 "drop" => new DropCommand(lineNo, FileArg(rest, lineNo, verb)),
                 "until" => Until(rest, lineNo),
                 "scene" => Scene(args, lineNo),
+                "reach" => Reach(args, lineNo),
+                "mark" => args is [{ } name] ? new MarkCommand(lineNo, name) : throw new ScriptException(lineNo, "mark needs one name"),
                 "measure" => args is ["begin" or "end"] ? new MeasureCommand(lineNo, args[0] == "begin") : throw new ScriptException(lineNo, "measure needs begin or end"),
                 "away" => args.Length == 0 ? new AwayCommand(lineNo) : throw new ScriptException(lineNo, "away takes no arguments"),
                 "quit" => args.Length == 0 ? new QuitCommand(lineNo) : throw new ScriptException(lineNo, "quit takes no arguments"),
@@ -85,18 +88,23 @@ public static class InputScript
         return new UntilCommand(line, rest, 30);
     }
 
-    private static SceneCommand Scene(string[] args, int line)
+    private static SceneCommand Scene(string[] args, int line) => new(line, args.Length > 0 ? args[0] : string.Empty, Timeout(args, line, "scene", "a scene name"));
+
+    private static ReachCommand Reach(string[] args, int line) => new(line, args.Length > 0 ? args[0] : string.Empty, Timeout(args, line, "reach", "the name of a moment"));
+
+    /// <summary>The seconds a waiting command waits at most, after its name: 30 unless given.</summary>
+    private static double Timeout(string[] args, int line, string verb, string what)
     {
         if (args.Length is < 1 or > 2)
         {
-            throw new ScriptException(line, "scene needs a scene name and, if wanted, the seconds to wait at most");
+            throw new ScriptException(line, $"{verb} needs {what} and, if wanted, the seconds to wait at most");
         }
         double timeout = 30;
-        if (args.Length == 2 && (!double.TryParse(args[1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out timeout) || timeout <= 0))
+        if (args.Length == 2 && (!double.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out timeout) || !double.IsFinite(timeout) || timeout <= 0))
         {
-            throw new ScriptException(line, "scene's seconds must be a positive number");
+            throw new ScriptException(line, $"{verb}'s seconds must be a positive number");
         }
-        return new SceneCommand(line, args[0], timeout);
+        return timeout;
     }
 
     private static double[] Number(string[] args, int count, int line, string verb)

@@ -69,6 +69,12 @@ public sealed record MeasureCommand(int Line, bool Begin) : ScriptCommand(Line);
 /// <summary>Waits until the named scene is the current one and has run a frame, failing after the seconds given.</summary>
 public sealed record SceneCommand(int Line, string Name, double TimeoutSeconds) : ScriptCommand(Line);
 
+/// <summary>Waits until the game reaches a named moment (<see cref="GameStates"/>), failing after the seconds given.</summary>
+public sealed record ReachCommand(int Line, string Moment, double TimeoutSeconds) : ScriptCommand(Line);
+
+/// <summary>Notes the moment this frame begins under a name, for the measured run's report.</summary>
+public sealed record MarkCommand(int Line, string Name) : ScriptCommand(Line);
+
 /// <summary>A script line that cannot be read or carried out.</summary>
 public sealed class ScriptException(int line, string message) : Exception($"script line {line}: {message}")
 {

@@ -16,6 +16,11 @@ public interface IScriptHost
     void Measure(bool begin)
     {
     }
+
+    /// <summary>Notes the moment under a name (the frame about to run begins now); hosts that do not measure ignore it.</summary>
+    void Mark(string name)
+    {
+    }
 }
 
 /// <summary>
@@ -230,6 +235,29 @@ public sealed class ScriptPlayer
                     break;
                 case AwayCommand:
                     engine.GoAway();
+                    break;
+                case ReachCommand r:
+                    double from = engine.Time.RealTimeSinceStartup;
+                    while (true)
+                    {
+                        bool? holds = engine.States.Holds(r.Moment);
+                        if (holds is null)
+                        {
+                            throw new ScriptException(r.Line, $"no moment '{r.Moment}' (the moments are {string.Join(", ", engine.States.Names)})");
+                        }
+                        if (holds.Value)
+                        {
+                            break;
+                        }
+                        if (engine.Time.RealTimeSinceStartup - from > r.TimeoutSeconds)
+                        {
+                            throw new ScriptException(r.Line, $"the moment '{r.Moment}' did not come within {r.TimeoutSeconds:0.#} s");
+                        }
+                        yield return true;
+                    }
+                    break;
+                case MarkCommand mark:
+                    host.Mark(mark.Name);
                     break;
                 case MeasureCommand { Begin: true }:
                     host.Measure(true);

@@ -53,4 +53,21 @@ public sealed class GameTime
         Time += DeltaTime;
         FrameCount++;
     }
+
+    /// <summary>
+    /// One frame of a skipped cut scene: game time moves on by <paramref name="seconds"/> (scaled),
+    /// real time does not. <see cref="EndSkip"/> gives the frame being run its own step back.
+    /// </summary>
+    internal void SkipStep(float seconds)
+    {
+        UnscaledDeltaTime = seconds;
+        DeltaTime = seconds * TimeScale;
+        Time += DeltaTime;
+        FrameCount++;
+    }
+
+    /// <summary>The frame's own steps, kept across a skip.</summary>
+    internal (float Scaled, float Unscaled) Steps => (DeltaTime, UnscaledDeltaTime);
+
+    internal void EndSkip((float Scaled, float Unscaled) steps) => (DeltaTime, UnscaledDeltaTime) = steps;
 }

@@ -296,6 +296,14 @@ public sealed partial class ChestControl : BackHandleClosePanel
 
     public override void handleBack() => CloseChestControlPanel();
 
+    protected internal override void Awake()
+    {
+        base.Awake();
+        // The cards coming out, the picked one turning and the paying can each be skipped by a press.
+        Engine!.CutScenes.Add(this, () => stage is ChestStage.Dealing or ChestStage.Revealing or ChestStage.Paying
+            && GameController.gameController?.TopPanel == this);
+    }
+
     protected internal override void OnEnable()
     {
         keys = Engine!.Input;

@@ -149,7 +149,8 @@ public sealed class AudioPlayer : Node
     /// </summary>
     public static Sound? PlayEffect(IAudioClip clip, float volume)
     {
-        if (blockedSounds.Contains(clip))
+        // A skipped transition makes none of the sounds it would have played on its way.
+        if (blockedSounds.Contains(clip) || instance?.Engine is { CutScenes.Skipping: true })
         {
             return null;
         }

@@ -117,6 +117,8 @@ internal sealed class DesktopHost : IScriptHost
             Raylib.CloseWindow();
             opened = OpenWindow(forced);
         }
+        // The window has a connection of its own now.
+        DisplayCheck.Release();
         if (read.Failed || !opened)
         {
             if (opened)

@@ -7,10 +7,29 @@ namespace Folivant.Desktop;
 /// Whether the X display the window would open on answers. Raylib cannot survive one that does
 /// not (it crashes when its window system fails to start, and waits for ever on a server that
 /// takes the connection and never replies), so the display is asked first, the way the window
-/// will ask it, with a limit on the wait.
+/// will ask it, with a limit on the wait. The connection that asked is kept until the window is
+/// open (<see cref="Release"/>): a server resets when its last client leaves and refuses
+/// whoever comes meanwhile, and with nobody else on a virtual screen that would be the window.
 /// </summary>
 internal static class DisplayCheck
 {
+    // The asking connection, held open until the window has its own.
+    private static IntPtr held;
+    private static readonly object Gate = new();
+
+    /// <summary>Lets go of the connection that asked, once the window is open (or will not be); safe to call more than once.</summary>
+    public static void Release()
+    {
+        lock (Gate)
+        {
+            if (held != IntPtr.Zero)
+            {
+                XCloseDisplay(held);
+                held = IntPtr.Zero;
+            }
+        }
+    }
+
     /// <summary>How long a display may take to answer; a live one answers in milliseconds, over a slow remote link in well under a second.</summary>
     public const double AnswerSeconds = 10;
 
@@ -66,7 +85,10 @@ internal static class DisplayCheck
             }
             if (opened != IntPtr.Zero)
             {
-                XCloseDisplay(opened);
+                lock (Gate)
+                {
+                    held = opened;
+                }
                 return null;
             }
             if (attempt == RetryMilliseconds.Length)

@@ -21,6 +21,9 @@ internal static class Growth
 {
     public sealed record Result(int Rounds, double FrameMsAfterOne, double FrameMsAfterAll, int NodesAfterOne, int NodesAfterAll, int SequencesAfterOne, int SequencesAfterAll, double HeapMiBAfterOne, double HeapMiBAfterAll);
 
+    /// <summary>Rounds played before the first sample.</summary>
+    public const int WarmRounds = 5;
+
     public static Result Play(int rounds)
     {
         var prefs = new MemoryPreferenceStore();
@@ -29,9 +32,14 @@ internal static class Growth
         switches.Ads.Interstitial = AdFill.NoFill; // no ad between rounds: every round is the same walk
         using var host = new HeadlessHost(new FolivantGame(), prefs, services: new HeadlessServices { Switches = switches }) { CheckChangesNoted = false };
         host.Step(150);
-        WinRound(host);
+        // The first sample comes after a few rounds, warm: every path a round takes has run and
+        // been compiled, so what it shows against the last is growth, not a cold start.
+        for (int i = 0; i < WarmRounds; i++)
+        {
+            WinRound(host);
+        }
         (double ms1, int nodes1, int seq1, double heap1) = Sample(host);
-        for (int i = 1; i < rounds; i++)
+        for (int i = WarmRounds; i < rounds; i++)
         {
             WinRound(host);
         }
@@ -77,14 +85,19 @@ internal static class Growth
             host.Step();
             host.Engine.Draw(canvas);
         }
+        // The best of three passes: the machine is shared, and a pass it was busy in says nothing of the game.
         const int Frames = 600;
-        long start = Stopwatch.GetTimestamp();
-        for (int i = 0; i < Frames; i++)
+        double ms = double.MaxValue;
+        for (int pass = 0; pass < 3; pass++)
         {
-            host.Step();
-            host.Engine.Draw(canvas);
+            long start = Stopwatch.GetTimestamp();
+            for (int i = 0; i < Frames; i++)
+            {
+                host.Step();
+                host.Engine.Draw(canvas);
+            }
+            ms = Math.Min(ms, Stopwatch.GetElapsedTime(start).TotalMilliseconds / Frames);
         }
-        double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds / Frames;
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();

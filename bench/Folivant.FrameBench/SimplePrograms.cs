@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Folivant.Platform;
 using Folivant.Platform.Drawing;
 using Folivant.Platform.Hosting;
@@ -26,6 +27,61 @@ internal static class SimplePrograms
     public static void Empty(string reportFile, double warm, double seconds) =>
         Loop("Empty", reportFile, warm, seconds, () => { });
 
+    /// <summary>
+    /// Opens a window and draws one texture of the window's size over it every frame: the least
+    /// an animation that changes the whole window can cost on this renderer.
+    /// </summary>
+    public static void Texture(string reportFile, double warm, double seconds)
+    {
+        Texture2D? texture = null;
+        Loop("Texture", reportFile, warm, seconds, () =>
+        {
+            if (texture is null)
+            {
+                Image image = Raylib.GenImageGradientLinear(Width, Height, 30, new RColor(246, 241, 232, 255), new RColor(26, 120, 110, 255));
+                texture = Raylib.LoadTextureFromImage(image);
+                Raylib.UnloadImage(image);
+            }
+            Raylib.DrawTexture(texture.Value, 0, 0, RColor.White);
+        });
+        if (texture is { } t)
+        {
+            Raylib.UnloadTexture(t);
+        }
+    }
+
+    /// <summary>The window's pixels of the board's first tile, where a typed letter shows first (the latency is read there).</summary>
+    public static readonly (int X, int Y, int W, int H) Tile = (67, 172, 74, 74);
+
+    /// <summary>
+    /// Raylib's own loop (its frame limiter at 60 a second, input polled after the frame's wait):
+    /// a tile like the board's first that changes colour at every letter or Backspace, for
+    /// <paramref name="seconds"/>. What a key costs to reach the screen at best.
+    /// </summary>
+    public static void OwnLoop(double seconds)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(Width, Height, "Loop");
+        Raylib.SetTargetFPS(60);
+        bool lit = false;
+        double end = Raylib.GetTime() + seconds;
+        while (!Raylib.WindowShouldClose() && Raylib.GetTime() < end)
+        {
+            bool pressed = Raylib.IsKeyPressed(KeyboardKey.Backspace);
+            while (Raylib.GetCharPressed() != 0)
+            {
+                pressed = true;
+            }
+            lit ^= pressed;
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new RColor(246, 241, 232, 255));
+            Raylib.DrawRectangle(Tile.X, Tile.Y, Tile.W, Tile.H, lit ? new RColor(30, 30, 30, 255) : RColor.White);
+            Raylib.EndDrawing();
+        }
+        Raylib.CloseWindow();
+    }
+
     /// <summary>Replays one frame of the game's scene, as plain Raylib calls, every frame.</summary>
     public static void Comparable(string scene, string fontFolder, string reportFile, double warm, double seconds)
     {
@@ -49,6 +105,17 @@ internal static class SimplePrograms
         }
     }
 
+    /// <summary>The renderer's name, as the window's GL context reports it.</summary>
+    private static unsafe string Renderer()
+    {
+        if (NativeLibrary.TryLoad("libGL.so.1", out IntPtr gl) && NativeLibrary.TryGetExport(gl, "glGetString", out IntPtr fn))
+        {
+            IntPtr text = ((delegate* unmanaged<uint, IntPtr>)fn)(0x1F01);
+            return Marshal.PtrToStringUTF8(text) ?? "unknown";
+        }
+        return "unknown";
+    }
+
     private static void Loop(string title, string reportFile, double warm, double seconds, Action draw)
     {
         var meter = new Meter();
@@ -56,6 +123,7 @@ internal static class SimplePrograms
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(Width, Height, title);
         Raylib.SetTargetFPS(0);
+        string renderer = Renderer();
         var pacer = new Pacer();
         double start = Raylib.GetTime();
         bool measuring = false;
@@ -82,7 +150,11 @@ internal static class SimplePrograms
             pacer.Wait();
         }
         Raylib.CloseWindow();
-        report?.Write(reportFile);
+        if (report is not null)
+        {
+            report.Renderer = renderer;
+            report.Write(reportFile);
+        }
     }
 
     private static Font[] LoadFonts(string folder)

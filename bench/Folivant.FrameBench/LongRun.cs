@@ -1,0 +1,137 @@
+using System.Globalization;
+using System.Text;
+using Folivant.Platform.Hosting;
+using Folivant.Platform.Input;
+using Folivant.Platform.Preferences;
+using Folivant.Platform.Resources;
+using Folivant.Platform.Scripting;
+using Folivant.Platform.Services;
+using Folivant.Rounds;
+using Folivant.Shell;
+
+namespace Folivant.FrameBench;
+
+/// <summary>
+/// Many five-letter rounds in one window run, won and lost in turn, for the memory they leave
+/// behind. The player's word order is fixed by the seed stored before the start, so the answers
+/// are known in advance; the script is tried headless first, where a panel nobody expected shows
+/// as a line that cannot be carried out.
+/// </summary>
+internal static class LongRun
+{
+    /// <summary>The word order's seed, stored in the player's preferences before the start.</summary>
+    public const float Seed = 4242;
+
+    /// <summary>The preferences the run starts from, beside the answered privacy notice.</summary>
+    public static string Prefs => string.Create(CultureInfo.InvariantCulture, $"\"STORED_SEED\": {{\"float\": {Seed}}}");
+
+    /// <summary>No interstitial advert between rounds: every round is the same walk.</summary>
+    public const string Services = "{\"ads\": {\"interstitial\": \"no-fill\"}}";
+
+    /// <summary>Guesses the dictionary takes that are never an answer (a lost round's six rows).</summary>
+    private static readonly string[] Wrong = ["moist", "plumb", "dwarf", "glyph", "jumpy", "vixen"];
+
+    /// <summary>The script's lines: <paramref name="rounds"/> rounds, the even ones won and the odd ones lost.</summary>
+    public static List<string> Lines(int rounds)
+    {
+        List<string> answers = Answers();
+        var lines = new List<string> { "scene MainN 60", "wait 2" };
+        for (int i = 0; i < rounds; i++)
+        {
+            string answer = answers[i % answers.Count];
+            if (i % 2 == 0)
+            {
+                lines.AddRange([$"type {answer}", "key ENTER", "wait 4", "tap Next word", "wait 2"]);
+            }
+            else
+            {
+                foreach (string w in Wrong)
+                {
+                    // A row's reveal takes 1.3 s; letters typed before it ends are not taken.
+                    lines.AddRange([$"type {(w == answer ? "crane" : w)}", "key ENTER", "wait 1.5"]);
+                }
+                lines.AddRange(["wait 1", "tap No thanks", "wait 2", "tap Next word", "wait 2"]);
+            }
+        }
+        lines.Add("measure begin");
+        lines.Add("frames 2");
+        return lines;
+    }
+
+    /// <summary>The answers in the order the seeded player meets them, as the game shuffles them.</summary>
+    private static List<string> Answers()
+    {
+        var words = new List<string>();
+        foreach (string line in TextResources.Load("NSetFull").Split('\n'))
+        {
+            if (line.Trim() is { Length: 5 } w)
+            {
+                words.Add(w);
+            }
+        }
+        new SubtractiveRandom((int)MathF.Truncate(Seed)).Shuffle(words);
+        return words;
+    }
+
+    /// <summary>Plays the lines headless; returns why one could not be carried out, or none.</summary>
+    public static string? TryHeadless(List<string> lines)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("PRIVACY_ACCEPTED", 1);
+        prefs.SetFloat("STORED_SEED", Seed);
+        var switches = new ServiceSwitches();
+        switches.Ads.Interstitial = AdFill.NoFill;
+        using var host = new HeadlessHost(new FolivantGame(), prefs, services: new HeadlessServices { Switches = switches }) { CheckChangesNoted = false };
+        int won = 0;
+        for (int n = 0; n < lines.Count; n++)
+        {
+            string[] parts = lines[n].Split(' ', 2);
+            string arg = parts.Length > 1 ? parts[1] : string.Empty;
+            switch (parts[0])
+            {
+                case "scene":
+                    host.RunUntil(() => host.Engine.Scenes.Current == "MainN" && !host.Engine.Scenes.HasPending, 60);
+                    break;
+                case "wait":
+                    host.Advance(double.Parse(arg, CultureInfo.InvariantCulture));
+                    break;
+                case "frames":
+                    host.Step(int.Parse(arg, CultureInfo.InvariantCulture));
+                    break;
+                case "type":
+                    if (arg == GameController.getGameController().abc.currentAnswerWord)
+                    {
+                        won++;
+                    }
+                    host.Type(arg);
+                    break;
+                case "key":
+                    host.Press(Key.Enter);
+                    break;
+                case "tap":
+                    if (ScriptPlayer.FindTappable(host.Engine, arg) is not { } target)
+                    {
+                        return $"line {n + 1}, '{lines[n]}': no such button after {won} rounds won";
+                    }
+                    host.Tap(target);
+                    break;
+                case "measure":
+                    break;
+                default:
+                    throw new InvalidOperationException("no headless form of " + lines[n]);
+            }
+        }
+        int expected = (lines.Count(l => l == "tap Next word") + 1) / 2;
+        return won == expected ? null : $"{won} rounds won headless, {expected} meant to be";
+    }
+
+    public static string Script(List<string> lines)
+    {
+        var s = new StringBuilder();
+        foreach (string line in lines)
+        {
+            s.Append(line).Append('\n');
+        }
+        return s.Append("measure end\nquit\n").ToString();
+    }
+}

@@ -66,7 +66,7 @@ internal sealed class Table(BenchOptions o, Results r)
     private void MemoryRow(string what, List<Report> game, List<Report> empty)
     {
         Differences d = Differences.Of(game, empty, x => x.PeakResidentMiB);
-        Row("2", $"peak memory (resident), {what}", $"empty {Median(empty, x => x.PeakResidentMiB):0} MiB", $"{Median(game, x => x.PeakResidentMiB):0} MiB", d.ToString("+0.0 MiB"), "+40 MiB", d.Max <= 40);
+        Row("2", $"peak memory (resident), {what}", $"empty {Median(empty, x => x.PeakResidentMiB):0} MiB", $"{Median(game, x => x.PeakResidentMiB):0} MiB", d.ToString("+0.0;-0.0") + " MiB", "+40 MiB", d.Max <= 40);
     }
 
     private void AllocationRows()

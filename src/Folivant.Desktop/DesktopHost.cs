@@ -174,7 +174,10 @@ internal sealed class DesktopHost : IScriptHost
         {
             while (!Quitting && !engine.QuitRequested && !Raylib.WindowShouldClose())
             {
-                meter?.FrameBegins();
+                // Input is read after the wait for this frame, not before it: a key pressed
+                // meanwhile is in this frame, not the next (Raylib's EndDrawing would read it
+                // before the wait, so frames end with EndFrame instead).
+                Raylib.PollInputEvents();
                 (int W, int H) now = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 bool nowFocused = Raylib.IsWindowFocused();
                 if (now != size || nowFocused != focused || Raylib.IsWindowResized())
@@ -230,10 +233,6 @@ internal sealed class DesktopHost : IScriptHost
                     // Images and atlases age by frames drawn: one at rest keeps what it shows.
                     fonts.EndFrame();
                     canvas.EndFrame();
-                }
-                else
-                {
-                    Raylib.PollInputEvents();
                 }
                 meter?.Frame(draw);
                 if (last)
@@ -418,7 +417,7 @@ internal sealed class DesktopHost : IScriptHost
         "IsWindowResized", "GetMousePosition", "IsMouseButtonPressed", "IsMouseButtonReleased", "GetCharPressed", "IsKeyPressed",
         "IsKeyPressedRepeat", "IsFileDropped", "DrawRectangleRec", "DrawRectangle", "DrawRectangleRounded", "DrawRectangleRoundedLinesEx",
         "DrawCircleSector", "DrawRing", "DrawTriangle", "DrawLineEx", "DrawTextCodepoint", "DrawTexturePro", "BeginBlendMode",
-        "EndBlendMode", "BeginScissorMode", "EndScissorMode", "BeginTextureMode", "EndTextureMode", "LoadRenderTexture",
+        "EndBlendMode", "SwapScreenBuffer", "BeginScissorMode", "EndScissorMode", "BeginTextureMode", "EndTextureMode", "LoadRenderTexture",
         "SetTextureFilter", "UnloadRenderTexture", "LoadFontData", "MemAlloc", "UnloadFont", "UnloadImage", "LoadFramebuffer", "EnableFramebuffer",
         "DisableFramebuffer", "LoadTexture", "FramebufferAttach", "FramebufferComplete", "SetTraceLogLevel", "WindowShouldClose", "PushMatrix", "PopMatrix",
         "MultMatrixf", "ColorMask", "DrawRenderBatchActive", "DisableBackfaceCulling", "SetBlendFactorsSeparate", "BindFramebuffer",
@@ -585,6 +584,13 @@ internal sealed class DesktopHost : IScriptHost
             }
             Raylib.UnloadImage(image);
         }
-        Raylib.EndDrawing();
+        EndFrame();
+    }
+
+    /// <summary>What Raylib's EndDrawing does for this game, less its reading of the input: the frame drawn out and shown.</summary>
+    private static void EndFrame()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
     }
 }

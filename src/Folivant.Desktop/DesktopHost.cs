@@ -170,6 +170,10 @@ internal sealed class DesktopHost : IScriptHost
         FramePacer? pacer = null;
         (int W, int H) size = (0, 0);
         bool focused = true;
+        // Waiting at rest needs the window's events and real time passing; set up at the first rest, not before the first frame.
+        RestWait? rest = null;
+        bool restTried = options.Deterministic;
+        bool resting = false;
         try
         {
             while (!Quitting && !engine.QuitRequested && !Raylib.WindowShouldClose())
@@ -178,6 +182,12 @@ internal sealed class DesktopHost : IScriptHost
                 // meanwhile is in this frame, not the next (Raylib's EndDrawing would read it
                 // before the wait, so frames end with EndFrame instead).
                 Raylib.PollInputEvents();
+                if (resting)
+                {
+                    rest!.End();
+                    resting = false;
+                    pacer?.Restart();
+                }
                 (int W, int H) now = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 bool nowFocused = Raylib.IsWindowFocused();
                 if (now != size || nowFocused != focused || Raylib.IsWindowResized())
@@ -239,7 +249,24 @@ internal sealed class DesktopHost : IScriptHost
                 {
                     break;
                 }
-                (pacer ??= new FramePacer(options.Deterministic ? 0 : RefreshRate())).Wait();
+                pacer ??= new FramePacer(options.Deterministic ? 0 : RefreshRate());
+                // At rest the next input is waited for, or the game's next timed work: a
+                // frame at the display's rate would find nothing to do.
+                double quiet = draw || (player is { Finished: false, Waiting: false }) ? 0 : engine.QuietSeconds(RestWait.LongestSeconds);
+                if (quiet > pacer.PeriodSeconds && !restTried)
+                {
+                    rest = RestWait.Open("Folivant");
+                    restTried = true;
+                }
+                if (quiet > pacer.PeriodSeconds && rest is not null)
+                {
+                    rest!.Begin(quiet);
+                    resting = true;
+                }
+                else
+                {
+                    pacer.Wait();
+                }
             }
         }
         catch (ScriptException e)
@@ -250,6 +277,7 @@ internal sealed class DesktopHost : IScriptHost
         finally
         {
             meter?.Write();
+            rest?.Dispose();
             prefs.Flush();
             window.Remember();
             window.Save(dataDir);

@@ -9,6 +9,9 @@ namespace Folivant.Desktop;
 internal sealed class FramePacer
 {
     private readonly long period;
+
+    /// <summary>A frame's length (0: no waiting).</summary>
+    public double PeriodSeconds => period / (double)Stopwatch.Frequency;
     private long next;
 
     public FramePacer(double hz)
@@ -16,6 +19,9 @@ internal sealed class FramePacer
         period = hz > 0 ? (long)(Stopwatch.Frequency / hz) : 0;
         next = Stopwatch.GetTimestamp();
     }
+
+    /// <summary>The next frame's deadline counts from now (after a wait of another kind).</summary>
+    public void Restart() => next = Stopwatch.GetTimestamp();
 
     public void Wait()
     {

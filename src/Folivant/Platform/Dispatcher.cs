@@ -24,6 +24,21 @@ public sealed class Dispatcher
     /// <summary>How many delayed actions are still waiting (tests read it).</summary>
     public int DelayedCount => delayed.Count + delayedIn.Count;
 
+    /// <summary>Real seconds until the next delayed action is due (0 for one posted but not yet taken in); none when none waits.</summary>
+    internal double? SecondsToNext()
+    {
+        if (!queue.IsEmpty || !delayedIn.IsEmpty)
+        {
+            return 0;
+        }
+        double? next = null;
+        foreach (var d in delayed)
+        {
+            next = Math.Min(next ?? double.MaxValue, d.Due - now);
+        }
+        return next is { } n ? Math.Max(0, n) : null;
+    }
+
     internal void RunPending(Engine engine)
     {
         now = engine.Time.RealTimeSinceStartup;

@@ -331,16 +331,53 @@ public sealed class Engine
         input.RaiseKeys(this);
     }
 
+    // ---- waiting at rest ----
+
+    /// <summary>Frames in a row that changed nothing, with nothing moving, before a host may wait for input.</summary>
+    public const int QuietFramesBeforeWaiting = 10;
+
+    private int quietFrames;
+    private int tweensAdvanced;
+
+    /// <summary>
+    /// How long a host may wait for input before running the next frame, at most
+    /// <paramref name="longest"/> real seconds: none while anything moves, or changed in the last
+    /// <see cref="QuietFramesBeforeWaiting"/> frames; else until the next timed work is due (work
+    /// posted to the dispatcher, a sequence's timed wait). Nodes that look at the clock in their
+    /// updates see it every <paramref name="longest"/> seconds meanwhile.
+    /// </summary>
+    public double QuietSeconds(double longest)
+    {
+        if (quietFrames < QuietFramesBeforeWaiting || Scenes.HasPending || pendingDestroy.Count > 0)
+        {
+            return 0;
+        }
+        double wait = longest;
+        if (Dispatcher.SecondsToNext() is { } posted)
+        {
+            wait = Math.Min(wait, posted);
+        }
+        foreach (Sequence s in sequences)
+        {
+            if (s.SecondsLeft(Time) is { } left)
+            {
+                wait = Math.Min(wait, left);
+            }
+        }
+        return wait;
+    }
+
     /// <summary>Runs one frame of the game with the input the host gathered.</summary>
     public void Frame(InputFrame input)
     {
         Time.BeginFrame();
+        long changesBefore = changes;
         Dispatcher.RunPending(this);
         prepared = false;
 
         KeepToCanvas(input);
-        SkipIfAsked(input);
-        if (Input.Apply(input))
+        bool active = Input.Apply(input);
+        if (active)
         {
             Wake();
         }
@@ -386,6 +423,8 @@ public sealed class Engine
         {
             Report(e, "the audio and preference upkeep", null);
         }
+        bool quiet = !active && changes == changesBefore && tweensAdvanced == 0;
+        quietFrames = quiet ? Math.Min(quietFrames + 1, QuietFramesBeforeWaiting) : 0;
     }
 
     /// <summary>
@@ -713,12 +752,14 @@ public sealed class Engine
     private void RunTweens()
     {
         bool atRest = AtRest;
+        tweensAdvanced = 0;
         foreach (Node n in Snapshot())
         {
             for (int i = 0; i < n.ComponentList.Count; i++)
             {
                 if (n.ComponentList[i] is Tweener t && t.EnabledState && !(t.RestsWhenAway && (atRest || Covered(n))))
                 {
+                    tweensAdvanced += t.IsPlaying ? 1 : 0;
                     try
                     {
                         t.Advance(Time.DeltaTime, Time.UnscaledDeltaTime);

@@ -71,6 +71,24 @@ public sealed class Sequence
         return false;
     }
 
+    /// <summary>
+    /// Seconds of real time until a timed wait ends (at the time scale now, game time; 0 when the
+    /// scale holds it, as nothing tells when it moves again); none when the sequence waits for
+    /// anything else.
+    /// </summary>
+    internal double? SecondsLeft(GameTime time)
+    {
+        if (current is not Wait.SecondsWait s || IsDone)
+        {
+            return null;
+        }
+        if (s.Real)
+        {
+            return Math.Max(0, s.Duration - (time.RealTimeSinceStartup - waitStart));
+        }
+        return time.TimeScale > 0 ? Math.Max(0, (s.Duration - (time.Time - waitStart)) / time.TimeScale) : 0;
+    }
+
     private bool IsSatisfied(Wait wait, GameTime time)
     {
         const double Epsilon = 1e-6;

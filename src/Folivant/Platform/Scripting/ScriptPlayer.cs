@@ -58,6 +58,9 @@ public sealed class ScriptPlayer
 
     public bool Finished { get; private set; }
 
+    /// <summary>Whether the script is letting time pass (a <c>wait</c>), so a host may let frames rest as they would unscripted.</summary>
+    public bool Waiting { get; private set; }
+
     /// <summary>Adds this frame's scripted input; throws <see cref="ScriptException"/> for a line that cannot be carried out.</summary>
     public void FillFrame(InputFrame input)
     {
@@ -91,11 +94,13 @@ public sealed class ScriptPlayer
             {
                 case WaitCommand w:
                     double start = engine.Time.RealTimeSinceStartup;
+                    Waiting = held is null;
                     do
                     {
                         yield return true;
                     }
                     while (engine.Time.RealTimeSinceStartup - start < w.Seconds - 1e-6);
+                    Waiting = false;
                     break;
                 case FramesCommand f:
                     for (int i = 0; i < f.Count; i++)

@@ -23,18 +23,21 @@ internal static class LongRun
     public const float Seed = 4242;
 
     /// <summary>The preferences the run starts from, beside the answered privacy notice.</summary>
-    public static string Prefs => string.Create(CultureInfo.InvariantCulture, $"\"STORED_SEED\": {{\"float\": {Seed}}}");
+    public static string Prefs => string.Create(CultureInfo.InvariantCulture, $"\"STORED_SEED\": {{\"float\": {Seed}}}, {Tips}");
+
+    /// <summary>The tips a player sees once, seen already: one would come up over the board in the middle of a round.</summary>
+    private const string Tips = "\"YELLOW_TILE_REMINDER\": {\"int\": 1}, \"HINT_AND_BOOK_TUTORIAL\": {\"int\": 1}";
 
     /// <summary>No interstitial advert between rounds: every round is the same walk.</summary>
     public const string Services = "{\"ads\": {\"interstitial\": \"no-fill\"}}";
-
-    /// <summary>Guesses the dictionary takes that are never an answer (a lost round's six rows).</summary>
-    private static readonly string[] Wrong = ["moist", "plumb", "dwarf", "glyph", "jumpy", "vixen"];
 
     /// <summary>The script's lines: <paramref name="rounds"/> rounds, the even ones won and the odd ones lost.</summary>
     public static List<string> Lines(int rounds)
     {
         List<string> answers = Answers();
+        var taken = new HashSet<string>(answers.Concat(Words("dailywords")), StringComparer.Ordinal);
+        // Words the game's own dictionary takes as guesses, and no player's answer.
+        string[] wrong = [.. Words("checkDict").Where(w => w.Length == 5 && w.All(char.IsAsciiLetterLower) && !taken.Contains(w) && GameController.CheckIfInDict(w.AsSpan()))];
         var lines = new List<string> { "scene MainN 60", "wait 2" };
         for (int i = 0; i < rounds; i++)
         {
@@ -45,12 +48,13 @@ internal static class LongRun
             }
             else
             {
-                foreach (string w in Wrong)
+                // Six guesses sharing no letter with the answer: every row grey, and no tip comes up for a letter found.
+                foreach (string w in wrong.Where(w => !w.Any(answer.Contains)).Take(6))
                 {
                     // A row's reveal takes 1.3 s; letters typed before it ends are not taken.
-                    lines.AddRange([$"type {(w == answer ? "crane" : w)}", "key ENTER", "wait 1.5"]);
+                    lines.AddRange([$"type {w}", "key ENTER", "wait 3"]);
                 }
-                lines.AddRange(["wait 1", "tap No thanks", "wait 2", "tap Next word", "wait 2"]);
+                lines.AddRange(["wait 1.5", "tap? No thanks", "wait 2", "tap Next word", "wait 2"]);
             }
         }
         lines.Add("measure begin");
@@ -61,24 +65,22 @@ internal static class LongRun
     /// <summary>The answers in the order the seeded player meets them, as the game shuffles them.</summary>
     private static List<string> Answers()
     {
-        var words = new List<string>();
-        foreach (string line in TextResources.Load("NSetFull").Split('\n'))
-        {
-            if (line.Trim() is { Length: 5 } w)
-            {
-                words.Add(w);
-            }
-        }
+        List<string> words = [.. Words("NSetFull").Where(w => w.Length == 5)];
         new SubtractiveRandom((int)MathF.Truncate(Seed)).Shuffle(words);
         return words;
     }
 
-    /// <summary>Plays the lines headless; returns why one could not be carried out, or none.</summary>
+    private static IEnumerable<string> Words(string resource) =>
+        TextResources.Load(resource).Split('\n').Select(l => l.Trim()).Where(l => l.Length > 0);
+
+    /// <summary>Plays the lines headless, settling what the game offers on the way (a <c>tap?</c> becomes a tap or nothing); returns why one could not be carried out, or none.</summary>
     public static string? TryHeadless(List<string> lines)
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt("PRIVACY_ACCEPTED", 1);
         prefs.SetFloat("STORED_SEED", Seed);
+        prefs.SetInt("YELLOW_TILE_REMINDER", 1);
+        prefs.SetInt("HINT_AND_BOOK_TUTORIAL", 1);
         var switches = new ServiceSwitches();
         switches.Ads.Interstitial = AdFill.NoFill;
         using var host = new HeadlessHost(new FolivantGame(), prefs, services: new HeadlessServices { Switches = switches }) { CheckChangesNoted = false };
@@ -108,10 +110,24 @@ internal static class LongRun
                 case "key":
                     host.Press(Key.Enter);
                     break;
+                case "tap?":
+                    // Offered or not as the game's state has it: the window's script taps it where it came headless.
+                    if (ScriptPlayer.FindTappable(host.Engine, arg) is { } offered)
+                    {
+                        lines[n] = "tap " + arg;
+                        host.Tap(offered);
+                    }
+                    else
+                    {
+                        lines[n] = "wait 0";
+                    }
+                    break;
                 case "tap":
                     if (ScriptPlayer.FindTappable(host.Engine, arg) is not { } target)
                     {
-                        return $"line {n + 1}, '{lines[n]}': no such button after {won} rounds won";
+                        string shown = string.Join(", ", host.Engine.Renderer.DrawOrder(host.Engine.Root).OfType<Folivant.Platform.Ui.LabelNode>().Where(l => l.ActiveInHierarchy).Select(l => l.Text).Where(t => t.Length is > 1 and < 60).Distinct());
+                        var gcx = GameController.getGameController();
+                        return $"line {n + 1}, '{lines[n]}': no such button after {won} rounds won; answer {gcx.abc.currentAnswerWord}, row {gcx.abc.currentWordIndex}, panel {gcx.PanelOpen}, last lines {string.Join(" / ", lines.Skip(n - 14).Take(14))}; shown: {shown}";
                     }
                     host.Tap(target);
                     break;

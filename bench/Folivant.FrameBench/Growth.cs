@@ -67,7 +67,11 @@ internal static class Growth
             }
             else if (gc.PanelOpen && frame % 40 == 0)
             {
-                host.Press(Key.Enter);
+                // An offer is declined (Enter could buy it); anything else takes its main button.
+                if (LongRun.Decline(host) is null)
+                {
+                    host.Press(Key.Enter);
+                }
             }
             else
             {

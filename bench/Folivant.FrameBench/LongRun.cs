@@ -44,17 +44,17 @@ internal static class LongRun
             string answer = answers[i % answers.Count];
             if (i % 2 == 0)
             {
-                lines.AddRange([$"type {answer}", "key ENTER", "wait 4", "tap Next word", "wait 2"]);
+                lines.AddRange([$"type {answer}", "key ENTER", "wait 4", "tap Next word", "wait 3", "ready?"]);
             }
             else
             {
-                // Six guesses sharing no letter with the answer: every row grey, and no tip comes up for a letter found.
-                foreach (string w in wrong.Where(w => !w.Any(answer.Contains)).Take(6))
+                // Six wrong guesses, other words each lost round.
+                foreach (string w in wrong.Skip(i * 6 % (wrong.Length - 6)).Take(6))
                 {
                     // A row's reveal takes 1.3 s; letters typed before it ends are not taken.
                     lines.AddRange([$"type {w}", "key ENTER", "wait 3"]);
                 }
-                lines.AddRange(["wait 1.5", "tap? No thanks", "wait 2", "tap Next word", "wait 2"]);
+                lines.AddRange(["wait 1.5", "tap? No thanks", "wait 2", "tap Next word", "wait 3", "ready?"]);
             }
         }
         lines.Add("measure begin");
@@ -110,6 +110,33 @@ internal static class LongRun
                 case "key":
                     host.Press(Key.Enter);
                     break;
+                case "ready?":
+                    // Whatever comes between rounds (a full reward bar's chest, say) is gone through
+                    // with Enter, each press a line of the window's script too.
+                    var presses = new List<string>();
+                    for (int k = 0; k < 20 && !BoardReady(host); k++)
+                    {
+                        // An offer is declined (Enter could buy it); anything else takes its main button.
+                        if (Decline(host) is { } declined)
+                        {
+                            presses.Add("tap " + declined);
+                        }
+                        else
+                        {
+                            host.Press(Key.Enter);
+                            presses.Add("key ENTER");
+                        }
+                        host.Advance(1);
+                        presses.Add("wait 1");
+                    }
+                    if (!BoardReady(host))
+                    {
+                        return $"line {n + 1}: the next round's board did not come after {won} rounds won; shown: {Shown(host)}";
+                    }
+                    lines.RemoveAt(n);
+                    lines.InsertRange(n, presses);
+                    n += presses.Count - 1;
+                    break;
                 case "tap?":
                     // Offered or not as the game's state has it: the window's script taps it where it came headless.
                     if (ScriptPlayer.FindTappable(host.Engine, arg) is { } offered)
@@ -127,7 +154,7 @@ internal static class LongRun
                     {
                         string shown = string.Join(", ", host.Engine.Renderer.DrawOrder(host.Engine.Root).OfType<Folivant.Platform.Ui.LabelNode>().Where(l => l.ActiveInHierarchy).Select(l => l.Text).Where(t => t.Length is > 1 and < 60).Distinct());
                         var gcx = GameController.getGameController();
-                        return $"line {n + 1}, '{lines[n]}': no such button after {won} rounds won; answer {gcx.abc.currentAnswerWord}, row {gcx.abc.currentWordIndex}, panel {gcx.PanelOpen}, last lines {string.Join(" / ", lines.Skip(n - 14).Take(14))}; shown: {shown}";
+                        return $"line {n + 1}, '{lines[n]}': no such button after {won} rounds won; answer {gcx.abc.currentAnswerWord}, row {gcx.abc.currentWordIndex} '{gcx.abc.GetCurrentWordControl()?.GetCurrentWord()}' playing {gcx.gamePlaying} rows [{string.Join(",", gcx.abc.GetWordControlList().Select(w => w.GetCurrentWord()))}] owner {host.Engine.InputOwner?.Name}, lives {Folivant.Player.GameData.gameData?.getEnergyNew()}, panel {gcx.PanelOpen}, last lines {string.Join(" / ", lines.Skip(n - 14).Take(14))}; shown: {shown}";
                     }
                     host.Tap(target);
                     break;
@@ -139,6 +166,34 @@ internal static class LongRun
         }
         int expected = (lines.Count(l => l == "tap Next word") + 1) / 2;
         return won == expected ? null : $"{won} rounds won headless, {expected} meant to be";
+    }
+
+    /// <summary>The buttons that turn an offer down, the first found pressed.</summary>
+    private static readonly string[] Declines = ["Cancel", "No thanks", "Not now", "Stop waiting"];
+
+    /// <summary>Taps the first button shown that turns an offer down; its label, or none when none is shown.</summary>
+    public static string? Decline(HeadlessHost host)
+    {
+        foreach (string label in Declines)
+        {
+            if (ScriptPlayer.FindTappable(host.Engine, label) is { } button)
+            {
+                host.Tap(button);
+                return label;
+            }
+        }
+        return null;
+    }
+
+    private static string Shown(HeadlessHost host) =>
+        string.Join(", ", host.Engine.Renderer.DrawOrder(host.Engine.Root).OfType<Folivant.Platform.Ui.LabelNode>().Where(l => l.ActiveInHierarchy).Select(l => l.Text).Where(t => t.Length is > 1 and < 60).Distinct());
+
+    /// <summary>A new round on the board, taking letters: nothing over it, nothing typed yet.</summary>
+    private static bool BoardReady(HeadlessHost host)
+    {
+        GameController gc = GameController.getGameController();
+        return gc.gamePlaying && !gc.PanelOpen && host.Engine.InputOwner is null
+            && gc.abc.currentWordIndex == 0 && gc.abc.GetCurrentWordControl()?.GetCurrentWord().Length == 0;
     }
 
     public static string Script(List<string> lines)

@@ -45,6 +45,18 @@ internal static class Program
             case "loop":
                 SimplePrograms.OwnLoop(Num(args[1]));
                 return 0;
+            case "long-script":
+                // The long run's script and data folder's files, to run by hand.
+                List<string> lines = LongRun.Lines(int.Parse(args[1], CultureInfo.InvariantCulture));
+                if (LongRun.TryHeadless(lines) is { } problem)
+                {
+                    Console.Error.WriteLine(problem);
+                    return 1;
+                }
+                File.WriteAllText(args[2], LongRun.Script(lines));
+                Console.WriteLine("prefs.json: {\"PRIVACY_ACCEPTED\": {\"int\": 1}, " + LongRun.Prefs + "}");
+                Console.WriteLine("services.json: " + LongRun.Services);
+                return 0;
             case "alloc":
                 AllocProbe.Run(args[1]);
                 return 0;

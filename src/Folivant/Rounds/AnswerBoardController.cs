@@ -133,6 +133,9 @@ public sealed partial class AnswerBoardController : Node
     private void CommonSetup(BookData record, string answer, RoundMode mode, string savedWords, string savedHints, bool newBoard)
     {
         roundNumber++;
+        // A round's steady frames allocate nothing, so the runtime would wait many rounds before it
+        // collected what the last one left: its memory is taken back here, between rounds, instead.
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         onNewBoard = newBoard;
         currentAnswerWord = answer;
         currentWordIndex = 0;

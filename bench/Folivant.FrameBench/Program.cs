@@ -57,6 +57,9 @@ internal static class Program
                 Console.WriteLine("prefs.json: {\"PRIVACY_ACCEPTED\": {\"int\": 1}, " + LongRun.Prefs + "}");
                 Console.WriteLine("services.json: " + LongRun.Services);
                 return 0;
+            case "alloc-scene":
+                SceneAllocProbe.Run(args[1], args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 20);
+                return 0;
             case "alloc":
                 AllocProbe.Run(args[1]);
                 return 0;

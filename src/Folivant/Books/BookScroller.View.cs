@@ -55,7 +55,7 @@ public sealed partial class BookScroller
         (levelPlaque, plaqueShow) = Showable("LevelPlaque", PlaqueSpot);
         levelPlaque.LocalScale = Vector3.Zero;
         var plate = levelPlaque.AddChild(new BoxNode("Plate", new Vector2(800, 128), Color.FromHex("#D4AE62"), 20) { OutlineColor = Color.FromHex("#8C6A2E"), OutlineWidth = 4 });
-        foreach (float x in new[] { -376f, 376f })
+        foreach (float x in (ReadOnlySpan<float>)[-376f, 376f])
         {
             plate.AddChild(new BoxNode("Screw", new Vector2(14, 14), Color.FromHex("#8C6A2E"), 7)).LocalPosition = new Vector3(x, 0, 0);
         }

@@ -166,7 +166,7 @@ public sealed class DailyChallengeControl : Node
         canvas.FillRect(a, 10, Color.White.Fade(alpha));
         canvas.StrokeRect(a, 10, 4, Color.FromHex("#8C6A2E").Fade(alpha));
         canvas.FillRect(new RectF(a.X, a.Y, a.Width, a.Height * 0.28f), 10, Color.FromHex("#C0392B").Fade(alpha));
-        foreach (float x in new[] { 0.3f, 0.7f })
+        foreach (float x in (ReadOnlySpan<float>)[0.3f, 0.7f])
         {
             canvas.FillCircle(new Vector2(a.X + (a.Width * x), a.Y + 4), 6, Color.FromHex("#3A2A14").Fade(alpha));
         }

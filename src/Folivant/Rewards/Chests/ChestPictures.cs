@@ -48,7 +48,7 @@ public static class ChestPictures
         canvas.FillRect(new RectF(area.X, area.Y + (h * 0.015f), w, h * 0.025f), 0, Tint(p.BandLight, tint).Fade(0.6f));
         canvas.FillRect(new RectF(area.X, area.Bottom - (h * 0.11f), w, h * 0.11f), w * 0.02f, Tint(p.BandDark, tint));
 
-        foreach (float side in new[] { -1f, 1f })
+        foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
         {
             PaintBand(canvas, new RectF(c.X + (side * w * BandShare) - (w * 0.04f), area.Y, w * 0.08f, h), p, tint, rivets: 3);
             // Corner caps.
@@ -90,7 +90,7 @@ public static class ChestPictures
 
         // Curved planks: the seams stop short of the rounded ends.
         canvas.FillRect(new RectF(wood.X + (round * 0.5f), wood.Y + (h * 0.08f), wood.Width - round, h * 0.1f), h * 0.05f, Tint(p.WoodLight, tint));
-        foreach (float f in new[] { 0.36f, 0.62f })
+        foreach (float f in (ReadOnlySpan<float>)[0.36f, 0.62f])
         {
             float inset = f < 0.5f ? round * 0.35f : 0;
             float y = area.Y + (h * f);
@@ -102,7 +102,7 @@ public static class ChestPictures
         canvas.FillRect(new RectF(area.X, area.Bottom - (h * 0.2f), w, h * 0.035f), 0, Tint(p.BandLight, tint).Fade(0.7f));
 
         float bandOffset = bodyWidth * BandShare;
-        foreach (float side in new[] { -1f, 1f })
+        foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
         {
             PaintBand(canvas, new RectF(c.X + (side * bandOffset) - (bodyWidth * 0.04f), area.Y + (h * 0.02f), bodyWidth * 0.08f, h * 0.98f), p, tint, rivets: 2);
         }
@@ -204,7 +204,8 @@ public static class ChestPictures
         {
             Shapes.Star(canvas, c, r * 1.45f, Tint(p.CardEmblem, tint));
         }
-        foreach (Vector2 corner in Corners(Inset(lattice, w * 0.07f)))
+        RectF cornerBox = Inset(lattice, w * 0.07f);
+        foreach (Vector2 corner in (ReadOnlySpan<Vector2>)[new(cornerBox.X, cornerBox.Y), new(cornerBox.Right, cornerBox.Y), new(cornerBox.X, cornerBox.Bottom), new(cornerBox.Right, cornerBox.Bottom)])
         {
             Diamond(canvas, corner, w * 0.035f, Tint(p.CardBackLight, tint));
         }
@@ -219,7 +220,8 @@ public static class ChestPictures
         canvas.FillRect(inner, w * 0.065f, Tint(CardFace, tint));
         RectF frame = Inset(inner, w * 0.05f);
         canvas.StrokeRect(frame, w * 0.04f, MathF.Max(2, w * 0.01f), Tint(CardFaceBorder, tint).Fade(0.8f));
-        foreach (Vector2 corner in Corners(Inset(frame, w * 0.06f)))
+        RectF cornerBox = Inset(frame, w * 0.06f);
+        foreach (Vector2 corner in (ReadOnlySpan<Vector2>)[new(cornerBox.X, cornerBox.Y), new(cornerBox.Right, cornerBox.Y), new(cornerBox.X, cornerBox.Bottom), new(cornerBox.Right, cornerBox.Bottom)])
         {
             Diamond(canvas, corner, w * 0.03f, Tint(CardFaceBorder, tint));
         }
@@ -344,7 +346,6 @@ public static class ChestPictures
         canvas.FillTriangle(c + new Vector2(0, -r), c + new Vector2(0, r), c + new Vector2(-r, 0), color);
     }
 
-    private static Vector2[] Corners(RectF r) => [new(r.X, r.Y), new(r.Right, r.Y), new(r.X, r.Bottom), new(r.Right, r.Bottom)];
 
     private static Vector2 Dir(float angle) => new(MathF.Cos(angle), MathF.Sin(angle));
 

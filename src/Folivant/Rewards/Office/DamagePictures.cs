@@ -22,7 +22,7 @@ public static class DamagePictures
             Blob(canvas, at, rx * share, ry * share, 1.3f + ring, stain.Fade(0.2f));
             BlobEdge(canvas, at, rx * share, ry * share, 1.3f + ring, MathF.Max(2, a.Height * (0.022f - (ring * 0.004f))), tide.Fade(0.55f - (ring * 0.1f)));
         }
-        foreach ((float x, float top, float length) in new[] { (0.4f, 0.66f, 0.95f), (0.62f, 0.64f, 0.86f) })
+        foreach ((float x, float top, float length) in (ReadOnlySpan<(float, float, float)>)[(0.4f, 0.66f, 0.95f), (0.62f, 0.64f, 0.86f)])
         {
             canvas.Line(At(a, x, top), At(a, x, length), MathF.Max(3, a.Width * 0.016f), stain.Fade(0.4f));
             canvas.FillCircle(At(a, x, length), MathF.Max(4, a.Width * 0.018f), tide.Fade(0.55f));
@@ -36,7 +36,7 @@ public static class DamagePictures
         Color mortar = T(Color.FromHex("#D9C4A4"), tint);
         Color broken = T(Color.FromHex("#C9B08C"), tint);
         Color line = T(Color.FromHex("#4A3A2E"), tint);
-        foreach ((float x, float y, float w, float h) in new[] { (0.12f, 0.1f, 0.46f, 0.18f), (0.5f, 0.66f, 0.4f, 0.16f) })
+        foreach ((float x, float y, float w, float h) in (ReadOnlySpan<(float, float, float, float)>)[(0.12f, 0.1f, 0.46f, 0.18f), (0.5f, 0.66f, 0.4f, 0.16f)])
         {
             RectF patch = Part(a, x, y, x + w, y + h);
             canvas.FillRect(Inset(patch, -a.Width * 0.03f), a.Width * 0.04f, broken);
@@ -55,7 +55,7 @@ public static class DamagePictures
                 }
             }
         }
-        Vector2[] main = [At(a, 0.34f, 0.2f), At(a, 0.46f, 0.3f), At(a, 0.38f, 0.42f), At(a, 0.56f, 0.52f), At(a, 0.48f, 0.62f), At(a, 0.66f, 0.72f), At(a, 0.6f, 0.86f), At(a, 0.7f, 1f)];
+        ReadOnlySpan<Vector2> main = [At(a, 0.34f, 0.2f), At(a, 0.46f, 0.3f), At(a, 0.38f, 0.42f), At(a, 0.56f, 0.52f), At(a, 0.48f, 0.62f), At(a, 0.66f, 0.72f), At(a, 0.6f, 0.86f), At(a, 0.7f, 1f)];
         float thick = MathF.Max(3, a.Width * 0.03f);
         Polyline(canvas, main, thick, line);
         Polyline(canvas, [At(a, 0.46f, 0.3f), At(a, 0.62f, 0.26f), At(a, 0.7f, 0.34f)], thick * 0.6f, line);
@@ -72,7 +72,7 @@ public static class DamagePictures
         Vector2 corner = new(a.X, a.Y);
         float reach = MathF.Min(a.Width, a.Height) * 0.92f;
         const int Spokes = 6;
-        var spokeEnds = new Vector2[Spokes];
+        Span<Vector2> spokeEnds = stackalloc Vector2[Spokes];
         for (int i = 0; i < Spokes; i++)
         {
             float angle = i * (MathF.PI / 2) / (Spokes - 1);
@@ -99,7 +99,7 @@ public static class DamagePictures
         for (int leg = 0; leg < 4; leg++)
         {
             float y = spider.Y + (s * (leg - 1.5f) * 0.55f);
-            foreach (float side in new[] { -1f, 1f })
+            foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
             {
                 Vector2 knee = new(spider.X + (side * s * 1.5f), y - (s * 0.5f));
                 canvas.Line(new Vector2(spider.X, y), knee, 2.4f, body);
@@ -140,7 +140,7 @@ public static class DamagePictures
         RectF body = Part(a, 0.08f, 0.38f, 0.8f, 0.92f);
         canvas.FillRect(body, a.Width * 0.12f, tint);
         Color hole = T(Color.FromHex("#3B8249"), tint);
-        foreach ((float x, float y) in new[] { (0.24f, 0.55f), (0.45f, 0.72f), (0.6f, 0.52f), (0.3f, 0.8f), (0.68f, 0.78f) })
+        foreach ((float x, float y) in (ReadOnlySpan<(float, float)>)[(0.24f, 0.55f), (0.45f, 0.72f), (0.6f, 0.52f), (0.3f, 0.8f), (0.68f, 0.78f)])
         {
             canvas.FillCircle(At(a, x, y), a.Width * 0.05f, hole);
         }
@@ -177,7 +177,7 @@ public static class DamagePictures
         canvas.FillRect(Part(a, 0.34f, 0.28f, 0.54f, 0.44f), 2, tint);
         canvas.FillRect(Part(a, 0.26f, 0.14f, 0.7f, 0.3f), a.Width * 0.05f, tint);
         Quad(canvas, At(a, 0.26f, 0.2f), At(a, 0.3f, 0.2f), At(a, 0.22f, 0.5f), At(a, 0.16f, 0.48f), tint);
-        foreach ((float x, float y) in new[] { (0.8f, 0.12f), (0.88f, 0.24f), (0.8f, 0.34f), (0.95f, 0.08f), (0.96f, 0.36f) })
+        foreach ((float x, float y) in (ReadOnlySpan<(float, float)>)[(0.8f, 0.12f), (0.88f, 0.24f), (0.8f, 0.34f), (0.95f, 0.08f), (0.96f, 0.36f)])
         {
             canvas.FillCircle(At(a, x, y), a.Width * 0.04f, tint);
         }

@@ -62,7 +62,7 @@ public static class DecorPictures
         Ellipse(canvas, At(a, 0.5f, 0.975f), w * 0.3f, h * 0.022f, bronzeDark, 24);
         Ellipse(canvas, At(a, 0.5f, 0.93f), w * 0.16f, h * 0.04f, bronze, 20);
         canvas.Line(At(a, 0.5f, 0.92f), At(a, 0.5f, 0.3f), w * 0.055f, bronze);
-        foreach (float fy in new[] { 0.45f, 0.62f, 0.8f })
+        foreach (float fy in (ReadOnlySpan<float>)[0.45f, 0.62f, 0.8f])
         {
             Ellipse(canvas, At(a, 0.5f, fy), w * 0.07f, h * 0.01f, bronzeDark, 12);
         }
@@ -125,7 +125,7 @@ public static class DecorPictures
         Quad(canvas, c - new Vector2(mx * 0.5f, 0), c - new Vector2(0, my * 0.5f), c + new Vector2(mx * 0.5f, 0), c + new Vector2(0, my * 0.5f), T(Color.FromHex("#EFE3C8"), tint));
         canvas.FillCircle(c, a.Height * 0.06f, T(Color.FromHex("#8E2B2B"), tint));
         (fl, fr, nr, nl) = Rug(a, 0.045f);
-        foreach ((Vector2 corner, float sx, float sy) in new[] { (fl, 1f, 1f), (fr, -1f, 1f), (nr, -1f, -1f), (nl, 1f, -1f) })
+        foreach ((Vector2 corner, float sx, float sy) in (ReadOnlySpan<(Vector2, float, float)>)[(fl, 1f, 1f), (fr, -1f, 1f), (nr, -1f, -1f), (nl, 1f, -1f)])
         {
             canvas.FillTriangle(corner, corner + new Vector2(sx * a.Width * 0.09f, 0), corner + new Vector2(0, sy * a.Height * 0.3f), T(Color.FromHex("#D6A84A"), tint));
         }
@@ -214,7 +214,7 @@ public static class DecorPictures
         canvas.Line(boat, boat - new Vector2(0, s * 0.36f), 2, T(Color.FromHex("#3A2A1C"), tint));
         canvas.FillTriangle(boat - new Vector2(-2, s * 0.34f), boat - new Vector2(-2, s * 0.03f), boat + new Vector2(s * 0.15f, -s * 0.03f), T(Color.FromHex("#F7F4EE"), tint));
         canvas.FillTriangle(boat - new Vector2(3, s * 0.28f), boat - new Vector2(3, s * 0.03f), boat - new Vector2(s * 0.12f, s * 0.03f), T(Color.FromHex("#EAD9BC"), tint));
-        foreach ((float x, float y) in new[] { (0.18f, 0.2f), (0.3f, 0.14f), (0.7f, 0.24f) })
+        foreach ((float x, float y) in (ReadOnlySpan<(float, float)>)[(0.18f, 0.2f), (0.3f, 0.14f), (0.7f, 0.24f)])
         {
             Vector2 g = At(view, x, y);
             canvas.Line(g, g + new Vector2(-s * 0.035f, -s * 0.02f), 2, T(Color.FromHex("#3A3A3A"), tint));

@@ -33,7 +33,7 @@ public static class FurniturePictures
         float w = a.Width;
         // On the top: a plant and two books.
         Quad(canvas, At(a, 0.1f, 0.2f), At(a, 0.2f, 0.2f), At(a, 0.19f, 0.3f), At(a, 0.11f, 0.3f), T(Color.FromHex("#C0673F"), tint));
-        foreach ((float x, float y, float r) in new[] { (0.15f, 0.12f, 0.05f), (0.11f, 0.16f, 0.04f), (0.19f, 0.15f, 0.04f) })
+        foreach ((float x, float y, float r) in (ReadOnlySpan<(float, float, float)>)[(0.15f, 0.12f, 0.05f), (0.11f, 0.16f, 0.04f), (0.19f, 0.15f, 0.04f)])
         {
             canvas.FillCircle(At(a, x, y), w * r, T(Color.FromHex("#5E9A58"), tint));
         }
@@ -65,7 +65,7 @@ public static class FurniturePictures
         canvas.FillRect(Part(a, 0.33f, 0.37f, 0.67f, 0.92f), 0, T(WalnutDark, tint));
         canvas.FillRect(Part(a, 0.36f, 0.39f, 0.64f, 0.5f), 3, T(WalnutLight, tint));
         canvas.FillRect(Part(a, 0.46f, 0.435f, 0.54f, 0.455f), 2, T(BrassPull, tint));
-        foreach (float x0 in new[] { 0.03f, 0.67f })
+        foreach (float x0 in (ReadOnlySpan<float>)[0.03f, 0.67f])
         {
             RectF pedestal = Part(a, x0, 0.37f, x0 + 0.3f, 0.95f);
             canvas.FillRect(pedestal, 3, T(Walnut, tint));
@@ -97,7 +97,7 @@ public static class FurniturePictures
         canvas.StrokeCircle(At(a, 0.835f, 0.26f), w * 0.017f, MathF.Max(2, w * 0.006f), T(Color.FromHex("#F7F4EE"), tint));
         canvas.FillRect(Part(a, 0.745f, 0.22f, 0.815f, 0.235f), 2, T(Color.FromHex("#6B4A32"), tint));
 
-        foreach (float side in new[] { -1f, 1f })
+        foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
         {
             float top = side < 0 ? 0.15f : 0.85f, foot = side < 0 ? 0.06f : 0.94f, back = side < 0 ? 0.26f : 0.74f;
             Quad(canvas, At(a, back - 0.025f, 0.55f), At(a, back + 0.025f, 0.55f), At(a, back + 0.01f, 0.94f), At(a, back - 0.01f, 0.94f), T(Color.FromHex("#A97E4C"), tint));
@@ -105,7 +105,7 @@ public static class FurniturePictures
         }
         RectF body = Part(a, 0.08f, 0.35f, 0.92f, 0.57f);
         canvas.FillRect(body, 6, T(Sage, tint));
-        foreach ((float x0, float x1) in new[] { (0.11f, 0.49f), (0.51f, 0.89f) })
+        foreach ((float x0, float x1) in (ReadOnlySpan<(float, float)>)[(0.11f, 0.49f), (0.51f, 0.89f)])
         {
             RectF drawer = Part(a, x0, 0.38f, x1, 0.54f);
             canvas.FillRect(drawer, 5, T(SageDark, tint));
@@ -134,7 +134,7 @@ public static class FurniturePictures
             float dx = ((fx - 0.5f) * w) / rx;
             return centre.Y - (ry * MathF.Sqrt(MathF.Max(0, 1 - (dx * dx))));
         }
-        foreach (float fx in new[] { 0.24f, 0.37f, 0.5f, 0.63f, 0.76f })
+        foreach (float fx in (ReadOnlySpan<float>)[0.24f, 0.37f, 0.5f, 0.63f, 0.76f])
         {
             canvas.Line(new Vector2(a.X + (fx * w), SpindleTop(fx)), At(a, fx, 0.58f), w * 0.035f, wood);
             canvas.FillCircle(new Vector2(a.X + (fx * w), (SpindleTop(fx) + a.Y + (0.58f * h)) / 2), w * 0.025f, light);
@@ -169,7 +169,7 @@ public static class FurniturePictures
         canvas.FillRect(Part(a, 0.02f, 0.72f, 0.98f, 0.91f), w * 0.06f, deep);
         canvas.FillRect(Part(a, 0.18f, 0.56f, 0.82f, 0.75f), w * 0.08f, shine);
         canvas.FillRect(Part(a, 0.22f, 0.58f, 0.78f, 0.61f), w * 0.02f, T(Color.FromHex("#A0643F"), tint));
-        foreach (float x0 in new[] { 0f, 0.78f })
+        foreach (float x0 in (ReadOnlySpan<float>)[0f, 0.78f])
         {
             canvas.FillRect(Part(a, x0, 0.32f, x0 + 0.22f, 0.88f), w * 0.08f, leather);
             canvas.FillRect(Part(a, x0, 0.3f, x0 + 0.22f, 0.4f), w * 0.1f, shine);
@@ -270,7 +270,7 @@ public static class FurniturePictures
         Quad(canvas, At(a, 0.14f, 0.1f), At(a, 0.24f, 0.1f), At(a, 0.14f, 0.3f), At(a, 0.1f, 0.3f), T(Color.White, tint).Fade(0.25f));
         canvas.StrokeRect(glass, 0, w * 0.03f, dark);
         canvas.FillRect(new RectF(glass.Center.X - (w * 0.015f), glass.Y, w * 0.03f, glass.Height), 0, dark);
-        foreach (float fx in new[] { 0.29f, 0.71f })
+        foreach (float fx in (ReadOnlySpan<float>)[0.29f, 0.71f])
         {
             canvas.FillRect(new RectF(a.X + (fx * w) - 1.5f, glass.Y, 3, glass.Height), 0, dark);
         }
@@ -278,7 +278,7 @@ public static class FurniturePictures
         canvas.FillCircle(new Vector2(glass.Center.X - (w * 0.04f), glass.Center.Y + (h * 0.03f)), w * 0.015f, T(BrassPull, tint));
         canvas.FillCircle(new Vector2(glass.Center.X + (w * 0.04f), glass.Center.Y + (h * 0.03f)), w * 0.015f, T(BrassPull, tint));
         canvas.FillRect(Part(a, 0f, 0.61f, 1f, 0.65f), 3, dark);
-        foreach ((float x0, float x1) in new[] { (0.08f, 0.49f), (0.51f, 0.92f) })
+        foreach ((float x0, float x1) in (ReadOnlySpan<(float, float)>)[(0.08f, 0.49f), (0.51f, 0.92f)])
         {
             RectF door = Part(a, x0, 0.67f, x1, 0.93f);
             canvas.FillRect(door, 3, light);
@@ -321,7 +321,7 @@ public static class FurniturePictures
             Vector2 vase = At(a, 0.4f, boards[2]);
             Ellipse(canvas, vase + new Vector2(0, -h * 0.035f), w * 0.07f, h * 0.035f, T(Color.FromHex("#2F6F7E"), tint), 20);
             canvas.FillRect(new RectF(vase.X - (w * 0.03f), vase.Y - (h * 0.09f), w * 0.06f, h * 0.04f), 2, T(Color.FromHex("#2F6F7E"), tint));
-            foreach ((float dx, Color flower) in new[] { (-0.06f, Color.FromHex("#E2B540")), (0.01f, Color.FromHex("#F2F0EA")), (0.07f, Color.FromHex("#C0573A")) })
+            foreach ((float dx, Color flower) in (ReadOnlySpan<(float, Color)>)[(-0.06f, Color.FromHex("#E2B540")), (0.01f, Color.FromHex("#F2F0EA")), (0.07f, Color.FromHex("#C0573A"))])
             {
                 Vector2 head = vase + new Vector2(dx * w, -h * 0.16f);
                 canvas.Line(vase + new Vector2(0, -h * 0.09f), head, 2, T(Color.FromHex("#4F8E4A"), tint));
@@ -344,7 +344,7 @@ public static class FurniturePictures
             canvas.FillRect(board, 2, white);
             canvas.FillRect(new RectF(board.X, board.Bottom - 3, board.Width, 3), 0, shade);
         }
-        foreach (float side in new[] { -1f, 1f })
+        foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
         {
             float top = side < 0 ? Left(0) : Right(0), bottom = side < 0 ? Left(1) : Right(1);
             Quad(canvas, new Vector2(a.X + (top * w) - (w * 0.025f), a.Y), new Vector2(a.X + (top * w) + (w * 0.025f), a.Y), new Vector2(a.X + (bottom * w) + (w * 0.025f), a.Bottom), new Vector2(a.X + (bottom * w) - (w * 0.025f), a.Bottom), white);

@@ -70,7 +70,7 @@ public static class OfficeContent
     private static Node Drips()
     {
         var root = new Node("Drips");
-        foreach ((float x, float y) in new[] { (-28f, 86f), (34f, 69f) })
+        foreach ((float x, float y) in (ReadOnlySpan<(float, float)>)[(-28f, 86f), (34f, 69f)])
         {
             root.AddChild(new ParticleNode("Drip")
             {

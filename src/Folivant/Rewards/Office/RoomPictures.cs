@@ -88,14 +88,15 @@ public static class RoomPictures
         // The window's light on the floor.
         Quad(canvas, P(430, FloorTop), P(750, FloorTop), P(900, RoomBottom), P(380, RoomBottom), T(Color.FromHex("#FFF4CF2E"), tint));
 
-        PaintWindow(canvas, R, tint);
+        PaintWindow(canvas, o, tint);
     }
 
-    private static void PaintWindow(ICanvas canvas, Func<float, float, float, float, RectF> r, Color tint)
+    private static void PaintWindow(ICanvas canvas, Vector2 o, Color tint)
     {
-        RectF frame = r(WindowFrame.X, WindowFrame.Y, WindowFrame.Right, WindowFrame.Bottom);
-        RectF glass = r(WindowGlass.X, WindowGlass.Y, WindowGlass.Right, WindowGlass.Bottom);
-        canvas.FillRect(r(WindowFrame.X - 4, WindowFrame.Y - 4, WindowFrame.Right + 4, WindowFrame.Bottom + 4), 6, T(Color.FromHex("#D8CBB3"), tint));
+        RectF R(float x0, float y0, float x1, float y1) => new(o.X + x0, o.Y + y0, x1 - x0, y1 - y0);
+        RectF frame = R(WindowFrame.X, WindowFrame.Y, WindowFrame.Right, WindowFrame.Bottom);
+        RectF glass = R(WindowGlass.X, WindowGlass.Y, WindowGlass.Right, WindowGlass.Bottom);
+        canvas.FillRect(R(WindowFrame.X - 4, WindowFrame.Y - 4, WindowFrame.Right + 4, WindowFrame.Bottom + 4), 6, T(Color.FromHex("#D8CBB3"), tint));
         canvas.FillRect(frame, 4, T(WindowWhite, tint));
 
         // The garden outside, kept within the glass.
@@ -108,7 +109,7 @@ public static class RoomPictures
         Vector2 sun = new(glass.Right - 62, glass.Y + 62);
         Glow(canvas, sun, 70, Color.FromHex("#FFF3C0"), tint);
         canvas.FillCircle(sun, 30, T(Color.FromHex("#FFE28A"), tint));
-        foreach ((float cx, float cy, float s) in new[] { (0.28f, 0.2f, 1f), (0.62f, 0.36f, 0.7f) })
+        foreach ((float cx, float cy, float s) in (ReadOnlySpan<(float, float, float)>)[(0.28f, 0.2f, 1f), (0.62f, 0.36f, 0.7f)])
         {
             Vector2 c = new(glass.X + (glass.Width * cx), glass.Y + (glass.Height * cy));
             canvas.FillCircle(c, 22 * s, T(Color.White, tint));
@@ -127,11 +128,11 @@ public static class RoomPictures
         canvas.PopClip();
 
         // Glazing bars and the sill.
-        canvas.FillRect(r(WindowGlass.X + (WindowGlass.Width / 2) - 7, WindowGlass.Y, WindowGlass.X + (WindowGlass.Width / 2) + 7, WindowGlass.Bottom), 0, T(WindowWhite, tint));
-        canvas.FillRect(r(WindowGlass.X, WindowGlass.Y + (WindowGlass.Height / 2) - 7, WindowGlass.Right, WindowGlass.Y + (WindowGlass.Height / 2) + 7), 0, T(WindowWhite, tint));
+        canvas.FillRect(R(WindowGlass.X + (WindowGlass.Width / 2) - 7, WindowGlass.Y, WindowGlass.X + (WindowGlass.Width / 2) + 7, WindowGlass.Bottom), 0, T(WindowWhite, tint));
+        canvas.FillRect(R(WindowGlass.X, WindowGlass.Y + (WindowGlass.Height / 2) - 7, WindowGlass.Right, WindowGlass.Y + (WindowGlass.Height / 2) + 7), 0, T(WindowWhite, tint));
         canvas.StrokeRect(glass, 0, 3, T(Color.FromHex("#D9CDB6"), tint));
-        canvas.FillRect(r(WindowFrame.X - 20, WindowFrame.Bottom - 4, WindowFrame.Right + 20, WindowFrame.Bottom + 20), 4, T(Color.FromHex("#EFE6D3"), tint));
-        canvas.FillRect(r(WindowFrame.X - 16, WindowFrame.Bottom + 20, WindowFrame.Right + 16, WindowFrame.Bottom + 28), 2, T(Color.FromHex("#0000001F"), tint));
+        canvas.FillRect(R(WindowFrame.X - 20, WindowFrame.Bottom - 4, WindowFrame.Right + 20, WindowFrame.Bottom + 20), 4, T(Color.FromHex("#EFE6D3"), tint));
+        canvas.FillRect(R(WindowFrame.X - 16, WindowFrame.Bottom + 20, WindowFrame.Right + 16, WindowFrame.Bottom + 28), 2, T(Color.FromHex("#0000001F"), tint));
     }
 
     /// <summary>The curtains on their brass rod, tied back; drawn over the window and whatever is on its glass. Same node size as <see cref="Room"/>.</summary>
@@ -143,7 +144,7 @@ public static class RoomPictures
         canvas.FillRect(R(392, 272, 788, 282), 5, T(Brass, tint));
         canvas.FillCircle(P(392, 277), 11, T(Brass, tint));
         canvas.FillCircle(P(788, 277), 11, T(Brass, tint));
-        foreach (float side in new[] { -1f, 1f })
+        foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
         {
             float outer = side < 0 ? 398 : 782, inner = side < 0 ? 478 : 702, waist = side < 0 ? 446 : 734;
             Quad(canvas, P(outer, 282), P(inner, 282), P(waist, 560), P(outer, 560), T(Curtain, tint));

@@ -27,13 +27,20 @@ internal static class SceneAllocProbe
         var canvas = new NullCanvas();
         long step = 0, layout = 0, draw = 0, frames = 0;
         bool measuring = false;
+        long last = GC.GetAllocatedBytesForCurrentThread();
+        var spikes = new List<string>();
         host.FrameDone += h =>
         {
             long a = GC.GetAllocatedBytesForCurrentThread();
+            if (measuring && frames > 0 && a - last > 0)
+            {
+                spikes.Add($"{frames}:{a - last}");
+            }
             h.Engine.TakeRedraw();
             long b = GC.GetAllocatedBytesForCurrentThread();
             h.Engine.Draw(canvas);
             long c = GC.GetAllocatedBytesForCurrentThread();
+            last = GC.GetAllocatedBytesForCurrentThread();
             if (measuring)
             {
                 layout += b - a;
@@ -65,6 +72,8 @@ internal static class SceneAllocProbe
         {
             Console.WriteLine($"  {kv.Key}: {kv.Value}");
         }
+        // The first measured frame carries the sampling's own start.
+        Console.WriteLine("frames that allocated (frame:bytes): " + string.Join(" ", spikes.Take(60)));
         Console.WriteLine($"{name}: {total / (double)Math.Max(1, frames):0.#} B a frame over {frames} frames: update {step / (double)Math.Max(1, frames):0.#}, layout {layout / (double)Math.Max(1, frames):0.#}, drawing {draw / (double)Math.Max(1, frames):0.#}");
     }
 

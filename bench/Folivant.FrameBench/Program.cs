@@ -60,6 +60,9 @@ internal static class Program
             case "alloc-scene":
                 SceneAllocProbe.Run(args[1], args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 20);
                 return 0;
+            case "damage":
+                DamageProbe.Run(args[1]);
+                return 0;
             case "alloc":
                 AllocProbe.Run(args[1]);
                 return 0;

@@ -77,7 +77,7 @@ internal static class SceneAllocProbe
         Console.WriteLine($"{name}: {total / (double)Math.Max(1, frames):0.#} B a frame over {frames} frames: update {step / (double)Math.Max(1, frames):0.#}, layout {layout / (double)Math.Max(1, frames):0.#}, drawing {draw / (double)Math.Max(1, frames):0.#}");
     }
 
-    private static void Play(HeadlessHost host, ScriptCommand c)
+    public static void Play(HeadlessHost host, ScriptCommand c)
     {
         switch (c)
         {

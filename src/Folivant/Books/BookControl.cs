@@ -260,7 +260,33 @@ public sealed class BookControl : Node
         // Neighbouring books should not rock in step.
         Random rng = Engine!.Random;
         forwardRock = rng.Next(2) == 0;
-        rockParent.LocalRotation = Vector3.Lerp(moveBack, moveTowards, (float)rng.NextDouble());
+        rockPose = Vector3.Lerp(moveBack, moveTowards, (float)rng.NextDouble());
+        rockParent.LocalRotation = rockPose;
+    }
+
+    /// <summary>
+    /// The rocking's own pose, moved every frame; the book takes it once a corner of its cover
+    /// would move by <see cref="RockStep"/> or more. The sway is slow (a few pixels a second), so
+    /// the book is drawn again several times a second rather than every frame, looking the same.
+    /// </summary>
+    private Vector3 rockPose;
+
+    /// <summary>Canvas units a corner of the cover moves before the book shows its new pose.</summary>
+    private const float RockStep = 1f;
+
+    /// <summary>How far a corner of the cover lies between two rocking poses, on the canvas.</summary>
+    private static float CornerShift(Vector3 a, Vector3 b)
+    {
+        const float Deg = MathF.PI / 180f;
+        Vector2 half = BookCovers.CoverSize / 2;
+        Matrix3x2 ma = Matrix3x2.CreateScale(MathF.Cos(a.Y * Deg), MathF.Cos(a.X * Deg)) * Matrix3x2.CreateRotation(-a.Z * Deg);
+        Matrix3x2 mb = Matrix3x2.CreateScale(MathF.Cos(b.Y * Deg), MathF.Cos(b.X * Deg)) * Matrix3x2.CreateRotation(-b.Z * Deg);
+        float most = 0;
+        foreach (Vector2 corner in (ReadOnlySpan<Vector2>)[new(-half.X, -half.Y), new(half.X, -half.Y), new(-half.X, half.Y), new(half.X, half.Y)])
+        {
+            most = MathF.Max(most, Vector2.Distance(Vector2.Transform(corner, ma), Vector2.Transform(corner, mb)));
+        }
+        return most;
     }
 
     protected internal override void Start() => FitTitle();
@@ -534,7 +560,7 @@ public sealed class BookControl : Node
 
     private void Rock(float dt)
     {
-        Vector3 r = rockParent.LocalRotation;
+        Vector3 r = rockPose;
         if (hovering)
         {
             if (Engine!.AtRest)
@@ -558,7 +584,11 @@ public sealed class BookControl : Node
                 opened = true;
             }
         }
-        rockParent.LocalRotation = r;
+        rockPose = r;
+        if (r == Vector3.Zero || CornerShift(rockParent.LocalRotation, r) >= RockStep)
+        {
+            rockParent.LocalRotation = r;
+        }
     }
 
     private static Vector3 MoveTowards(Vector3 from, Vector3 to, float step)

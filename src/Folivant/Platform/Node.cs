@@ -357,6 +357,14 @@ public class Node
     /// <summary>The local rectangle this node paints fully opaque, if any: what lies under it need not be drawn.</summary>
     protected internal virtual RectF? OpaqueRect => null;
 
+    /// <summary>
+    /// For a node that paints small things apart from each other (particles): the local areas it
+    /// paints, into <paramref name="parts"/>, so that when it changes only those are drawn again
+    /// rather than the box around them all. Returns how many, or -1 to have its bounds used (the
+    /// default, and for more parts than <paramref name="parts"/> holds).
+    /// </summary>
+    protected internal virtual int PaintedParts(Span<RectF> parts) => -1;
+
     // ---- activation and lifecycle ----
 
     public void SetActive(bool value)

@@ -68,7 +68,7 @@ public sealed class Renderer
     private readonly List<Node> gone = [];
     private int pass;
     /// <summary>Separate areas of change kept at most; past that the nearest merge.</summary>
-    private const int MaxDamageAreas = 6;
+    private const int MaxDamageAreas = 24;
 
     private bool damageAll = true;
     private readonly List<RectF> damage = new(MaxDamageAreas + 1);
@@ -112,16 +112,20 @@ public sealed class Renderer
                 item.Bounded = bounds is not null;
                 list[i] = item;
                 ref Seen was = ref CollectionsMarshal.GetValueRefOrAddDefault(seen, item.Node, out bool existed);
+                int parts = was.Parts;
                 if (!existed)
                 {
-                    Damage(bounds);
+                    parts = DamageParts(item, bounds, -1);
                 }
                 else
                 {
                     if (was.Stamp != item.Node.LookStamp || was.World != item.World || was.Alpha != item.Alpha)
                     {
-                        Damage(was.Bounds);
-                        Damage(bounds);
+                        parts = DamageParts(item, bounds, was.Parts);
+                        if (was.Parts < 0)
+                        {
+                            Damage(was.Bounds);
+                        }
                     }
                     if (was.Order < lastOrder)
                     {
@@ -129,7 +133,7 @@ public sealed class Renderer
                     }
                     lastOrder = was.Order;
                 }
-                was = new Seen(item.Node.LookStamp, item.World, item.Alpha, bounds, pass, order++);
+                was = new Seen(item.Node.LookStamp, item.World, item.Alpha, bounds, pass, order++, parts);
             }
         }
         gone.Clear();
@@ -137,14 +141,67 @@ public sealed class Renderer
         {
             if (s.Value.Pass != pass)
             {
-                Damage(s.Value.Bounds);
+                if (s.Value.Parts >= 0 && partsSeen.TryGetValue(s.Key, out RectF[]? old))
+                {
+                    for (int i = 0; i < s.Value.Parts; i++)
+                    {
+                        Damage(old[i]);
+                    }
+                }
+                else
+                {
+                    Damage(s.Value.Bounds);
+                }
                 gone.Add(s.Key);
             }
         }
         foreach (Node n in gone)
         {
             seen.Remove(n);
+            partsSeen.Remove(n);
         }
+    }
+
+    // ---- damage in parts: a node that paints small things apart (particles) ----
+
+    /// <summary>Parts of one node kept apart at most; a node with more is damaged by its bounds.</summary>
+    private const int MaxParts = 48;
+
+    /// <summary>Room left around a part for its smoothed edges.</summary>
+    private const float PartMargin = 3;
+
+    private readonly RectF[] partsNow = new RectF[MaxParts];
+    private readonly Dictionary<Node, RectF[]> partsSeen = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// Damages a changed node's areas now, and those it painted before (<paramref name="before"/>
+    /// of them kept; -1: it had none, its bounds stand for it): its parts where it has them, else
+    /// its bounds. Returns how many parts it has now (-1: none, its bounds stand for it).
+    /// </summary>
+    private int DamageParts(Item item, RectF? bounds, int before)
+    {
+        int now = item.Node.PaintedParts(partsNow);
+        if (before >= 0 && partsSeen.TryGetValue(item.Node, out RectF[]? old))
+        {
+            for (int i = 0; i < before; i++)
+            {
+                Damage(old[i]);
+            }
+        }
+        if (now < 0)
+        {
+            Damage(bounds);
+            return -1;
+        }
+        ref RectF[]? kept = ref CollectionsMarshal.GetValueRefOrAddDefault(partsSeen, item.Node, out _);
+        kept ??= new RectF[MaxParts];
+        for (int i = 0; i < now; i++)
+        {
+            RectF r = partsNow[i].Transform(item.World);
+            kept[i] = new RectF(r.X - PartMargin, r.Y - PartMargin, r.Width + (2 * PartMargin), r.Height + (2 * PartMargin));
+            Damage(kept[i]);
+        }
+        return now;
     }
 
     private void Damage(RectF? bounds)
@@ -199,7 +256,7 @@ public sealed class Renderer
 
     private static bool Overlaps(RectF a, RectF b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 
-    private readonly record struct Seen(long Stamp, Matrix3x2 World, float Alpha, RectF? Bounds, int Pass, int Order);
+    private readonly record struct Seen(long Stamp, Matrix3x2 World, float Alpha, RectF? Bounds, int Pass, int Order, int Parts);
 
     /// <summary>Draws what <see cref="Prepare"/> laid out last; with <paramref name="within"/>, only what meets that canvas area.</summary>
     public void DrawPrepared(ICanvas canvas, RectF? within = null)

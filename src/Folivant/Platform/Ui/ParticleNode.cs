@@ -105,6 +105,21 @@ public class ParticleNode : Node
         }
     }
 
+    protected internal override int PaintedParts(Span<RectF> parts)
+    {
+        if (particles.Count > parts.Length)
+        {
+            return -1;
+        }
+        float r = ParticleSize;
+        for (int i = 0; i < particles.Count; i++)
+        {
+            Vector2 p = particles[i].Position;
+            parts[i] = new RectF(p.X - r, p.Y - r, 2 * r, 2 * r);
+        }
+        return particles.Count;
+    }
+
     public void Clear()
     {
         if (particles.Count > 0)

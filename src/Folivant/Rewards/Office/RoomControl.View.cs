@@ -88,7 +88,9 @@ public sealed partial class RoomControl
     private void BuildRoom()
     {
         float roomHeight = RoomBottom - RoomTop;
-        stageRoot.AddChild(new ImageNode("Room", new Vector2(Engine.CanvasWidth, roomHeight), RoomPictures.Room))
+        // The room and the curtains are hundreds of shapes: each is drawn once into a picture, so
+        // that the dust and crumbs moving over them redraw a few pixels of it, not every shape.
+        stageRoot.AddChild(new ImageNode("Room", new Vector2(Engine.CanvasWidth, roomHeight), RoomPictures.Room) { KeepsPicture = true })
             .LocalPosition = new Vector3(Engine.CanvasWidth / 2, RoomTop + (roomHeight / 2), 0);
         Node spots = stageRoot.AddChild(new Node("Spots"));
         foreach (DamageItem spot in damageItems)
@@ -96,7 +98,7 @@ public sealed partial class RoomControl
             spots.AddChild(spot);
         }
         // The curtains hang in front of the window and its grime.
-        stageRoot.AddChild(new ImageNode("Curtains", new Vector2(Engine.CanvasWidth, roomHeight), RoomPictures.Curtains))
+        stageRoot.AddChild(new ImageNode("Curtains", new Vector2(Engine.CanvasWidth, roomHeight), RoomPictures.Curtains) { KeepsPicture = true })
             .LocalPosition = new Vector3(Engine.CanvasWidth / 2, RoomTop + (roomHeight / 2), 0);
         Node furniture = stageRoot.AddChild(new Node("Furniture"));
         foreach (string name in DrawOrder)

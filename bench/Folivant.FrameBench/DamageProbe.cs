@@ -1,0 +1,66 @@
+using Folivant.Platform.Drawing;
+using Folivant.Platform.Hosting;
+using Folivant.Platform.Preferences;
+using Folivant.Shell;
+
+namespace Folivant.FrameBench;
+
+internal static class DamageProbe
+{
+    public static void Run(string scene)
+    {
+        Scene sc = Scenes.Named(scene);
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("PRIVACY_ACCEPTED", 1);
+        if (sc.Prefs.Contains("REWARD_BAR_PROGRESS", StringComparison.Ordinal))
+        {
+            prefs.SetInt("REWARD_BAR_PROGRESS", 5);
+        }
+        using var host = new HeadlessHost(new FolivantGame(), prefs) { CheckChangesNoted = false };
+        host.FrameDone += h => h.Engine.TakeRedraw();
+        foreach (var c in Folivant.Platform.Scripting.InputScript.Parse(sc.Script(5)).TakeWhile(c => c is not Folivant.Platform.Scripting.MeasureCommand))
+        {
+            SceneAllocProbe.Play(host, c);
+        }
+        var stampOf = typeof(Folivant.Platform.Node).GetProperty("LookStamp", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public)!;
+        var before = new Dictionary<Folivant.Platform.Node, (long, System.Numerics.Matrix3x2, float)>();
+        var movers = new Dictionary<string, int>();
+        void Look()
+        {
+            foreach (var n in host.Engine.Root.Descendants(false))
+            {
+                var now = ((long)Convert.ToInt64(stampOf.GetValue(n)), n.WorldMatrix, n.WorldAlpha);
+                if (before.TryGetValue(n, out var was) && was != now && n.ActiveInHierarchy)
+                {
+                    string k = n.GetType().Name + " " + n.Name + " under " + n.Parent?.Name + "/" + n.Parent?.Parent?.Name;
+                    movers[k] = movers.GetValueOrDefault(k) + 1;
+                    if (n.Name == "Cover" && movers[k] < 4)
+                    {
+                        Console.WriteLine($"Cover: stamp {was.Item1}->{now.Item1} matrix {was.Item2} -> {now.Item2} alpha {was.Item3}->{now.Item3}");
+                    }
+                }
+                before[n] = now;
+            }
+        }
+        host.FrameDone += _ => Look();
+        var areas = new List<RectF>();
+        host.Engine.TakeDamage(areas);
+        double sum = 0; int n = 0;
+        for (int i = 0; i < 120; i++)
+        {
+            host.Step();
+            bool bounded = host.Engine.TakeDamage(areas);
+            double a = areas.Sum(r => r.Width * r.Height);
+            sum += a; n++;
+            if (i % 20 == 0)
+            {
+                Console.WriteLine($"frame {i}: bounded {bounded}, {areas.Count} areas, {a / (1080 * 1920) * 100:0.0} % of the canvas: " + string.Join(" ", areas.Select(r => $"[{r.X:0},{r.Y:0} {r.Width:0}x{r.Height:0}]")));
+            }
+        }
+        foreach (var kv in movers.OrderByDescending(k => k.Value).Take(25))
+        {
+            Console.WriteLine($"  changed in {kv.Value} frames: {kv.Key}");
+        }
+        Console.WriteLine($"mean {sum / n / (1080 * 1920) * 100:0.0} % of the canvas a frame");
+    }
+}

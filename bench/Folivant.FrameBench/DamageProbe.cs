@@ -54,7 +54,7 @@ internal static class DamageProbe
             sum += a; n++;
             if (i % 20 == 0)
             {
-                Console.WriteLine($"frame {i}: bounded {bounded}, {areas.Count} areas, {a / (1080 * 1920) * 100:0.0} % of the canvas: " + string.Join(" ", areas.Select(r => $"[{r.X:0},{r.Y:0} {r.Width:0}x{r.Height:0}]")));
+                Console.WriteLine($"frame {i}: bounded {bounded}, {areas.Count} areas, {a / (1080 * 1920) * 100:0.0} % of the canvas: " + string.Join(" ", areas.Select(r => $"[{r.X:0},{r.Y:0} {r.Width:0}x{r.Height:0}{(host.Engine.Covers(r) ? " covered" : "")}]")));
             }
         }
         foreach (var kv in movers.OrderByDescending(k => k.Value).Take(25))

@@ -206,7 +206,12 @@ internal sealed unsafe class RaylibCanvas : IPictureCanvas
         Vector2 phase = square ? onScreen - new Vector2(MathF.Floor(onScreen.X), MathF.Floor(onScreen.Y)) : Vector2.Zero;
         bool same = picture.Painted && !picture.StandIn && picture.Content == content;
         bool exactly = same && picture.Scale == scale && picture.Phase == phase;
-        bool fits = Exact ? exactly : same && MathF.Abs(picture.Scale - scale) <= ScaleTolerance * picture.Scale;
+        // A picture whose own place and scale held still since it was last drawn is drawn exactly
+        // whatever else moves: painted once more, it needs drawing again no more.
+        bool holds = picture.DrawnScale == scale && picture.DrawnPhase == phase;
+        picture.DrawnScale = scale;
+        picture.DrawnPhase = phase;
+        bool fits = Exact || holds ? exactly : same && MathF.Abs(picture.Scale - scale) <= ScaleTolerance * picture.Scale;
         if (!fits)
         {
             // Painted only once it is seen again unchanged: what changes every frame is drawn live.
@@ -552,6 +557,10 @@ internal sealed unsafe class RaylibCanvas : IPictureCanvas
         public ulong Content;
         public float Scale;
         public Vector2 Phase;
+
+        /// <summary>The scale and place within a pixel it was last drawn at (painted at them or not).</summary>
+        public float DrawnScale;
+        public Vector2 DrawnPhase;
         public ulong SeenContent;
         public bool Seen;
         public bool Point;
@@ -575,6 +584,8 @@ internal sealed unsafe class RaylibCanvas : IPictureCanvas
             Content = 0;
             Scale = 0;
             Phase = default;
+            DrawnScale = 0;
+            DrawnPhase = default;
             SeenContent = 0;
             Seen = false;
             Point = false;

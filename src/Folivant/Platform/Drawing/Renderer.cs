@@ -219,7 +219,9 @@ public sealed class Renderer
         }
         for (int i = 0; i < damage.Count; i++)
         {
-            if (Overlaps(damage[i], b))
+            // Areas that meet are drawn as one where their union is little more than both
+            // (two bands of an outline crossing at a corner stay two: their union is the box).
+            if (Overlaps(damage[i], b) && Area(Union(damage[i], b)) <= MergeSlack * (Area(damage[i]) + Area(b) - Area(damage[i].Intersect(b))))
             {
                 b = Union(damage[i], b);
                 damage.RemoveAt(i);
@@ -250,7 +252,10 @@ public sealed class Renderer
         }
     }
 
-    private static float Area(RectF r) => r.Width * r.Height;
+    private static float Area(RectF r) => MathF.Max(0, r.Width) * MathF.Max(0, r.Height);
+
+    /// <summary>How much larger than the pixels two meeting areas hold their union may be and still be drawn as one.</summary>
+    private const float MergeSlack = 1.3f;
 
     private static RectF Inflate(RectF r) => new(r.X - DamageMargin, r.Y - DamageMargin, r.Width + (2 * DamageMargin), r.Height + (2 * DamageMargin));
 

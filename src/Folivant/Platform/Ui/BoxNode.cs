@@ -56,6 +56,22 @@ public class BoxNode : Node
 
     protected internal override RectF? OpaqueRect => Color.A == 255 && CornerRadius <= 0 ? Rect : null;
 
+    /// <summary>An outline with nothing inside paints four bands along its edges (its corners lie in them): a change redraws those.</summary>
+    protected internal override int PaintedParts(Span<RectF> parts)
+    {
+        if (Color.A > 0 || OutlineWidth <= 0 || parts.Length < 4)
+        {
+            return -1;
+        }
+        RectF r = Rect;
+        float band = MathF.Min(MathF.Max(OutlineWidth, CornerRadius), MathF.Min(r.Width, r.Height) / 2);
+        parts[0] = new RectF(r.X, r.Y, r.Width, band);
+        parts[1] = new RectF(r.X, r.Bottom - band, r.Width, band);
+        parts[2] = new RectF(r.X, r.Y, band, r.Height);
+        parts[3] = new RectF(r.Right - band, r.Y, band, r.Height);
+        return 4;
+    }
+
     /// <summary>Makes the whole box take pointer input.</summary>
     public BoxNode Touchable()
     {

@@ -64,9 +64,10 @@ public sealed class ChestCardControl : Node
         });
 
         cardBody = AddChild(new Node("CardBody") { TouchArea = RectF.Centered(Vector2.Zero, CardSize) });
-        back = cardBody.AddChild(new ImageNode("CardBack", CardSize, ChestPictures.CardBack(ChestPalette.Basic)));
+        // The card's two sides are pictures: the highlight pulsing around it and the stars over it redraw them often.
+        back = cardBody.AddChild(new ImageNode("CardBack", CardSize, ChestPictures.CardBack(ChestPalette.Basic)) { KeepsPicture = true });
         face = cardBody.AddChild(new Node("CardFace") { LocalRotation = new Vector3(0, 180, 0) });
-        face.AddChild(new ImageNode("FaceCard", CardSize, ChestPictures.PaintCardFace));
+        face.AddChild(new ImageNode("FaceCard", CardSize, ChestPictures.PaintCardFace) { KeepsPicture = true });
         value = face.AddChild(new LabelNode("Value", string.Empty, ValueSize, Theme.PrintInk) { Face = FontFace.SansBold, LocalPosition = new Vector3(0, -56, 0) });
         coinTexture = face.AddChild(RewardTemplates.CoinImage("Coin", CoinSize));
         coinTexture.LocalPosition = new Vector3(0, 64, 0);

@@ -36,15 +36,17 @@ public sealed class TreasureChest : Node
         isMega = mega;
         ChestPalette palette = ChestPalette.For(mega);
 
-        rays = AddChild(new ImageNode("LightRays", new Vector2(480, 480), ChestPictures.PaintRays) { LocalPosition = Mouth, Alpha = 0 });
+        // Every part is drawn once into a picture of its own (hundreds of shapes each), so the
+        // rays turning behind the chest redraw a few pictures a frame, not every shape.
+        rays = AddChild(new ImageNode("LightRays", new Vector2(480, 480), ChestPictures.PaintRays) { LocalPosition = Mouth, Alpha = 0, KeepsPicture = true });
         rays.AddComponent(new TweenRotation { From = Vector3.Zero, To = new Vector3(0, 0, 360), Duration = 16f, Style = TweenStyle.Loop }).PlayFromStart();
         raysFade = rays.AddComponent(new TweenAlpha { From = 0, To = 1, Duration = 0.5f });
 
-        AddChild(new ImageNode("Shadow", new Vector2(470, 56), ChestPictures.PaintShadow) { LocalPosition = new Vector3(0, 180, 0) });
-        AddChild(new ImageNode("Inside", new Vector2(400, 90), ChestPictures.PaintInterior) { LocalPosition = new Vector3(0, -82, 0) });
-        AddChild(new ImageNode("Body", BodySize, ChestPictures.Body(palette)) { LocalPosition = new Vector3(0, 60, 0) });
+        AddChild(new ImageNode("Shadow", new Vector2(470, 56), ChestPictures.PaintShadow) { LocalPosition = new Vector3(0, 180, 0), KeepsPicture = true });
+        AddChild(new ImageNode("Inside", new Vector2(400, 90), ChestPictures.PaintInterior) { LocalPosition = new Vector3(0, -82, 0), KeepsPicture = true });
+        AddChild(new ImageNode("Body", BodySize, ChestPictures.Body(palette)) { LocalPosition = new Vector3(0, 60, 0), KeepsPicture = true });
         hinge = AddChild(new Node("LidHinge") { LocalPosition = HingeSpot });
-        hinge.AddChild(new ImageNode("Lid", LidSize, ChestPictures.Lid(palette, BodySize.X)) { LocalPosition = new Vector3(0, -LidSize.Y / 2, 0) });
+        hinge.AddChild(new ImageNode("Lid", LidSize, ChestPictures.Lid(palette, BodySize.X)) { LocalPosition = new Vector3(0, -LidSize.Y / 2, 0), KeepsPicture = true });
 
         flash = AddChild(new ImageNode("Flash", new Vector2(320, 320), ChestPictures.PaintFlash) { LocalPosition = Mouth, Alpha = 0 });
         flashFade = flash.AddComponent(new TweenAlpha { From = 1, To = 0, Duration = 0.6f, Curve = Curve.EaseOut });

@@ -5,6 +5,11 @@ using Folivant.Shell;
 
 namespace Folivant.FrameBench;
 
+/// <summary>
+/// A window scene played headless to its measured stretch, then two seconds of it: the canvas
+/// areas a window that keeps its frame would draw again each frame (and whether something opaque
+/// covers each), their share of the canvas, and the nodes whose place, look or opacity changed.
+/// </summary>
 internal static class DamageProbe
 {
     public static void Run(string scene)
@@ -34,10 +39,6 @@ internal static class DamageProbe
                 {
                     string k = n.GetType().Name + " " + n.Name + " under " + n.Parent?.Name + "/" + n.Parent?.Parent?.Name;
                     movers[k] = movers.GetValueOrDefault(k) + 1;
-                    if (n.Name == "Cover" && movers[k] < 4)
-                    {
-                        Console.WriteLine($"Cover: stamp {was.Item1}->{now.Item1} matrix {was.Item2} -> {now.Item2} alpha {was.Item3}->{now.Item3}");
-                    }
                 }
                 before[n] = now;
             }
@@ -45,13 +46,15 @@ internal static class DamageProbe
         host.FrameDone += _ => Look();
         var areas = new List<RectF>();
         host.Engine.TakeDamage(areas);
-        double sum = 0; int n = 0;
+        double sum = 0;
+        int count = 0;
         for (int i = 0; i < 120; i++)
         {
             host.Step();
             bool bounded = host.Engine.TakeDamage(areas);
             double a = areas.Sum(r => r.Width * r.Height);
-            sum += a; n++;
+            sum += a;
+            count++;
             if (i % 20 == 0)
             {
                 Console.WriteLine($"frame {i}: bounded {bounded}, {areas.Count} areas, {a / (1080 * 1920) * 100:0.0} % of the canvas: " + string.Join(" ", areas.Select(r => $"[{r.X:0},{r.Y:0} {r.Width:0}x{r.Height:0}{(host.Engine.Covers(r) ? " covered" : "")}]")));
@@ -61,6 +64,6 @@ internal static class DamageProbe
         {
             Console.WriteLine($"  changed in {kv.Value} frames: {kv.Key}");
         }
-        Console.WriteLine($"mean {sum / n / (1080 * 1920) * 100:0.0} % of the canvas a frame");
+        Console.WriteLine($"mean {sum / count / (1080 * 1920) * 100:0.0} % of the canvas a frame");
     }
 }

@@ -16,6 +16,9 @@ internal sealed class Report
 
     public long DrawnFrames { get; set; }
 
+    /// <summary>Frames whose work took longer than a frame at 60 a second (the game reports them).</summary>
+    public long LateFrames { get; set; }
+
     public double WallSeconds { get; set; }
 
     public double CpuSeconds { get; set; }

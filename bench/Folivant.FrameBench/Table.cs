@@ -36,10 +36,11 @@ internal sealed class Table(BenchOptions o, Results r)
             List<Report> game = r.Of("game " + scene.Name)!;
             List<Report> floor = scene.Whole ? texture : empty;
             Ratios ratio = Ratios.Of(game, floor, x => x.CpuPerFrameMs ?? 0);
-            double fps = Median(game, Fps);
-            bool met = ratio.Median <= 1.5 && Min(game, Fps) >= 59;
-            Row("1", $"processor time a frame, {scene.Title} ({Median(game, x => x.DrawnFrames):0} of {Median(game, x => x.Frames):0} frames drawn; {fps:0.0} [{Min(game, Fps):0.0} to {Max(game, Fps):0.0}] a second)",
-                $"{(scene.Whole ? "texture" : "empty")} {Ms(floor)}", Ms(game), ratio.ToString(), "1.5, and 60 a second", met);
+            // At 60 a second: no frame's work longer than a frame (a frame at rest may wait longer, for input).
+            double late = Max(game, x => x.LateFrames);
+            bool met = ratio.Median <= 1.5 && late == 0;
+            Row("1", $"processor time a frame, {scene.Title} ({Median(game, x => x.DrawnFrames):0} of {Median(game, x => x.Frames):0} frames drawn, {late:0} late at most)",
+                $"{(scene.Whole ? "texture" : "empty")} {Ms(floor)}", Ms(game), ratio.ToString(), "1.5, and no frame late at 60 a second", met);
             if (r.Of("game " + scene.Name + " always") is { } whole)
             {
                 Row("(1)", $"the same drawn whole every frame (`--redraw always`), {scene.Title}", Ms(floor), Ms(whole), Ratios.Of(whole, floor, x => x.CpuPerFrameMs ?? 0).ToString(), "for comparison", null);
@@ -135,8 +136,6 @@ internal sealed class Table(BenchOptions o, Results r)
     private void Line(FormattableString s) => t.AppendLine(s.ToString(CultureInfo.InvariantCulture));
 
     private void Line(string s) => t.AppendLine(s);
-
-    private static double Fps(Report x) => x.WallSeconds > 0 ? x.Frames / x.WallSeconds : 0;
 
     private static string Pct(double share) => (share * 100).ToString("0.00", CultureInfo.InvariantCulture) + " %";
 

@@ -182,6 +182,7 @@ internal sealed class DesktopHost : IScriptHost
                 // meanwhile is in this frame, not the next (Raylib's EndDrawing would read it
                 // before the wait, so frames end with EndFrame instead).
                 Raylib.PollInputEvents();
+                long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
                 if (resting)
                 {
                     rest!.End();
@@ -244,7 +245,7 @@ internal sealed class DesktopHost : IScriptHost
                     fonts.EndFrame();
                     canvas.EndFrame();
                 }
-                meter?.Frame(draw);
+                meter?.Frame(draw, System.Diagnostics.Stopwatch.GetElapsedTime(frameStart).TotalSeconds);
                 if (last)
                 {
                     break;

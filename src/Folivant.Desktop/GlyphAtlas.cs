@@ -14,12 +14,12 @@ internal sealed unsafe class GlyphAtlas
     /// </summary>
     public const int Padding = 1;
 
-    private GlyphAtlas(GlyphInfo* glyphs, Rectangle* recs, int count, byte[] texels, int width, int height)
+    private GlyphAtlas(GlyphInfo* glyphs, Rectangle* recs, int count, byte* texels, int width, int height)
     {
         Glyphs = glyphs;
         Recs = recs;
         Count = count;
-        Texels = texels;
+        this.texels = texels;
         Width = width;
         Height = height;
     }
@@ -32,7 +32,10 @@ internal sealed unsafe class GlyphAtlas
 
     public int Count { get; }
 
-    public byte[] Texels { get; }
+    /// <summary>The image, in memory of its own (an atlas is made while a frame draws, which should allocate nothing): let go of with <see cref="FreeTexels"/> once uploaded.</summary>
+    public ReadOnlySpan<byte> Texels => new(texels, texels == null ? 0 : Width * Height * 2);
+
+    private byte* texels;
 
     public int Width { get; }
 
@@ -50,18 +53,19 @@ internal sealed unsafe class GlyphAtlas
         {
             return null;
         }
-        var sizes = new (int W, int H)[set.Length];
+        Span<(int W, int H)> sizes = set.Length <= 512 ? stackalloc (int, int)[set.Length] : new (int, int)[set.Length];
         for (int i = 0; i < sizes.Length; i++)
         {
             // A space is never drawn: it takes no room.
             sizes[i] = glyphs[i].Value == ' ' || glyphs[i].Image.Data == null ? (0, 0) : (glyphs[i].Image.Width, glyphs[i].Image.Height);
         }
-        var places = new (int X, int Y)[sizes.Length];
+        Span<(int X, int Y)> places = set.Length <= 512 ? stackalloc (int, int)[set.Length] : new (int, int)[set.Length];
         (int width, int height) = Pack(sizes, places);
         var recs = (Rectangle*)Raylib.MemAlloc((uint)(sizeof(Rectangle) * set.Length));
-        var texels = new byte[width * height * 2];
+        byte* texels = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)(width * height * 2));
+        var pixels = new Span<byte>(texels, width * height * 2);
         // White, its coverage the alpha: text takes its colour from the tint.
-        System.Runtime.InteropServices.MemoryMarshal.Cast<byte, ushort>(texels.AsSpan()).Fill(BitConverter.IsLittleEndian ? (ushort)0x00FF : (ushort)0xFF00);
+        System.Runtime.InteropServices.MemoryMarshal.Cast<byte, ushort>(pixels).Fill(BitConverter.IsLittleEndian ? (ushort)0x00FF : (ushort)0xFF00);
         for (int i = 0; i < sizes.Length; i++)
         {
             (int w, int h) = sizes[i];
@@ -70,7 +74,7 @@ internal sealed unsafe class GlyphAtlas
             byte* image = (byte*)glyphs[i].Image.Data;
             for (int y = 0; y < h; y++)
             {
-                Span<byte> row = texels.AsSpan(((((y0 + y) * width) + x0) * 2) + 1, (2 * w) - 1);
+                Span<byte> row = pixels.Slice(((((y0 + y) * width) + x0) * 2) + 1, (2 * w) - 1);
                 for (int x = 0; x < w; x++)
                 {
                     row[2 * x] = image[(y * w) + x];
@@ -181,9 +185,17 @@ internal sealed unsafe class GlyphAtlas
         }
     }
 
+    /// <summary>Lets go of the image, once a texture holds it.</summary>
+    public void FreeTexels()
+    {
+        System.Runtime.InteropServices.NativeMemory.Free(texels);
+        texels = null;
+    }
+
     /// <summary>Lets go of everything (when no font was made of it).</summary>
     public void Free()
     {
+        FreeTexels();
         Raylib.UnloadFontData(Glyphs, Count);
         Raylib.MemFree(Recs);
     }

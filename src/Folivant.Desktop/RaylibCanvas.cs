@@ -17,6 +17,12 @@ internal sealed unsafe class RaylibCanvas : IPictureCanvas
     /// <summary>Frames a picture may go undrawn before its image is let go.</summary>
     private const int PictureKeepFrames = 120;
 
+    /// <summary>The window's size in pixels, as last fitted.</summary>
+    private Vector2 windowSize = new(1, 1);
+
+    /// <summary>How far ahead of its scale a growing picture is painted.</summary>
+    private const float ZoomAhead = 1.6f;
+
     /// <summary>How far the on-screen scale may drift from a picture's before it is painted again.</summary>
     private const float ScaleTolerance = 0.05f;
 
@@ -57,6 +63,7 @@ internal sealed unsafe class RaylibCanvas : IPictureCanvas
     /// <summary>Fits the 1080 x 1920 canvas uniformly into a window, centred.</summary>
     public void Fit(int windowWidth, int windowHeight)
     {
+        windowSize = new Vector2(windowWidth, windowHeight);
         Scale = MathF.Min(windowWidth / Engine.CanvasWidth, windowHeight / Engine.CanvasHeight);
         Offset = new Vector2((windowWidth - (Engine.CanvasWidth * Scale)) / 2, (windowHeight - (Engine.CanvasHeight * Scale)) / 2);
         view = Matrix3x2.CreateScale(Scale) * Matrix3x2.CreateTranslation(Offset);
@@ -211,7 +218,9 @@ internal sealed unsafe class RaylibCanvas : IPictureCanvas
         bool holds = picture.DrawnScale == scale && picture.DrawnPhase == phase;
         picture.DrawnScale = scale;
         picture.DrawnPhase = phase;
-        bool fits = Exact || holds ? exactly : same && MathF.Abs(picture.Scale - scale) <= ScaleTolerance * picture.Scale;
+        // On the move, a picture painted larger serves down to half its scale (a zoom out, or a
+        // zoom in painted ahead), one painted smaller only a little above it.
+        bool fits = Exact || holds ? exactly : same && scale <= (1 + ScaleTolerance) * picture.Scale && scale >= 0.5f * picture.Scale;
         if (!fits)
         {
             // Painted only once it is seen again unchanged: what changes every frame is drawn live.
@@ -222,8 +231,12 @@ internal sealed unsafe class RaylibCanvas : IPictureCanvas
             {
                 return false;
             }
-            Paint(picture, content, area, scale, phase, paint);
-            exactly = !picture.StandIn;
+            // Growing (a zoom in): painted ahead of the scale it has now, up to about the window's
+            // size, so the zoom draws from a few paintings rather than one every few frames.
+            bool growing = !Exact && !holds && same && scale > picture.Scale;
+            float ahead = growing ? MathF.Max(scale, MathF.Min(ZoomAhead * scale, MathF.Min(1.1f * windowSize.X / area.Width, 1.1f * windowSize.Y / area.Height))) : scale;
+            Paint(picture, content, area, ahead, ahead == scale ? phase : Vector2.Zero, paint);
+            exactly = !picture.StandIn && ahead == scale;
         }
         if (!exactly)
         {

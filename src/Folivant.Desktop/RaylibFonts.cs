@@ -296,6 +296,7 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
                 Format = PixelFormat.UncompressedGrayAlpha,
             };
         }
+        atlas.FreeTexels();
         return new Font
         {
             BaseSize = size,

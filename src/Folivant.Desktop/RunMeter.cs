@@ -43,8 +43,11 @@ internal sealed class RunMeter
         frameBegan = now;
     }
 
-    /// <summary>Counts one frame of the loop, drawn or not.</summary>
-    public void Frame(bool wasDrawn)
+    /// <summary>Frames whose work took longer than a frame at 60 a second: each of those made the display wait.</summary>
+    private long late;
+
+    /// <summary>Counts one frame of the loop, drawn or not, that took <paramref name="busySeconds"/> from reading the input to showing it.</summary>
+    public void Frame(bool wasDrawn, double busySeconds = 0)
     {
         if (frameBegan is { } began)
         {
@@ -52,6 +55,7 @@ internal sealed class RunMeter
             frameBegan = null;
         }
         frames++;
+        late += busySeconds > 1.0 / 60 ? 1 : 0;
         if (wasDrawn)
         {
             drawn++;
@@ -98,6 +102,7 @@ internal sealed class RunMeter
             ["firstFrameSeconds"] = firstFrameSeconds,
             ["frames"] = frameCount,
             ["drawnFrames"] = stop.Drawn - start.Drawn,
+            ["lateFrames"] = stop.Late - start.Late,
             ["wallSeconds"] = stop.Wall - start.Wall,
             ["cpuSeconds"] = cpu,
             ["cpuPerFrameMs"] = frameCount > 0 ? cpu * 1000 / frameCount : null,
@@ -124,7 +129,7 @@ internal sealed class RunMeter
         // The frame thread's allocation (the runtime's own threads do no frame's work); the
         // process's processor time as the system counts it, read without allocating.
         long allocated = GC.GetAllocatedBytesForCurrentThread();
-        return new(frames, drawn, Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency, Environment.CpuUsage.TotalTime.TotalSeconds, allocated, GC.CollectionCount(0));
+        return new(frames, drawn, late, Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency, Environment.CpuUsage.TotalTime.TotalSeconds, allocated, GC.CollectionCount(0));
     }
 
     /// <summary>
@@ -173,5 +178,5 @@ internal sealed class RunMeter
         return 0;
     }
 
-    private readonly record struct Snapshot(long Frames, long Drawn, double Wall, double Cpu, long Allocated, int Collections);
+    private readonly record struct Snapshot(long Frames, long Drawn, long Late, double Wall, double Cpu, long Allocated, int Collections);
 }

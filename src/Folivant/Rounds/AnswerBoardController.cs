@@ -134,8 +134,12 @@ public sealed partial class AnswerBoardController : Node
     {
         roundNumber++;
         // A round's steady frames allocate nothing, so the runtime would wait many rounds before it
-        // collected what the last one left: its memory is taken back here, between rounds, instead.
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        // collected what the last one left: its memory is taken back here, between rounds, instead
+        // (not before the first, which the start-up is waiting for).
+        if (roundNumber > 1)
+        {
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        }
         onNewBoard = newBoard;
         currentAnswerWord = answer;
         currentWordIndex = 0;

@@ -158,7 +158,10 @@ public sealed class Renderer
         foreach (Node n in gone)
         {
             seen.Remove(n);
-            partsSeen.Remove(n);
+            if (partsSeen.Remove(n, out RectF[]? spare) && spareParts.Count < MaxSpareParts)
+            {
+                spareParts.Push(spare); // a node switched off and on again (a key's sparkles) takes one back
+            }
         }
     }
 
@@ -172,6 +175,8 @@ public sealed class Renderer
 
     private readonly RectF[] partsNow = new RectF[MaxParts];
     private readonly Dictionary<Node, RectF[]> partsSeen = new(ReferenceEqualityComparer.Instance);
+    private readonly Stack<RectF[]> spareParts = new(MaxSpareParts);
+    private const int MaxSpareParts = 64;
 
     /// <summary>
     /// Damages a changed node's areas now, and those it painted before (<paramref name="before"/>
@@ -194,7 +199,7 @@ public sealed class Renderer
             return -1;
         }
         ref RectF[]? kept = ref CollectionsMarshal.GetValueRefOrAddDefault(partsSeen, item.Node, out _);
-        kept ??= new RectF[MaxParts];
+        kept ??= spareParts.TryPop(out RectF[]? spare) ? spare : new RectF[MaxParts];
         for (int i = 0; i < now; i++)
         {
             RectF r = partsNow[i].Transform(item.World);

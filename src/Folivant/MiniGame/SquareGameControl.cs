@@ -161,7 +161,14 @@ public sealed partial class SquareGameControl : BackHandleClosePanel
         return badge;
     }
 
-    private static string Seconds(double seconds) => ((int)Math.Truncate(seconds)).ToString(CultureInfo.InvariantCulture);
+    private static string Seconds(double seconds)
+    {
+        int whole = (int)Math.Truncate(seconds);
+        // The countdown's figures are made once: a second's tick allocates nothing.
+        return whole >= 0 && whole < SecondTexts.Length ? SecondTexts[whole] : whole.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private static readonly string[] SecondTexts = [.. Enumerable.Range(0, 200).Select(i => i.ToString(CultureInfo.InvariantCulture))];
 
     protected internal override void Awake()
     {

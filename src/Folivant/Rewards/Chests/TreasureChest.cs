@@ -39,7 +39,7 @@ public sealed class TreasureChest : Node
         // Every part is drawn once into a picture of its own (hundreds of shapes each), so the
         // rays turning behind the chest redraw a few pictures a frame, not every shape.
         rays = AddChild(new ImageNode("LightRays", new Vector2(480, 480), ChestPictures.PaintRays) { LocalPosition = Mouth, Alpha = 0, KeepsPicture = true });
-        rays.AddComponent(new TweenRotation { From = Vector3.Zero, To = new Vector3(0, 0, 360), Duration = 16f, Style = TweenStyle.Loop }).PlayFromStart();
+        rays.AddComponent(new TweenFloat(TurnRays) { From = 0, To = 360, Duration = RaysTurnSeconds, Style = TweenStyle.Loop }).PlayFromStart();
         raysFade = rays.AddComponent(new TweenAlpha { From = 0, To = 1, Duration = 0.5f });
 
         AddChild(new ImageNode("Shadow", new Vector2(470, 56), ChestPictures.PaintShadow) { LocalPosition = new Vector3(0, 180, 0), KeepsPicture = true });
@@ -72,6 +72,25 @@ public sealed class TreasureChest : Node
         pop = AddComponent(new TweenScale { From = new Vector3(0.7f, 0.7f, 1), To = Vector3.One, Duration = 0.35f, Curve = Curve.Overshoot });
         // A shake that dies away: the chest is about to burst open.
         shake = AddComponent(new TweenFloat(t => LocalRotation = new Vector3(0, 0, MathF.Sin(t * MathF.PI * 6) * 4 * (1 - t))) { From = 0, To = 1, Duration = 0.5f });
+    }
+
+    /// <summary>A slow turn of the light behind the chest, seconds a round.</summary>
+    private const float RaysTurnSeconds = 40f;
+
+    /// <summary>
+    /// Degrees the rays turn before they are shown turned: their tips move some two canvas units,
+    /// so the large light is drawn again a few times a second rather than every frame.
+    /// </summary>
+    private const float RaysStep = 0.5f;
+
+    private void TurnRays(float degrees)
+    {
+        float shown = rays.LocalRotation.Z;
+        float apart = MathF.Abs(degrees - shown);
+        if (MathF.Min(apart, 360 - apart) >= RaysStep)
+        {
+            rays.LocalRotation = new Vector3(0, 0, degrees);
+        }
     }
 
     public bool isMega { get; }

@@ -220,7 +220,7 @@ internal sealed class Bench(BenchOptions o)
         return Process.Start(psi) ?? throw new InvalidOperationException(file + " would not start");
     }
 
-    private static int Exec(string file, IEnumerable<string> args)
+    internal static int Exec(string file, IEnumerable<string> args)
     {
         using Process p = Start(file, args);
         p.WaitForExit();
@@ -231,7 +231,7 @@ internal sealed class Bench(BenchOptions o)
 
     private static string Inv(double d) => d.ToString(CultureInfo.InvariantCulture);
 
-    private static string FindRoot()
+    internal static string FindRoot()
     {
         for (string? d = AppContext.BaseDirectory; d is not null; d = Path.GetDirectoryName(d))
         {

@@ -36,6 +36,8 @@ internal static class Program
     {
         switch (args.Length > 0 ? args[0] : string.Empty)
         {
+            case "moments":
+                return OnVirtualScreen(args) ?? Moments.Run(args[1..]);
             case "empty":
                 SimplePrograms.Empty(args[1], Num(args[2]), Num(args[3]));
                 return 0;
@@ -110,19 +112,7 @@ internal static class Program
                     return args[i] is "--help" or "-h" ? 0 : 2;
             }
         }
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            // Everything runs on one virtual screen, so every program meets the same renderer.
-            var xvfb = new ProcessStartInfo("xvfb-run") { UseShellExecute = false };
-            foreach (string a in (string[])["-a", "-s", "-screen 0 1280x1024x24", "dotnet", typeof(Program).Assembly.Location, .. args])
-            {
-                xvfb.ArgumentList.Add(a);
-            }
-            using Process p = Process.Start(xvfb) ?? throw new InvalidOperationException("xvfb-run would not start");
-            p.WaitForExit();
-            return p.ExitCode;
-        }
-        return new Bench(o).Run();
+        return OnVirtualScreen(args) ?? new Bench(o).Run();
     }
 
     /// <summary>

@@ -40,6 +40,11 @@ internal sealed class Report
     /// <summary>The GL renderer's name (the simple programs report it).</summary>
     public string? Renderer { get; set; }
 
+    /// <summary>The moments a script marked, in seconds since the process started, with the seconds of work in them.</summary>
+    public List<Mark> Marks { get; set; } = [];
+
+    public sealed record Mark(string Name, double Seconds, double BusySeconds);
+
     private static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
 
     public static Report Read(string file) => JsonSerializer.Deserialize<Report>(File.ReadAllText(file), Json)

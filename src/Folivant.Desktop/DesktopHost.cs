@@ -182,7 +182,8 @@ internal sealed class DesktopHost : IScriptHost
                 // meanwhile is in this frame, not the next (Raylib's EndDrawing would read it
                 // before the wait, so frames end with EndFrame instead).
                 Raylib.PollInputEvents();
-                long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
+                // The frame's work starts once its input is read (a wait at rest is in the reading).
+                meter?.FrameBegins();
                 if (resting)
                 {
                     rest!.End();
@@ -245,7 +246,7 @@ internal sealed class DesktopHost : IScriptHost
                     fonts.EndFrame();
                     canvas.EndFrame();
                 }
-                meter?.Frame(draw, System.Diagnostics.Stopwatch.GetElapsedTime(frameStart).TotalSeconds);
+                meter?.Frame(draw);
                 if (last)
                 {
                     break;

@@ -46,16 +46,17 @@ internal sealed class RunMeter
     /// <summary>Frames whose work took longer than a frame at 60 a second: each of those made the display wait.</summary>
     private long late;
 
-    /// <summary>Counts one frame of the loop, drawn or not, that took <paramref name="busySeconds"/> from reading the input to showing it.</summary>
-    public void Frame(bool wasDrawn, double busySeconds = 0)
+    /// <summary>Counts one frame of the loop, drawn or not.</summary>
+    public void Frame(bool wasDrawn)
     {
         if (frameBegan is { } began)
         {
-            busy += SinceProcessStart() - began;
+            double work = SinceProcessStart() - began;
+            busy += work;
+            late += work > 1.0 / 60 ? 1 : 0;
             frameBegan = null;
         }
         frames++;
-        late += busySeconds > 1.0 / 60 ? 1 : 0;
         if (wasDrawn)
         {
             drawn++;

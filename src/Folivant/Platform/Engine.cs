@@ -376,6 +376,7 @@ public sealed class Engine
         prepared = false;
 
         KeepToCanvas(input);
+        SkipIfAsked(input);
         bool active = Input.Apply(input);
         if (active)
         {

@@ -29,6 +29,15 @@ public sealed class GoldLoader : Node
     /// <summary>Coins already in the store that a panel will show arriving (the row bonus): the wallet does not show them before.</summary>
     private int held;
 
+    /// <summary>The figure on the counter now.</summary>
+    private long shownAmount;
+
+    /// <summary>Which count owns the counter: each give, take or refresh that shows anew starts the next, and an older one stops without showing more.</summary>
+    private int count;
+
+    /// <summary>True while the count that owns the counter is still on its way to <see cref="goldCount"/>.</summary>
+    private bool counting;
+
     public GoldLoader()
         : base("GoldLoader")
     {
@@ -90,9 +99,24 @@ public sealed class GoldLoader : Node
     /// <summary>The stored coins less those held back for a panel to show arriving.</summary>
     public int VisibleBalance => Math.Max(0, Gd.GetPlayerCoinCount() - held);
 
-    /// <summary>Shows the stored coins (less any held back) and heads for them.</summary>
+    /// <summary>
+    /// Shows the stored coins (less any held back) and heads for them. A count already heading
+    /// for exactly that balance goes on: showing its end now would make its next step a drop.
+    /// </summary>
     public void refreshGold()
     {
+        if (counting && goldCount == VisibleBalance)
+        {
+            return;
+        }
+        ShowBalance();
+    }
+
+    /// <summary>Ends any count and shows the balance at once.</summary>
+    private void ShowBalance()
+    {
+        count++;
+        counting = false;
         goldCount = VisibleBalance;
         Show(goldCount);
     }
@@ -112,6 +136,8 @@ public sealed class GoldLoader : Node
 
     public void setGold(int amount)
     {
+        count++;
+        counting = false;
         goldCount = amount;
         Show(goldCount);
     }
@@ -135,10 +161,10 @@ public sealed class GoldLoader : Node
         if (!ActiveInHierarchy)
         {
             // A hidden wallet cannot animate; it simply shows the new balance.
-            refreshGold();
+            ShowBalance();
             return;
         }
-        StartSequence(CountUp(amount, slowAdMult, doAnimation));
+        StartSequence(CountUp(++count, amount, slowAdMult, doAnimation));
     }
 
     /// <summary>Takes coins from the store (the caller has checked there are enough), then counts down.</summary>
@@ -147,26 +173,35 @@ public sealed class GoldLoader : Node
         Gd.TakeGold(amount);
         if (!ActiveInHierarchy)
         {
-            refreshGold();
+            ShowBalance();
             return;
         }
-        StartSequence(CountDown(amount));
+        StartSequence(CountDown(++count, amount));
     }
 
-    private IEnumerator<Wait> CountUp(int amount, int frames, bool doAnimation)
+    private IEnumerator<Wait> CountUp(int mine, int amount, int frames, bool doAnimation)
     {
         yield return Wait.Frame;
         if (coinCore is not null && doAnimation)
         {
             StartSequence(FlyCoins());
         }
+        if (mine != count)
+        {
+            // A newer give, take or refresh owns the counter already.
+            yield break;
+        }
         // The coins are in the store already; a wallet that shows them (a refresh came first)
-        // counts up to the stored balance, never past it.
-        double from = Math.Min(goldCount, Math.Max(0, VisibleBalance - amount));
-        goldCount = (int)from + amount;
-        double remaining = amount;
+        // counts up to the stored balance, never past it, and never from below what it shows.
+        int balance = VisibleBalance;
+        double low = Math.Min(goldCount, Math.Max(0, balance - amount));
+        double from = Math.Max(low, Math.Min(shownAmount, balance));
+        int target = (int)Math.Max(from, Math.Min(low + amount, balance));
+        goldCount = target;
+        counting = true;
+        double total = target - from;
+        double remaining = total;
         double step = frames > 0 ? (double)amount / frames : double.PositiveInfinity; // 0 frames: one step
-        int target = goldCount;
         while (remaining > 0)
         {
             if (remaining - step <= Leftover)
@@ -176,47 +211,41 @@ public sealed class GoldLoader : Node
             remaining -= step;
             // Counted from the start rather than summed step by step, so the last step lands
             // exactly on the total instead of a rounding error below it.
-            double shown = from + (amount - remaining);
-            Show((long)Math.Truncate(shown));
-            if (goldCount != target)
+            Show((long)Math.Truncate(from + (total - remaining)));
+            yield return Wait.Frame;
+            if (mine != count)
             {
-                // A newer give or take has started; it does the counting from here.
-                refreshGold();
                 yield break;
             }
-            yield return Wait.Frame;
         }
-        if (goldCount != target)
-        {
-            Show(VisibleBalance);
-        }
-        else
-        {
-            refreshGold();
-        }
+        // At its end the counter shows the balance (coins stored meanwhile without a count too).
+        ShowBalance();
     }
 
-    private IEnumerator<Wait> CountDown(int amount)
+    private IEnumerator<Wait> CountDown(int mine, int amount)
     {
-        long shown = goldCount;
         goldCount -= amount;
         int target = goldCount;
-        int remaining = amount;
+        counting = true;
+        // From what the counter shows: a take during a count-up never first climbs to that count's end.
+        long shown = Math.Max(shownAmount, target);
+        long remaining = shown - target;
         // No amount below 80 is taken today; such an amount still counts down, 1 a frame.
-        int step = Math.Max(1, amount / TakeFrames);
+        long step = Math.Max(1, amount / TakeFrames);
         while (remaining > 0)
         {
             step = Math.Min(step, remaining);
             remaining -= step;
             shown -= step;
-            if (goldCount != target)
+            Show(shown);
+            yield return Wait.Frame;
+            if (mine != count)
             {
                 // A newer change has shown the balance already.
                 yield break;
             }
-            Show(shown);
-            yield return Wait.Frame;
         }
+        counting = false;
         Show(goldCount);
     }
 
@@ -240,6 +269,7 @@ public sealed class GoldLoader : Node
     private void Show(long amount)
     {
         shownOnce = true;
+        shownAmount = amount;
         goldText.Text = amount.ToString("N0", CultureInfo.InvariantCulture);
     }
 }

@@ -168,6 +168,54 @@ public class WalletTests
         Wallet.refreshGold();
         Assert.Equal("1,234,567", Wallet.goldText.Text);
     }
+    /// <summary>What may reach the wallet while a level's row bonus is counted in.</summary>
+    public static TheoryData<string> Arrivals => ["a balance change announced", "a coin landing", "a chest's payment", "the held bonus released"];
+
+    private static void Arrive(string arrival)
+    {
+        switch (arrival)
+        {
+            case "a balance change announced":
+                // (a life given back announces the balance, as a purchase does)
+                GameData.gameData!.addEnergy(1, true);
+                break;
+            case "a coin landing":
+                Wallet.giveGold(1, true, 1, false, false);
+                break;
+            case "a chest's payment":
+                Wallet.giveGold(25, true, 160, false, true);
+                break;
+            default:
+                Wallet.ReleaseHeld(22);
+                break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Arrivals))]
+    public void While_a_row_bonus_counts_in_whatever_else_arrives_the_wallet_never_shows_less_than_it_showed(string arrival)
+    {
+        // A skip runs the rest of a transition at once, so the next thing that pays can now come
+        // while the bonus is still being counted in.
+        using HeadlessHost host = Start(GameDataGame.Stored((GameKeys.PLAYER_COIN_COUNT_KEY, 178)));
+        GameData.gameData!.AddGold(22, false); // the row bonus, credited with the win
+        Wallet.HoldBack(22);
+        Wallet.refreshGold();
+        Assert.Equal(178, Shown(Wallet));
+        Wallet.giveGold(22, false, 140, false, true); // the level's panel counts it in
+        // Half a second in, from within a frame, as the game's own steps, motions and panels' ends pay.
+        GameUtils.DelayedCall(Gc, () => Arrive(arrival), 0.5f);
+        var shown = new List<int>();
+        for (int f = 0; f < 400; f++)
+        {
+            host.Step();
+            shown.Add(Shown(Wallet));
+        }
+        Assert.All(shown.Zip(shown.Skip(1)), p => Assert.True(p.Second >= p.First, $"the wallet went down from {p.First} to {p.Second}"));
+        Assert.Equal(StoredCoins(host), shown[^1]);
+        Assert.Equal(StoredCoins(host), Wallet.goldCount);
+    }
+
     [Theory]
     [InlineData(0)] // the answer on the first row: the coin line pays every position as the row bonus is counted
     [InlineData(2)] // a few rows in: smaller stacks

@@ -26,10 +26,10 @@ internal static class ScriptWriter
         var sb = new StringBuilder();
         sb.AppendLine("# Written by KillTest: rounds of wrong guesses, the extra row declined, the next word taken.");
         // The privacy notice was accepted before the start: the start screen goes on to the main
-        // scene by itself, whose first round is on the board once the scene has started.
+        // scene by itself, and each guess waits until the round takes letters (a row's reveal
+        // takes 1.3 s; letters typed before it ends are not taken), each answer until its panel asks.
         sb.AppendLine("scene MainN 60");
-        sb.AppendLine("frames 30");
-        double length = 0.5;
+        double length = 3.5;
         while (length < seconds + 20)
         {
             var round = new HashSet<string>(StringComparer.Ordinal);
@@ -39,19 +39,19 @@ internal static class ScriptWriter
             }
             foreach (string word in round)
             {
-                // A row's reveal takes 1.3 s; letters typed before it ends are not taken.
-                double wait = 1.45 + (rng.NextDouble() * 0.2);
+                // A little more, at random, so the kills fall at every point of a guess.
+                double wait = rng.NextDouble() * 0.3;
+                sb.AppendLine("reach round 60");
+                sb.AppendLine(CultureInfo.InvariantCulture, $"wait {wait:0.00}");
                 sb.AppendLine(CultureInfo.InvariantCulture, $"type {word}");
                 sb.AppendLine("key ENTER");
-                sb.AppendLine(CultureInfo.InvariantCulture, $"wait {wait:0.00}");
-                length += wait + 0.1;
+                length += 1.4 + wait;
             }
-            sb.AppendLine("wait 0.8");
+            sb.AppendLine("reach panel 60");
             sb.AppendLine("tap No thanks");
-            sb.AppendLine("wait 1.5");
+            sb.AppendLine("reach panel 60");
             sb.AppendLine("tap Next word");
-            sb.AppendLine("wait 1.5");
-            length += 3.9;
+            length += 3.0;
         }
         sb.AppendLine("quit");
         return sb.ToString();
